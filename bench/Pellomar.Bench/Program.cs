@@ -1,0 +1,15 @@
+using Pellomar.Bench;
+
+var which = args.Length > 0 ? args[0] : "all";
+var ran = false;
+if (which is "all" or "frameloop")
+{
+    FrameLoopBench.Run();
+    ran = true;
+}
+if (!ran)
+{
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop");
+    return 2;
+}
+return 0;

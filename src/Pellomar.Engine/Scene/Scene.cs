@@ -1,0 +1,372 @@
+namespace Pellomar.Engine;
+
+/// <summary>
+/// The one scene: every object, the frame loop, the per-type registry, the clock, the random source,
+/// the log and the engine services. All of it runs on one thread.
+/// <para>
+/// Frame order (<see cref="Tick"/>): 1 input, 2 physics, 3 first activation, 4 per-frame hooks,
+/// 5 routines, 6 animation, 7 navigation, 8 destruction, 9 late systems; the host draws afterwards.
+/// </para>
+/// </summary>
+public sealed class Scene
+{
+    [ThreadStatic] private static Scene? _current;
+
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _updatable = new();
+    private readonly List<Routine> _routines = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(GameObject Obj, double Due)> _timedDestroys = new();
+    private readonly List<GameObject> _roots = new();
+    private readonly Dictionary<Type, List<Component>> _registry = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly List<ISceneSystem>[] _systems;
+    private long _nextCreationIndex;
+    private bool _updatableDirty;
+    private bool _pendingDirty;
+
+    public Scene(int seed = 0, GameClock? clock = null, GameRandom? random = null, Log? log = null)
+    {
+        Clock = clock ?? new GameClock();
+        Random = random ?? new GameRandom(seed);
+        Log = log ?? new Log();
+        _systems = new List<ISceneSystem>[Enum.GetValues<FramePhase>().Length];
+        for (var i = 0; i < _systems.Length; i++)
+            _systems[i] = new List<ISceneSystem>();
+        _current = this;
+    }
+
+    /// <summary>The scene this thread is running (set when a scene is made or ticked).</summary>
+    public static Scene? Current => _current;
+
+    /// <summary>Makes this the scene that <see cref="Current"/> names on this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public GameClock Clock { get; }
+    public GameRandom Random { get; }
+    public Log Log { get; }
+
+    public float DeltaTime => Clock.DeltaTime;
+    public int FrameCount => Clock.FrameCount;
+
+    private readonly HashSet<GameObject> _known = new();
+    private long _nextObjectId;
+
+    /// <summary>Top-level live objects, in creation order. Builds a list: not for per-frame use.</summary>
+    public IReadOnlyList<GameObject> Roots => CollectRoots();
+
+    private List<GameObject> CollectRoots()
+    {
+        _roots.Clear();
+        foreach (var o in _known)
+            if (o.Transform.Parent == null)
+                _roots.Add(o);
+        _roots.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        return _roots;
+    }
+
+    // ---- services and systems ---------------------------------------------------------------
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T RequireService<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"The scene has no {typeof(T).Name} service.");
+
+    public void AddSystem(FramePhase phase, ISceneSystem system) => _systems[(int)phase].Add(system);
+
+    public void RemoveSystem(FramePhase phase, ISceneSystem system) => _systems[(int)phase].Remove(system);
+
+    private void RunSystems(FramePhase phase)
+    {
+        var list = _systems[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+            list[i].Run(this, phase);
+    }
+
+    // ---- the frame --------------------------------------------------------------------------
+
+    /// <summary>Runs one frame that covers <paramref name="rawDeltaTime"/> seconds of real time.</summary>
+    public void Tick(float rawDeltaTime)
+    {
+        _current = this;
+        Clock.BeginFrame(rawDeltaTime);
+        RunSystems(FramePhase.Input);
+        RunSystems(FramePhase.Physics);
+        StartPass();
+        UpdatePass();
+        RoutinePass();
+        RunSystems(FramePhase.Animation);
+        RunSystems(FramePhase.Navigation);
+        DestroyPass();
+        RunSystems(FramePhase.Late);
+    }
+
+    private void StartPass()
+    {
+        // Only components that existed when the pass began get their call now; anything created
+        // during the pass (or later in the frame) waits for the next frame's pass.
+        var count = _pendingStart.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled)
+                continue;
+            c.Started = true;
+            _pendingDirty = true;
+            if (c.Hooks.HasStart)
+                c.CallStart();
+        }
+        if (_pendingDirty)
+        {
+            _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
+            _pendingDirty = false;
+        }
+    }
+
+    private void UpdatePass()
+    {
+        var count = _updatable.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _updatable[i];
+            if (c.Started && c.IsActiveAndEnabled)
+                c.CallUpdate();
+        }
+    }
+
+    private void RoutinePass()
+    {
+        var now = Clock.TimeSinceStart;
+        var frame = Clock.FrameCount;
+        var count = _routines.Count;
+        var anyEnded = false;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning)
+            {
+                anyEnded = true;
+                continue;
+            }
+            if (r.LastStepFrame == frame || !r.IsDue(now))
+                continue;
+            r.LastStepFrame = frame;
+            if (!r.Step(now))
+                anyEnded = true;
+        }
+        if (anyEnded)
+            _routines.RemoveAll(static r => !r.IsRunning);
+    }
+
+    private void DestroyPass()
+    {
+        if (_timedDestroys.Count > 0)
+        {
+            var now = Clock.TimeSinceStart;
+            for (var i = _timedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_timedDestroys[i].Due <= now)
+                {
+                    var obj = _timedDestroys[i].Obj;
+                    _timedDestroys.RemoveAt(i);
+                    if (!obj.IsDestroyed)
+                        _destroyQueue.Add(obj);
+                }
+            }
+        }
+
+        // Removal can destroy more (an OnDestroy that destroys its partner); keep going until calm.
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            for (var i = 0; i < _componentDestroyQueue.Count; i++)
+                RemoveComponentNow(_componentDestroyQueue[i]);
+            _componentDestroyQueue.Clear();
+            for (var i = 0; i < _destroyQueue.Count; i++)
+                RemoveObjectNow(_destroyQueue[i]);
+            _destroyQueue.Clear();
+        }
+
+        if (_updatableDirty)
+        {
+            _updatable.RemoveAll(static c => c.IsDestroyed);
+            _updatableDirty = false;
+        }
+        if (_pendingDirty)
+        {
+            _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
+            _pendingDirty = false;
+        }
+    }
+
+    // ---- creation and destruction -----------------------------------------------------------
+
+    internal void Register(Component c)
+    {
+        c.CreationIndex = _nextCreationIndex++;
+        foreach (var key in c.Hooks.RegistryKeys)
+        {
+            if (!_registry.TryGetValue(key, out var list))
+                _registry[key] = list = new List<Component>();
+            list.Add(c);
+        }
+        _pendingStart.Add(c);
+        if (c.Hooks.HasUpdate)
+            _updatable.Add(c);
+    }
+
+    internal long Track(GameObject obj)
+    {
+        _known.Add(obj);
+        return _nextObjectId++;
+    }
+
+    internal void Destroy(GameObject obj, float delay)
+    {
+        if (obj.IsDestroyed)
+            return;
+        if (delay > 0)
+        {
+            _timedDestroys.Add((obj, Clock.TimeSinceStart + delay));
+            return;
+        }
+        if (obj.DestroyQueued)
+            return;
+        obj.DestroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void Destroy(Component c) => _componentDestroyQueue.Add(c);
+
+    internal void DestroyImmediate(GameObject obj) => RemoveObjectNow(obj);
+
+    private void RemoveObjectNow(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        obj.Transform.SetParent(null, false);
+        RemoveSubtree(obj);
+    }
+
+    private void RemoveSubtree(GameObject obj)
+    {
+        // Children first go inactive with the parent, so every component sees OnDisable before OnDestroy.
+        if (obj.ActiveInHierarchy)
+            obj.SetActive(false);
+        for (var i = obj.Transform.ChildCount - 1; i >= 0; i--)
+            RemoveSubtree(obj.Transform.GetChild(i).GameObject);
+        var comps = obj.Components;
+        for (var i = comps.Count - 1; i >= 0; i--)
+            DestroyComponentState(comps[i]);
+        obj.IsDestroyed = true;
+        _known.Remove(obj);
+    }
+
+    private void RemoveComponentNow(Component c)
+    {
+        if (c.IsDestroyed || c.Owner == null)
+            return;
+        c.RaiseDisable();
+        DestroyComponentState(c);
+        c.Owner.RemoveComponent(c);
+    }
+
+    private void DestroyComponentState(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (c.RoutineCount > 0)
+            StopRoutinesOf(c);
+        c.RaiseDisable();
+        try
+        {
+            c.CallOnDestroy();
+        }
+        finally
+        {
+            c.IsDestroyed = true;
+            foreach (var key in c.Hooks.RegistryKeys)
+                _registry[key].Remove(c);
+            _updatableDirty |= c.Hooks.HasUpdate;
+            _pendingDirty |= !c.Started;
+        }
+    }
+
+    // ---- routines ---------------------------------------------------------------------------
+
+    internal Routine StartRoutine(Component owner, System.Collections.IEnumerator body)
+    {
+        var r = new Routine(owner, body) { LastStepFrame = Clock.FrameCount };
+        owner.RoutineCount++;
+        // The first step runs now; a routine that ends in it never joins the list.
+        if (r.Step(Clock.TimeSinceStart))
+            _routines.Add(r);
+        return r;
+    }
+
+    internal void StopRoutinesOf(Component owner)
+    {
+        for (var i = 0; i < _routines.Count && owner.RoutineCount > 0; i++)
+            if (_routines[i].Owner == owner)
+                _routines[i].Stop();
+    }
+
+    /// <summary>Routines still running (for tests and diagnostics).</summary>
+    public int RunningRoutineCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var r in _routines)
+                if (r.IsRunning)
+                    n++;
+            return n;
+        }
+    }
+
+    // ---- look-ups ---------------------------------------------------------------------------
+
+    /// <summary>The first live T (in creation order) whose object is active in the hierarchy, or null.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        if (!_registry.TryGetValue(typeof(T), out var list))
+            return null;
+        foreach (var c in list)
+            if (!c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy))
+                return (T)(object)c;
+        return null;
+    }
+
+    /// <summary>Appends every live T in creation order; inactive ones too when asked.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!_registry.TryGetValue(typeof(T), out var list))
+            return;
+        foreach (var c in list)
+            if (!c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy))
+                results.Add((T)(object)c);
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        FindObjectsOfType(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>The first object called <paramref name="name"/> that is active, searching from every root.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var root in new List<GameObject>(CollectRoots()))
+        {
+            if (!root.ActiveInHierarchy)
+                continue;
+            var hit = root.Transform.FindDescendant(name);
+            if (hit != null)
+                return hit.GameObject;
+        }
+        return null;
+    }
+}

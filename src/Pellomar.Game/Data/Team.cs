@@ -1,0 +1,7 @@
+namespace Pellomar.Game.Data;
+
+public enum Team
+{
+    Dark = 0,
+    Colorful = 1,
+}

@@ -1,0 +1,106 @@
+using System.Globalization;
+
+namespace Pellomar;
+
+/// <summary>The command line of the executable. Every option is listed by <see cref="Usage"/>.</summary>
+public sealed class GameOptions
+{
+    public string? DataDir;
+    public int Seed;
+    public bool SeedGiven;
+    public bool Headless;
+    public int? Frames;
+    public string? Screenshot;
+    public int? WindowWidth;
+    public int? WindowHeight;
+    public bool Fullscreen;
+    public bool Help;
+
+    public const string Usage =
+        """
+        Usage: Pellomar [options]
+
+          --data-dir DIR       keep the player's progress in DIR (default: $XDG_DATA_HOME/pellomar,
+                               or PELLOMAR_DATA_DIR when set)
+          --seed N             seed the game's random numbers (same seed, same battle)
+          --headless           run without a window (for tests, bots and benchmarks)
+          --frames N           run N frames, then exit
+          --screenshot FILE    with --frames: save a PNG of the last frame to FILE
+          --window WxH         window size in pixels (default 540x960)
+          --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --help               show this text
+        """;
+
+    /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
+    public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new GameOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count)
+                    return null;
+                return args[++i];
+            }
+
+            switch (a)
+            {
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrEmpty(o.DataDir)) { error = "--data-dir needs a directory"; return null; }
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Seed)) { error = "--seed needs a whole number"; return null; }
+                    o.SeedGiven = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 0) { error = "--frames needs a number of frames (0 or more)"; return null; }
+                    o.Frames = frames;
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    if (string.IsNullOrEmpty(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--window":
+                    if (!TryParseSize(Value(), out var w, out var h)) { error = "--window needs a size such as 540x960"; return null; }
+                    o.WindowWidth = w;
+                    o.WindowHeight = h;
+                    break;
+                case "--fullscreen":
+                    o.Fullscreen = true;
+                    break;
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                default:
+                    error = $"unknown option: {a}";
+                    return null;
+            }
+        }
+        if (o.Screenshot != null && o.Frames == null)
+        {
+            error = "--screenshot goes with --frames N";
+            return null;
+        }
+        return o;
+    }
+
+    private static bool TryParseSize(string? text, out int w, out int h)
+    {
+        w = h = 0;
+        if (text == null)
+            return false;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out h)
+            && w >= 100 && h >= 100 && w <= 16384 && h <= 16384;
+    }
+}
