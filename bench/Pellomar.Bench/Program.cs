@@ -7,9 +7,14 @@ if (which is "all" or "frameloop")
     FrameLoopBench.Run();
     ran = true;
 }
+if (which is "all" or "bodies")
+{
+    BodiesBench.Run();
+    ran = true;
+}
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, bodies");
     return 2;
 }
 return 0;

@@ -9,7 +9,9 @@ internal static class AnimationEventDispatch
 {
     private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Handlers = new();
 
-    public static Action<Component>? HandlerFor(Type type, string name) => Handlers.GetOrAdd((type, name), Build);
+    private static readonly Func<(Type, string), Action<Component>?> Factory = Build;
+
+    public static Action<Component>? HandlerFor(Type type, string name) => Handlers.GetOrAdd((type, name), Factory);
 
     private static Action<Component>? Build((Type Type, string Name) key)
     {

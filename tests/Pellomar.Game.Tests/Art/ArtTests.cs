@@ -175,3 +175,21 @@ public sealed class ArtTests
             Assert.True(Vector3.Distance(hips, rb.Position) < 1.2f, $"{rb.GameObject.Name} tore off");
     }
 }
+
+public sealed class ModelsShowcaseTests
+{
+    [Fact]
+    public void The_showcase_shows_22_looks_a_boss_and_drops_a_ragdoll_every_second()
+    {
+        var scene = new Scene(2);
+        ModelsShowcase.Build(scene);
+        var host = new HeadlessHost(scene, 1 / 30f);
+        host.RunSeconds(3.1f);
+        var renderers = scene.FindObjectsOfType<SkinnedMeshRenderer>();
+        var looks = renderers.Where(r => r.GetComponentInParent<Animator>() != null).Select(r => r.SharedMesh!.Name).ToList();
+        Assert.Equal(23, looks.Count);
+        Assert.Equal(23, looks.Distinct().Count());
+        Assert.Contains(looks, n => n.StartsWith("boss"));
+        Assert.Equal(4, scene.FindObjectsOfType<Ragdoll>().Count);
+    }
+}
