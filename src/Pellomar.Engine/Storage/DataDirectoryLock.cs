@@ -32,7 +32,14 @@ public sealed class DataDirectoryLock : IDisposable
         catch (UnauthorizedAccessException)
         {
             // A directory we cannot write to may still hold a lock file we can read and lock.
-            return new DataDirectoryLock(Open(path, FileMode.Open, FileAccess.Read), path);
+            try
+            {
+                return new DataDirectoryLock(Open(path, FileMode.Open, FileAccess.Read), path);
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                return null;
+            }
         }
         catch (IOException) when (File.Exists(path))
         {
