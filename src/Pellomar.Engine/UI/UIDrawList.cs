@@ -36,6 +36,9 @@ public sealed class UIDrawList
         if (!go.ActiveInHierarchy)
             return;
         var comps = go.Components;
+        // A mask clips what lies below it, not its own graphic (which fills the mask's rect anyway).
+        var childHasClip = hasClip;
+        var childClip = clip;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -43,8 +46,8 @@ public sealed class UIDrawList
                 alpha *= g.Alpha;
             else if (c is RectMask m && m.IsActiveAndEnabled)
             {
-                clip = hasClip ? clip.Intersect(m.ClipRect) : m.ClipRect;
-                hasClip = true;
+                childClip = childHasClip ? childClip.Intersect(m.ClipRect) : m.ClipRect;
+                childHasClip = true;
             }
         }
         if (alpha <= 0 || (hasClip && (clip.Width <= 0 || clip.Height <= 0)))
@@ -64,7 +67,9 @@ public sealed class UIDrawList
             if (color.A > 0)
                 _items.Add(new UIDrawItem(gr, color, hasClip, clip));
         }
+        if (childHasClip && (childClip.Width <= 0 || childClip.Height <= 0))
+            return;
         for (var i = 0; i < t.ChildCount; i++)
-            Visit(t.GetChild(i), alpha, hasClip, clip);
+            Visit(t.GetChild(i), alpha, childHasClip, childClip);
     }
 }
