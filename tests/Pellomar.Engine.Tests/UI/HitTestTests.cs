@@ -3,6 +3,8 @@ using Pellomar.Engine.UI;
 
 namespace Pellomar.Engine.Tests.UI;
 
+using Scene = Pellomar.Engine.Scene;
+
 public class HitTestTests
 {
     [Fact]

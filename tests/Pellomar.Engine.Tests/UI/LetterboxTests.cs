@@ -1,7 +1,10 @@
 using System.Numerics;
+using Pellomar.Engine.Rendering;
 using Pellomar.Engine.UI;
 
 namespace Pellomar.Engine.Tests.UI;
+
+using Scene = Pellomar.Engine.Scene;
 
 public class LetterboxTests
 {
@@ -84,6 +87,23 @@ public class LetterboxTests
         Assert.True(CanvasProjection.WorldToCanvas(Vector3.Zero, _ => new Vector2(0.25f, 0.75f), out var q));
         Assert.Equal(new Vector2(270, 1440), q);
         Assert.False(CanvasProjection.WorldToCanvas(Vector3.Zero, _ => null, out _));
+    }
+
+    [Fact]
+    public void Projection_agrees_with_the_battle_camera()
+    {
+        var scene = new Scene(1);
+        var cam = new GameObject(scene, "cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 6, -12);
+        cam.Transform.LookAt(Vector3.Zero);
+        foreach (var p in new[] { Vector3.Zero, new Vector3(2, 1, 3), new Vector3(-3, 0.5f, -2) })
+        {
+            Assert.True(CanvasProjection.WorldToCanvas(p, cam.ViewProjection, out var viaMatrix));
+            var vp = cam.WorldToViewportPoint(p);
+            AssertNear(new Vector2(vp.X, vp.Y) * Canvas.ReferenceSize, viaMatrix);
+            Assert.True(CanvasProjection.WorldToCanvas(p, w => { var v = cam.WorldToViewportPoint(w); return v.Z > 0 ? new Vector2(v.X, v.Y) : null; }, out var viaFunc));
+            AssertNear(viaMatrix, viaFunc);
+        }
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual)

@@ -3,6 +3,8 @@ using Pellomar.Engine.UI;
 
 namespace Pellomar.Engine.Tests.UI;
 
+using Scene = Pellomar.Engine.Scene;
+
 /// <summary>A scene with one canvas, played through the pointer the way a host feeds it.</summary>
 internal sealed class UIKit
 {
