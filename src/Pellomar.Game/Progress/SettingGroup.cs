@@ -24,7 +24,7 @@ public class SettingGroup<T> : SingletonBehaviour<T> where T : SettingGroup<T>
         foreach (var toggle in SettingToggles)
         {
             if (toggle.toglleObj != null)
-                toggle.toglleObj.isOn = toggle.sValue == currentSettingValue;
+                toggle.toglleObj.IsOn = toggle.sValue == currentSettingValue;
         }
         ValueChanged(currentSettingValue.ToString());
     }
@@ -35,6 +35,23 @@ public class SettingGroup<T> : SingletonBehaviour<T> where T : SettingGroup<T>
 
     public virtual void Apply()
     {
+    }
+
+    /// <summary>
+    /// Binds every toggle of <see cref="SettingToggles"/> to <see cref="ValueChanged"/> with its own value's
+    /// name; only switching one on counts (its group switches the others off, which says nothing new).
+    /// </summary>
+    public void BindToggles()
+    {
+        foreach (var toggle in SettingToggles)
+        {
+            var name = toggle.sValue.ToString();
+            toggle.toglleObj?.OnValueChanged.AddListener(on =>
+            {
+                if (on)
+                    ValueChanged(name);
+            });
+        }
     }
 
     public void ValueChanged(string value)

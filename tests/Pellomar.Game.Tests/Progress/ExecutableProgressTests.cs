@@ -93,6 +93,17 @@ public sealed class ExecutableProgressTests : IDisposable
     }
 
     [Fact]
+    public void A_data_directory_that_cannot_be_written_still_lets_the_game_run()
+    {
+        var blocker = Path.Combine(_root, "a-file");
+        File.WriteAllText(blocker, "");
+        var (code, error) = Run(StartInfo("Pellomar", "--headless", "--frames", "30", "--data-dir", Path.Combine(blocker, "data")));
+        Assert.True(code == 0, error);
+        Assert.Contains("cannot be used", error);
+        Assert.Contains("Could not create the data directory", error);
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_directory_is_refused_with_exit_code_3()
     {
         var dir = Path.Combine(_root, "locked");

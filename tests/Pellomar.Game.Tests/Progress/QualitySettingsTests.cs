@@ -6,11 +6,6 @@ namespace Pellomar.Game.Tests.Progress;
 
 public class QualitySettingsTests
 {
-    private sealed class FakeToggle : IToggleControl
-    {
-        public bool isOn { get; set; }
-    }
-
     [Fact]
     public void A_new_save_starts_both_settings_at_Middle_and_applies_them()
     {
@@ -105,11 +100,24 @@ public class QualitySettingsTests
             SettingValues = { [SettingsGroupType.Shadow] = SettingValue.High, [SettingsGroupType.Rag] = SettingValue.Low },
         }));
         var f = new ProgressFixture(store);
-        var toggles = Enum.GetValues<SettingValue>().Select(v => new SettingToggle { sValue = v, toglleObj = new FakeToggle { isOn = true } }).ToList();
+        var row = new Engine.GameObject(f.Scene, "ShadowToggles");
+        var toggles = Enum.GetValues<SettingValue>().Select(v =>
+        {
+            var toggle = new Engine.GameObject(f.Scene, v.ToString(), row.Transform).AddComponent<Engine.UI.Toggle>();
+            toggle.IsOn = true;
+            return new SettingToggle { sValue = v, toglleObj = toggle };
+        }).ToList();
         f.Scene.FindObjectOfType<ShadowSetting>()!.SettingToggles.AddRange(toggles);
         f.Host.RunFrame();
-        Assert.Equal(new[] { false, false, true }, toggles.Select(t => t.toglleObj!.isOn));
+        Assert.Equal(new[] { false, false, true }, toggles.Select(t => t.toglleObj!.IsOn));
         Assert.Equal(ShadowResolution.Medium, QualitySettings.Of(f.Scene).ShadowResolution);
+
+        ShadowSetting.Ins.BindToggles();
+        toggles[0].toglleObj!.IsOn = true;
+        Assert.Equal(SettingValue.Low, ShadowSetting.Ins.currentSettingValue);
+        Assert.Equal(ShadowQuality.Disable, QualitySettings.Of(f.Scene).Shadows);
+        toggles[0].toglleObj!.IsOn = false;
+        Assert.Equal(SettingValue.Low, ShadowSetting.Ins.currentSettingValue);
     }
 
     [Fact]
