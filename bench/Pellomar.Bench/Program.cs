@@ -7,9 +7,14 @@ if (which is "all" or "frameloop")
     FrameLoopBench.Run();
     ran = true;
 }
+if (which is "all" or "audio")
+{
+    AudioBench.Run();
+    ran = true;
+}
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, audio");
     return 2;
 }
 return 0;
