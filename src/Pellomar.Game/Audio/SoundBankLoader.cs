@@ -47,6 +47,15 @@ public sealed class SoundBankLoader
         return loader;
     }
 
+    /// <summary>A loader over renders started elsewhere.</summary>
+    public static SoundBankLoader FromTasks(IReadOnlyDictionary<string, Task<AudioClip>> tasks)
+    {
+        var loader = new SoundBankLoader();
+        foreach (var (name, task) in tasks)
+            loader._tasks[name] = task;
+        return loader;
+    }
+
     public IEnumerable<string> Names => _tasks.Keys;
 
     /// <summary>The clip once it is ready. A render that failed is thrown here, on the main thread.</summary>

@@ -34,14 +34,14 @@ public static class Band
     };
 
     /// <summary>The left hand of the rag, darker so the melody sits on top.</summary>
-    public static readonly Instrument StrideBass = RagPiano with { Cutoff = 600, FilterEnv = 1500, Gain = 0.5f, Amp = new Adsr(0.002f, 0.9f, 0.15f, 0.1f) };
+    public static readonly Instrument StrideBass = RagPiano with { Cutoff = 600, FilterEnv = 1500, Gain = 0.4f, Amp = new Adsr(0.002f, 0.9f, 0.15f, 0.1f) };
 
     /// <summary>A sine under the stride bass, for the weight a small synth piano lacks.</summary>
     public static readonly Instrument SubBass = new()
     {
         Wave = Waveform.Sine,
         Amp = new Adsr(0.006f, 0.4f, 0.3f, 0.08f),
-        Gain = 0.35f,
+        Gain = 0.2f,
     };
 
     /// <summary>A muted horn: two saws through a filter that opens with each note, vibrato on held notes.</summary>
@@ -80,7 +80,7 @@ public static class Band
         Wave = Waveform.Square, Wave2 = Waveform.Sine, Mix2 = 0.7f,
         Amp = new Adsr(0.004f, 0.35f, 0.5f, 0.06f),
         Cutoff = 300, KeyTrack = 0.5f, FilterEnv = 900, FilterDecay = 0.05f,
-        Gain = 0.85f,
+        Gain = 0.6f,
     };
 
     // ---- drums and percussion (pitch is the drum's tuning) ----
