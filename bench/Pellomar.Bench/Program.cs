@@ -7,6 +7,11 @@ if (which is "all" or "frameloop")
     FrameLoopBench.Run();
     ran = true;
 }
+if (which is "all" or "ui")
+{
+    UiBench.Run();
+    ran = true;
+}
 if (which is "all" or "audio")
 {
     AudioBench.Run();
@@ -14,7 +19,7 @@ if (which is "all" or "audio")
 }
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, audio");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio");
     return 2;
 }
 return 0;
