@@ -1,7 +1,8 @@
-using Pellomar.Engine;
 using Pellomar.Engine.Audio;
 
 namespace Pellomar.Engine.Tests.Audio;
+
+using Scene = Pellomar.Engine.Scene;
 
 public class AudioSourceTests
 {
@@ -97,7 +98,7 @@ public class AudioSourceTests
         AudioSystem.Install(scene, output);
         new HeadlessHost(scene).RunFrames(3);
         Assert.Equal(3, output.Updates);
-        Assert.Throws<InvalidOperationException>(() => AudioSystem.Install(scene, new CountingOutput()));
+        Assert.Throws<InvalidOperationException>(() => { AudioSystem.Install(scene, new CountingOutput()); });
     }
 
     private sealed class CountingOutput : IAudioOutput
