@@ -12,9 +12,14 @@ if (which is "all" or "ui")
     UiBench.Run();
     ran = true;
 }
+if (which is "all" or "audio")
+{
+    AudioBench.Run();
+    ran = true;
+}
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio");
     return 2;
 }
 return 0;

@@ -14,6 +14,7 @@ public sealed class GameOptions
     public int? WindowWidth;
     public int? WindowHeight;
     public bool Fullscreen;
+    public string? ExportAudio;
     public bool Help;
 
     public const string Usage =
@@ -29,6 +30,7 @@ public sealed class GameOptions
           --screenshot FILE    with --frames: save a PNG of the last frame to FILE
           --window WxH         window size in pixels (default 540x960)
           --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --export-audio DIR   write every sound clip to DIR/<clip name>.wav, then exit
           --help               show this text
         """;
 
@@ -75,6 +77,10 @@ public sealed class GameOptions
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;
+                    break;
+                case "--export-audio":
+                    o.ExportAudio = Value();
+                    if (string.IsNullOrEmpty(o.ExportAudio)) { error = "--export-audio needs a directory"; return null; }
                     break;
                 case "--help":
                 case "-h":

@@ -1,7 +1,9 @@
 using Pellomar.Engine;
+using Pellomar.Engine.Audio;
 using Pellomar.Engine.Device;
 using Pellomar.Engine.Storage;
 using Pellomar.Game.Ads;
+using Pellomar.Game.Audio;
 using Pellomar.Game.Composition;
 
 namespace Pellomar;
@@ -26,7 +28,36 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.ExportAudio != null)
+            return ExportAudio(options.ExportAudio);
         return Run(options);
+    }
+
+    /// <summary>Renders every clip and writes it as DIR/&lt;clip name&gt;.wav, so the sounds can be heard and measured.</summary>
+    public static int ExportAudio(string directory)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            foreach (var name in SoundBank.ClipNames)
+            {
+                var clip = SoundBank.Render(name);
+                var path = Path.Combine(directory, name + ".wav");
+                WavFile.Write(path, clip);
+                Console.WriteLine($"{path}  {clip.LengthSeconds:F2} s");
+            }
+            return 0;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Pellomar: cannot write the clips to {directory}: {e.Message}");
+            return 1;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Console.Error.WriteLine($"Pellomar: cannot write the clips to {directory}: {e.Message}");
+            return 1;
+        }
     }
 
     private static int Run(GameOptions options)
@@ -69,7 +100,7 @@ public static class Program
             if (publisherProblem != null)
                 log.Warning(publisherProblem);
             scene.SetService(publisher);
-            GameSceneBuilder.Build(scene);
+            GameSceneBuilder.Build(scene, SoundBankLoader.Start());
 
             var host = new HeadlessHost(scene);
             host.RunFrames(options.Frames ?? 600);
