@@ -7,6 +7,16 @@ if (which is "all" or "frameloop")
     FrameLoopBench.Run();
     ran = true;
 }
+if (which is "all" or "ui")
+{
+    UiBench.Run();
+    ran = true;
+}
+if (which is "all" or "audio")
+{
+    AudioBench.Run();
+    ran = true;
+}
 if (which is "all" or "bodies")
 {
     BodiesBench.Run();
@@ -14,7 +24,7 @@ if (which is "all" or "bodies")
 }
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, bodies");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies");
     return 2;
 }
 return 0;

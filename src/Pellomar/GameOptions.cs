@@ -14,20 +14,23 @@ public sealed class GameOptions
     public int? WindowWidth;
     public int? WindowHeight;
     public bool Fullscreen;
+    public string? ExportAudio;
     public bool Help;
 
     public const string Usage =
         """
         Usage: Pellomar [options]
 
-          --data-dir DIR       keep the player's progress in DIR (default: $XDG_DATA_HOME/pellomar,
-                               or PELLOMAR_DATA_DIR when set)
+          --data-dir DIR       keep the player's progress in DIR (default: PELLOMAR_DATA_DIR when set,
+                               else $XDG_DATA_HOME/pellomar, i.e. ~/.local/share/pellomar); only one
+                               copy of the game may use a directory at a time (a second one exits with 3)
           --seed N             seed the game's random numbers (same seed, same battle)
           --headless           run without a window (for tests, bots and benchmarks)
           --frames N           run N frames, then exit
           --screenshot FILE    with --frames: save a PNG of the last frame to FILE
           --window WxH         window size in pixels (default 540x960)
           --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --export-audio DIR   write every sound clip to DIR/<clip name>.wav, then exit
           --help               show this text
         """;
 
@@ -74,6 +77,10 @@ public sealed class GameOptions
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;
+                    break;
+                case "--export-audio":
+                    o.ExportAudio = Value();
+                    if (string.IsNullOrEmpty(o.ExportAudio)) { error = "--export-audio needs a directory"; return null; }
                     break;
                 case "--help":
                 case "-h":

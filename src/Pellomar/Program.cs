@@ -1,4 +1,9 @@
 using Pellomar.Engine;
+using Pellomar.Engine.Audio;
+using Pellomar.Engine.Device;
+using Pellomar.Engine.Storage;
+using Pellomar.Game.Ads;
+using Pellomar.Game.Audio;
 using Pellomar.Game.Composition;
 
 namespace Pellomar;
@@ -6,6 +11,8 @@ namespace Pellomar;
 public static class Program
 {
     public const int ExitUsage = 2;
+    public const int ExitAlreadyRunning = 3;
+    public const string LogFileName = "pellomar.log";
 
     public static int Main(string[] args)
     {
@@ -21,18 +28,104 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.ExportAudio != null)
+            return ExportAudio(options.ExportAudio);
         return Run(options);
+    }
+
+    /// <summary>Renders every clip and writes it as DIR/&lt;clip name&gt;.wav, so the sounds can be heard and measured.</summary>
+    public static int ExportAudio(string directory)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            foreach (var name in SoundBank.ClipNames)
+            {
+                var clip = SoundBank.Render(name);
+                var path = Path.Combine(directory, name + ".wav");
+                WavFile.Write(path, clip);
+                Console.WriteLine($"{path}  {clip.LengthSeconds:F2} s");
+            }
+            return 0;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Pellomar: cannot write the clips to {directory}: {e.Message}");
+            return 1;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Console.Error.WriteLine($"Pellomar: cannot write the clips to {directory}: {e.Message}");
+            return 1;
+        }
     }
 
     private static int Run(GameOptions options)
     {
-        var scene = new Scene(options.Seed);
-        scene.Log.AddSink(new TextLogSink(Console.Error));
-        scene.Log.MinimumLevel = LogLevel.Info;
-        GameSceneBuilder.Build(scene);
+        var dataDir = DataDirectory.Resolve(options.DataDir);
+        var log = new Log { MinimumLevel = LogLevel.Info };
+        log.AddSink(new TextLogSink(Console.Error));
 
-        var host = new HeadlessHost(scene);
-        host.RunFrames(options.Frames ?? 600);
+        // Two copies on one data directory would each save over the other's progress; the second one stops here.
+        DataDirectoryLock? dirLock = null;
+        try
+        {
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(dataDir);
+            else
+                Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            dirLock = DataDirectoryLock.TryAcquire(dataDir);
+            if (dirLock == null)
+            {
+                Console.Error.WriteLine($"Pellomar: another copy of the game is already running with the data directory {dataDir}; close it first.");
+                return ExitAlreadyRunning;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The data directory {dataDir} cannot be used ({e.Message}); progress will not be kept after this run.");
+        }
+
+        using (dirLock)
+        using (var logFile = OpenLogFile(dataDir, log))
+        {
+            if (logFile != null)
+                log.AddSink(new TextLogSink(logFile));
+
+            var scene = new Scene(options.Seed, log: log);
+            var store = new FilePreferenceStore(dataDir, log);
+            scene.SetService<IPreferenceStore>(store);
+            scene.SetService(new DeviceInfo());
+            var publisher = PublisherSettings.Load(AppContext.BaseDirectory, null, out var publisherProblem);
+            if (publisherProblem != null)
+                log.Warning(publisherProblem);
+            scene.SetService(publisher);
+            GameSceneBuilder.Build(scene, SoundBankLoader.Start());
+
+            var host = new HeadlessHost(scene);
+            host.RunFrames(options.Frames ?? 600);
+            store.Flush();
+        }
         return 0;
+    }
+
+    private static StreamWriter? OpenLogFile(string dataDir, Log log)
+    {
+        var path = Path.Combine(dataDir, LogFileName);
+        try
+        {
+            // One run's log, with the one before kept beside it, so the file never grows without end.
+            if (File.Exists(path))
+                File.Move(path, Path.Combine(dataDir, "pellomar.previous.log"), overwrite: true);
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            return new StreamWriter(new FileStream(path, options));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"No log file this run: {path} could not be opened ({e.Message}).");
+            return null;
+        }
     }
 }

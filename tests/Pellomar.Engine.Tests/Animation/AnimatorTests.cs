@@ -3,6 +3,8 @@ using Pellomar.Engine.Animation;
 
 namespace Pellomar.Engine.Tests.Animation;
 
+using Scene = Pellomar.Engine.Scene;
+
 public sealed class AnimatorTests
 {
     private sealed class Hits : Component

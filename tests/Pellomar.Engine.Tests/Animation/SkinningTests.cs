@@ -4,6 +4,8 @@ using Pellomar.Engine.Rendering;
 
 namespace Pellomar.Engine.Tests.Animation;
 
+using Scene = Pellomar.Engine.Scene;
+
 public sealed class SkinningTests
 {
     // Two bones up the Y axis; a vertex strip along them, the middle ones shared half and half.

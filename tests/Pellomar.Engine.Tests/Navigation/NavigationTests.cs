@@ -3,6 +3,8 @@ using Pellomar.Engine.Navigation;
 
 namespace Pellomar.Engine.Tests.Navigation;
 
+using Scene = Pellomar.Engine.Scene;
+
 public sealed class NavigationTests
 {
     private static (Scene, HeadlessHost) NewField()

@@ -4,6 +4,8 @@ using Pellomar.Engine.Physics;
 
 namespace Pellomar.Engine.Tests.Physics;
 
+using Scene = Pellomar.Engine.Scene;
+
 public sealed class PhysicsTests
 {
     private sealed class Recorder : Component, ITriggerReceiver
