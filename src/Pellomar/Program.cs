@@ -12,6 +12,7 @@ public static class Program
 {
     public const int ExitUsage = 2;
     public const int ExitAlreadyRunning = 3;
+    public const int ExitNoResult = 4;
     public const string LogFileName = "pellomar.log";
 
     public static int Main(string[] args)
@@ -100,9 +101,25 @@ public static class Program
             if (publisherProblem != null)
                 log.Warning(publisherProblem);
             scene.SetService(publisher);
-            GameSceneBuilder.Build(scene, SoundBankLoader.Start());
+            var refs = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
+            var slots = options.Slots != null && BattleSetupParser.TryColors(options.Slots, out var parsed) ? parsed : null;
+            var (launcher, stats) = GameStart.Configure(scene, refs, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay));
 
             var host = new HeadlessHost(scene);
+            if (options.UntilResult)
+            {
+                launcher.ChainBattles = false;
+                // Fifteen minutes of game time is far past any real battle; stopping there keeps a stuck one from hanging a script.
+                var ended = GameStart.RunToResult(host, (int)(15 * 60 / host.FrameTime));
+                store.Flush();
+                if (!ended)
+                {
+                    Console.Error.WriteLine($"Pellomar: stage {launcher.Stage} did not end within 15 minutes of game time");
+                    return ExitNoResult;
+                }
+                Console.WriteLine(stats.ResultLine(launcher.Stage));
+                return 0;
+            }
             host.RunFrames(options.Frames ?? 600);
             store.Flush();
         }
