@@ -27,8 +27,17 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public Color WithAlpha(float a) => new(R, G, B, a);
 
-    public static Color Lerp(Color a, Color b, float t) =>
-        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+    /// <summary>Channel-wise blend; <paramref name="t"/> is clamped to [0, 1].</summary>
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = MathUtil.Clamp01(t);
+        return new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+    }
+
+    public System.Numerics.Vector4 ToVector4() => new(R, G, B, A);
+
+    /// <summary>8-bit channels, rounded and clamped, for the backend.</summary>
+    public (byte R, byte G, byte B, byte A) ToBytes() => (R8, G8, B8, A8);
 
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 

@@ -134,6 +134,13 @@ public abstract class Component
             component.Scene.Destroy(component);
     }
 
+    /// <summary>Removes just this component now (its object stays).</summary>
+    protected static void DestroyImmediate(Component? component)
+    {
+        if (component != null && !component.IsDestroyed && component._owner != null)
+            component.Scene.DestroyComponentImmediate(component);
+    }
+
     public override string ToString() => _owner == null ? GetType().Name : $"{_owner.Name} ({GetType().Name})";
 }
 

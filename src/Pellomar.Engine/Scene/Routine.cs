@@ -10,7 +10,7 @@ namespace Pellomar.Engine;
 /// <item><c>null</c> (or anything unrecognised): the next frame;</item>
 /// <item>a <see cref="WaitSeconds"/>: once that many game seconds have passed (reuse one instance freely);</item>
 /// <item>a <see cref="WaitUntil"/>: the first later frame on which its condition holds;</item>
-/// <item>another <see cref="Routine"/>: the frame after that one has ended;</item>
+/// <item>another <see cref="Routine"/>: once that one has ended (at once if it already has);</item>
 /// <item>an <see cref="IEnumerator"/>: runs it nested, at once, and carries on when it ends.</item>
 /// </list>
 /// </summary>

@@ -242,6 +242,8 @@ public sealed class Scene
 
     internal void DestroyImmediate(GameObject obj) => RemoveObjectNow(obj);
 
+    internal void DestroyComponentImmediate(Component c) => RemoveComponentNow(c);
+
     private void RemoveObjectNow(GameObject obj)
     {
         if (obj.IsDestroyed)

@@ -1,0 +1,40 @@
+namespace Pellomar.Game.Tests;
+
+public class OptionsTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--window", "big")]
+    [InlineData("--seed", "x")]
+    [InlineData("--screenshot", "a.png")]
+    public void MistakesPrintTheUsageAndExitWithTwo(params string[] args)
+    {
+        var err = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            Assert.Equal(2, Pellomar.Program.Main(args));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+        Assert.Contains("Usage: Pellomar", err.ToString());
+    }
+
+    [Fact]
+    public void KnownOptionsParse()
+    {
+        var o = Pellomar.GameOptions.Parse(new[] { "--headless", "--frames", "5", "--seed", "9", "--window", "800x600", "--screenshot", "x.png" }, out var error)!;
+        Assert.Null(error);
+        Assert.True(o.Headless);
+        Assert.Equal((5, 9, 800, 600, "x.png"), (o.Frames!.Value, o.Seed, o.WindowWidth!.Value, o.WindowHeight!.Value, o.Screenshot));
+    }
+
+    [Fact]
+    public void HeadlessRunOfSomeFramesExitsZero() =>
+        Assert.Equal(0, Pellomar.Program.Main(new[] { "--headless", "--frames", "3" }));
+}
