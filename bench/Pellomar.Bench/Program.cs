@@ -7,9 +7,14 @@ if (which is "all" or "frameloop")
     FrameLoopBench.Run();
     ran = true;
 }
+if (which is "all" or "ui")
+{
+    UiBench.Run();
+    ran = true;
+}
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui");
     return 2;
 }
 return 0;

@@ -22,8 +22,9 @@ public sealed class GameOptions
         """
         Usage: Pellomar [options]
 
-          --data-dir DIR       keep the player's progress in DIR (default: $XDG_DATA_HOME/pellomar,
-                               or PELLOMAR_DATA_DIR when set)
+          --data-dir DIR       keep the player's progress in DIR (default: PELLOMAR_DATA_DIR when set,
+                               else $XDG_DATA_HOME/pellomar, i.e. ~/.local/share/pellomar); only one
+                               copy of the game may use a directory at a time (a second one exits with 3)
           --seed N             seed the game's random numbers (same seed, same battle)
           --headless           run without a window (for tests, bots and benchmarks)
           --frames N           run N frames, then exit

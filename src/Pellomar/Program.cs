@@ -1,5 +1,8 @@
 using Pellomar.Engine;
 using Pellomar.Engine.Desktop.Hosting;
+using Pellomar.Engine.Device;
+using Pellomar.Engine.Storage;
+using Pellomar.Game.Ads;
 using Pellomar.Game.Composition;
 
 namespace Pellomar;
@@ -7,6 +10,8 @@ namespace Pellomar;
 public static class Program
 {
     public const int ExitUsage = 2;
+    public const int ExitAlreadyRunning = 3;
+    public const string LogFileName = "pellomar.log";
 
     public static int Main(string[] args)
     {
@@ -27,40 +32,99 @@ public static class Program
 
     private static int Run(GameOptions options)
     {
-        var scene = new Scene(options.Seed);
-        scene.Log.AddSink(new TextLogSink(Console.Error));
-        scene.Log.MinimumLevel = LogLevel.Info;
-        if (options.Showcase != null)
+        var dataDir = DataDirectory.Resolve(options.DataDir);
+        var log = new Log { MinimumLevel = LogLevel.Info };
+        log.AddSink(new TextLogSink(Console.Error));
+
+        // Two copies on one data directory would each save over the other's progress; the second one stops here.
+        DataDirectoryLock? dirLock = null;
+        try
         {
-            if (!Showcases.Modes.TryGetValue(options.Showcase, out var build))
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(dataDir);
+            else
+                Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            dirLock = DataDirectoryLock.TryAcquire(dataDir);
+            if (dirLock == null)
             {
-                Console.Error.WriteLine($"Pellomar: no showcase named \"{options.Showcase}\" (known: {string.Join(", ", Showcases.Modes.Keys.Select(k => k.Length == 0 ? "(none)" : k))})");
-                return ExitUsage;
+                Console.Error.WriteLine($"Pellomar: another copy of the game is already running with the data directory {dataDir}; close it first.");
+                return ExitAlreadyRunning;
             }
-            build(scene);
         }
-        else
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameSceneBuilder.Build(scene);
-        }
-
-        if (options.Headless)
-        {
-            if (options.Screenshot != null)
-                scene.Log.Warning("--screenshot needs the window; ignored with --headless");
-            var host = new HeadlessHost(scene);
-            host.RunFrames(options.Frames ?? 600);
-            return 0;
+            log.Error($"The data directory {dataDir} cannot be used ({e.Message}); progress will not be kept after this run.");
         }
 
-        using var desktop = new DesktopHost(scene, new DesktopHostOptions
+        using (dirLock)
+        using (var logFile = OpenLogFile(dataDir, log))
         {
-            Width = options.WindowWidth ?? DesktopHostOptions.DefaultWidth,
-            Height = options.WindowHeight ?? DesktopHostOptions.DefaultHeight,
-            Fullscreen = options.Fullscreen,
-            Frames = options.Frames,
-            Screenshot = options.Screenshot,
-        });
-        return desktop.Run();
+            if (logFile != null)
+                log.AddSink(new TextLogSink(logFile));
+
+            var scene = new Scene(options.Seed, log: log);
+            var store = new FilePreferenceStore(dataDir, log);
+            scene.SetService<IPreferenceStore>(store);
+            scene.SetService(new DeviceInfo());
+            var publisher = PublisherSettings.Load(AppContext.BaseDirectory, null, out var publisherProblem);
+            if (publisherProblem != null)
+                log.Warning(publisherProblem);
+            scene.SetService(publisher);
+            if (options.Showcase != null)
+            {
+                if (!Showcases.Modes.TryGetValue(options.Showcase, out var build))
+                {
+                    Console.Error.WriteLine($"Pellomar: no showcase named \"{options.Showcase}\" (known: {string.Join(", ", Showcases.Modes.Keys.Select(k => k.Length == 0 ? "(none)" : k))})");
+                    return ExitUsage;
+                }
+                build(scene);
+            }
+            else
+            {
+                GameSceneBuilder.Build(scene);
+            }
+
+            var exit = 0;
+            if (options.Headless)
+            {
+                if (options.Screenshot != null)
+                    log.Warning("--screenshot needs the window; ignored with --headless");
+                new HeadlessHost(scene).RunFrames(options.Frames ?? 600);
+            }
+            else
+            {
+                using var desktop = new DesktopHost(scene, new DesktopHostOptions
+                {
+                    Width = options.WindowWidth ?? DesktopHostOptions.DefaultWidth,
+                    Height = options.WindowHeight ?? DesktopHostOptions.DefaultHeight,
+                    Fullscreen = options.Fullscreen,
+                    Frames = options.Frames,
+                    Screenshot = options.Screenshot,
+                });
+                exit = desktop.Run();
+            }
+            store.Flush();
+            return exit;
+        }
+    }
+
+    private static StreamWriter? OpenLogFile(string dataDir, Log log)
+    {
+        var path = Path.Combine(dataDir, LogFileName);
+        try
+        {
+            // One run's log, with the one before kept beside it, so the file never grows without end.
+            if (File.Exists(path))
+                File.Move(path, Path.Combine(dataDir, "pellomar.previous.log"), overwrite: true);
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            return new StreamWriter(new FileStream(path, options));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"No log file this run: {path} could not be opened ({e.Message}).");
+            return null;
+        }
     }
 }

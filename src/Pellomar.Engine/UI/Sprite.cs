@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Pellomar.Engine.UI;
 
 /// <summary>
@@ -22,6 +24,26 @@ public sealed class Sprite
     public int Width { get; }
     public int Height { get; }
     public byte[] Pixels { get; }
+
+    private Vector4 _border;
+
+    /// <summary>
+    /// Nine-slice borders in pixels: left, bottom, right, top. The corners keep their size when a sliced
+    /// image stretches; one pixel of border is one canvas unit.
+    /// </summary>
+    public Vector4 Border
+    {
+        get => _border;
+        set
+        {
+            if (value.X < 0 || value.Y < 0 || value.Z < 0 || value.W < 0 || value.X + value.Z > Width || value.Y + value.W > Height)
+                throw new ArgumentOutOfRangeException(nameof(value), "Borders must be non-negative and fit inside the sprite.");
+            _border = value;
+            Version++;
+        }
+    }
+
+    public bool HasBorder => _border != Vector4.Zero;
 
     /// <summary>Bumped when the pixels are repainted, so the backend uploads them again.</summary>
     public int Version { get; private set; }

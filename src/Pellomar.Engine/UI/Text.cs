@@ -1,13 +1,90 @@
 namespace Pellomar.Engine.UI;
 
-/// <summary>A text label. The string is what the player reads; drawing and layout come from the UI toolkit.</summary>
-public class Text : Component
+/// <summary>Where text sits inside its rect.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>
+/// A text label. The string is what the player reads; the backend shapes and rasterises it with the named
+/// font family (falling back per script), so the engine only keeps the style.
+/// </summary>
+public class Text : Graphic
 {
     private string _content = "";
+    private string _fontFamily = DefaultFontFamily;
+    private float _fontSize = 40;
+    private TextAnchor _alignment = TextAnchor.MiddleCenter;
+    private bool _wrap = true;
+    private float _lineSpacing = 1f;
+    private Color _outlineColor = Color.Black;
+    private float _outlineWidth;
+
+    public const string DefaultFontFamily = "Noto Sans";
 
     public string Content
     {
         get => _content;
-        set => _content = value ?? "";
+        set
+        {
+            value ??= "";
+            if (_content == value)
+                return;
+            _content = value;
+            MarkChanged();
+        }
     }
+
+    public string FontFamily
+    {
+        get => _fontFamily;
+        set { value = string.IsNullOrEmpty(value) ? DefaultFontFamily : value; if (_fontFamily != value) { _fontFamily = value; MarkChanged(); } }
+    }
+
+    /// <summary>Font size in canvas units.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set { value = MathF.Max(1, value); if (_fontSize != value) { _fontSize = value; MarkChanged(); } }
+    }
+
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set { if (_alignment != value) { _alignment = value; MarkChanged(); } }
+    }
+
+    /// <summary>Lines break to fit the rect's width; off, a line runs past the rect's edges.</summary>
+    public bool Wrap
+    {
+        get => _wrap;
+        set { if (_wrap != value) { _wrap = value; MarkChanged(); } }
+    }
+
+    /// <summary>Multiplier on the font's natural line height.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set { if (_lineSpacing != value) { _lineSpacing = value; MarkChanged(); } }
+    }
+
+    public Color OutlineColor
+    {
+        get => _outlineColor;
+        set { if (_outlineColor != value) { _outlineColor = value; MarkChanged(); } }
+    }
+
+    /// <summary>Outline thickness in canvas units; 0 draws no outline.</summary>
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set { value = MathF.Max(0, value); if (_outlineWidth != value) { _outlineWidth = value; MarkChanged(); } }
+    }
+
+    public bool HasOutline => _outlineWidth > 0 && _outlineColor.A > 0;
+
+    public override string ToString() => $"{base.ToString()} \"{_content}\"";
 }

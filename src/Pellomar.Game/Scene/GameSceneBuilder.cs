@@ -1,7 +1,12 @@
 using System.Numerics;
 using Pellomar.Engine;
+using Pellomar.Engine.Device;
+using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Storage;
+using Pellomar.Engine.UI;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Data;
+using Pellomar.Game.Progress;
 
 namespace Pellomar.Game.Composition;
 
@@ -18,7 +23,38 @@ public static class GameSceneBuilder
         managers.AddComponent<DefineEnemy>();
 
         defineUnit.UnitTemplate = UnitTemplate();
+        BuildProgress(scene, managers);
         return new SceneRefs(managers, defineUnit);
+    }
+
+    /// <summary>
+    /// The purse, the quality settings and the services they need. A scene built without a data directory
+    /// (tests, benchmarks) keeps its progress in memory.
+    /// </summary>
+    private static void BuildProgress(Scene scene, GameObject managers)
+    {
+        if (scene.GetService<IPreferenceStore>() == null)
+            scene.SetService<IPreferenceStore>(new MemoryPreferenceStore());
+        if (scene.GetService<DeviceInfo>() == null)
+            scene.SetService(new DeviceInfo());
+
+        var light = scene.FindObjectOfType<Light>();
+        if (light == null)
+        {
+            var lightObject = new GameObject(scene, "Directional Light");
+            lightObject.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 6f, MathF.PI / 3f, 0f);
+            light = lightObject.AddComponent<Light>();
+        }
+
+        var coinLabel = new GameObject(scene, "CoinHolderText");
+        var coins = managers.AddComponent<CoinHolder>();
+        coins.CoinHolderText = coinLabel.AddComponent<Text>();
+
+        managers.AddComponent<SettingaManager>();
+        managers.AddComponent<RagSetting>().settingGroupType = SettingsGroupType.Rag;
+        var shadow = managers.AddComponent<ShadowSetting>();
+        shadow.settingGroupType = SettingsGroupType.Shadow;
+        shadow.l = light;
     }
 
     /// <summary>The spawn template of an ordinary unit.</summary>

@@ -1,0 +1,171 @@
+using System.Numerics;
+
+namespace Pellomar.Engine.UI;
+
+/// <summary>
+/// The triangles an <see cref="Image"/> produces, in canvas space with texture coordinates (v grows downward,
+/// following the sprite's row order). The backend draws exactly this, so what tests check is what players see.
+/// </summary>
+public static class ImageGeometry
+{
+    public static void Build(Image image, UIMesh mesh)
+    {
+        mesh.Clear();
+        var rect = image.DrawingRect;
+        if (rect.Width <= 0 || rect.Height <= 0)
+            return;
+        var m = image.RectTransform.LocalToWorldMatrix;
+        switch (image.Type)
+        {
+            case ImageType.Sliced when image.Sprite is { HasBorder: true } sprite:
+                Sliced(mesh, rect, sprite, image.FillCenter, m);
+                break;
+            case ImageType.Filled:
+                Filled(mesh, rect, image, m);
+                break;
+            default:
+                Quad(mesh, rect, m, 0, 0, 1, 1);
+                break;
+        }
+    }
+
+    private static Vector2 ToCanvas(Vector2 local, in Matrix4x4 m)
+    {
+        var v = Vector3.Transform(new Vector3(local, 0), m);
+        return new Vector2(v.X, v.Y);
+    }
+
+    /// <summary>Texture coordinate of a local point, given the rect the whole sprite maps onto.</summary>
+    private static Vector2 UV(Rect full, Vector2 p) =>
+        new((p.X - full.X) / full.Width, 1f - (p.Y - full.Y) / full.Height);
+
+    /// <summary>A quad covering the fractions [u0, u1] × [v0, v1] of the rect (fractions measured from its lower-left).</summary>
+    private static void Quad(UIMesh mesh, Rect r, in Matrix4x4 m, float fx0, float fy0, float fx1, float fy1)
+    {
+        var x0 = r.X + r.Width * fx0;
+        var x1 = r.X + r.Width * fx1;
+        var y0 = r.Y + r.Height * fy0;
+        var y1 = r.Y + r.Height * fy1;
+        var bl = mesh.AddVertex(ToCanvas(new Vector2(x0, y0), m), new Vector2(fx0, 1 - fy0));
+        var tl = mesh.AddVertex(ToCanvas(new Vector2(x0, y1), m), new Vector2(fx0, 1 - fy1));
+        var tr = mesh.AddVertex(ToCanvas(new Vector2(x1, y1), m), new Vector2(fx1, 1 - fy1));
+        var br = mesh.AddVertex(ToCanvas(new Vector2(x1, y0), m), new Vector2(fx1, 1 - fy0));
+        mesh.AddQuad(bl, tl, tr, br);
+    }
+
+    private static void Sliced(UIMesh mesh, Rect r, Sprite sprite, bool fillCenter, in Matrix4x4 m)
+    {
+        var b = sprite.Border; // left, bottom, right, top in pixels = canvas units
+        float left = b.X, bottom = b.Y, right = b.Z, top = b.W;
+        // A rect smaller than its borders squeezes them proportionally rather than letting them overlap.
+        if (left + right > r.Width && left + right > 0)
+        {
+            var k = r.Width / (left + right);
+            left *= k;
+            right *= k;
+        }
+        if (bottom + top > r.Height && bottom + top > 0)
+        {
+            var k = r.Height / (bottom + top);
+            bottom *= k;
+            top *= k;
+        }
+
+        Span<float> xs = stackalloc float[] { r.XMin, r.XMin + left, r.XMax - right, r.XMax };
+        Span<float> ys = stackalloc float[] { r.YMin, r.YMin + bottom, r.YMax - top, r.YMax };
+        Span<float> us = stackalloc float[] { 0, b.X / sprite.Width, 1 - b.Z / sprite.Width, 1 };
+        Span<float> vs = stackalloc float[] { 1, 1 - b.Y / sprite.Height, b.W / sprite.Height, 0 };
+
+        var first = mesh.Vertices.Count;
+        for (var j = 0; j < 4; j++)
+            for (var i = 0; i < 4; i++)
+                mesh.AddVertex(ToCanvas(new Vector2(xs[i], ys[j]), m), new Vector2(us[i], vs[j]));
+
+        for (var j = 0; j < 3; j++)
+            for (var i = 0; i < 3; i++)
+            {
+                if (i == 1 && j == 1 && !fillCenter)
+                    continue;
+                var bl = first + j * 4 + i;
+                mesh.AddQuad(bl, bl + 4, bl + 5, bl + 1);
+            }
+    }
+
+    private static void Filled(UIMesh mesh, Rect r, Image image, in Matrix4x4 m)
+    {
+        var amount = image.FillAmount;
+        if (amount <= 0)
+            return;
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                if (image.FillOrigin == FillOrigins.Right)
+                    Quad(mesh, r, m, 1 - amount, 0, 1, 1);
+                else
+                    Quad(mesh, r, m, 0, 0, amount, 1);
+                break;
+            case FillMethod.Vertical:
+                if (image.FillOrigin == FillOrigins.Top)
+                    Quad(mesh, r, m, 0, 1 - amount, 1, 1);
+                else
+                    Quad(mesh, r, m, 0, 0, 1, amount);
+                break;
+            case FillMethod.Radial360:
+                Radial(mesh, r, image.FillOrigin, image.FillClockwise, amount, m);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A fan around the centre. The sweep is measured in the rect's normalised square, so each corner sits
+    /// at an eighth of a turn from its neighbouring edge midpoints, whatever the rect's proportions.
+    /// </summary>
+    private static void Radial(UIMesh mesh, Rect r, int origin, bool clockwise, float amount, in Matrix4x4 m)
+    {
+        var start = (origin & 3) switch
+        {
+            FillOrigins.RadialRight => 0f,
+            FillOrigins.RadialTop => MathF.PI / 2,
+            FillOrigins.RadialLeft => MathF.PI,
+            _ => -MathF.PI / 2,
+        };
+        var dir = clockwise ? -1f : 1f;
+        var sweep = amount * 2 * MathF.PI;
+
+        // Boundary points in sweep order: the start, the corners passed, the end. At most six.
+        Span<float> at = stackalloc float[6];
+        var n = 0;
+        at[n++] = 0;
+        Span<float> cornerRel = stackalloc float[4];
+        for (var k = 0; k < 4; k++)
+        {
+            var corner = MathF.PI / 4 + k * MathF.PI / 2;
+            var rel = (corner - start) * dir;
+            rel %= 2 * MathF.PI;
+            if (rel < 0)
+                rel += 2 * MathF.PI;
+            cornerRel[k] = rel;
+        }
+        cornerRel.Sort();
+        foreach (var rel in cornerRel)
+            if (rel > 1e-6f && rel < sweep - 1e-6f)
+                at[n++] = rel;
+        at[n++] = sweep;
+
+        var center = r.Center;
+        var half = r.Size * 0.5f;
+        var c = mesh.AddVertex(ToCanvas(center, m), UV(r, center));
+        var prev = -1;
+        for (var i = 0; i < n; i++)
+        {
+            var a = start + dir * at[i];
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            d /= MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+            var p = center + d * half;
+            var v = mesh.AddVertex(ToCanvas(p, m), UV(r, p));
+            if (prev >= 0)
+                mesh.AddTriangle(c, prev, v);
+            prev = v;
+        }
+    }
+}
