@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Pellomar.Engine.Desktop.Rendering;
 using Pellomar.Engine.Desktop.Text;
+using Pellomar.Engine.Desktop.UI;
+using Pellomar.Engine.UI;
 using Pellomar.Engine.Input;
 using Raylib_cs;
 
@@ -18,6 +20,8 @@ public sealed class DesktopHost : IDisposable
     private readonly GpuTextures _textures = new();
     private readonly SceneRenderer _renderer;
     private readonly Stopwatch _clock = new();
+    private CanvasRenderer? _canvas;
+    private bool _pointerDown;
     private bool _open;
 
     public DesktopHost(Scene scene, DesktopHostOptions options)
@@ -111,6 +115,7 @@ public sealed class DesktopHost : IDisposable
         _renderer.Init();
         Text = new TextRenderer(new TextRasterizer(new FontLibrary(FontLibrary.DefaultDirectory)));
         Scene.SetService(Text);
+        _canvas = new CanvasRenderer(_textures, Text);
         _clock.Start();
         return true;
     }
@@ -119,6 +124,7 @@ public sealed class DesktopHost : IDisposable
     {
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
+        var letterbox = Letterbox.Fit(w, h);
         var area = RenderMath.GameArea(w, h);
         var margin = Options.MarginColor ?? _renderer.Camera?.BackgroundColor ?? Color.Black;
         Raylib.ClearBackground(SceneRenderer.ToRl(margin));
@@ -127,6 +133,7 @@ public sealed class DesktopHost : IDisposable
             margin = _renderer.Camera.BackgroundColor;
         // The first frame learns the camera only while drawing; paint the margins again so they match at once.
         PaintMargins(area, w, h, margin);
+        _canvas?.Draw(Scene, letterbox);
     }
 
     private static void PaintMargins(PixelRect area, int w, int h, Color color)
@@ -166,9 +173,30 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// The left mouse button is the finger (GLFW reports touches as the mouse too). Positions go through the
+    /// letterbox into canvas units; a press that starts in the margins still counts, clamped by the toolkit's
+    /// hit test to whatever lies there (nothing).
+    /// </summary>
     private void FeedPointer()
     {
-        // The UI's pointer feed lands here once the toolkit is wired in.
+        var pointer = EventSystem.Get(Scene).Pointer;
+        var lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var pos = Raylib.GetMousePosition();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_pointerDown)
+        {
+            _pointerDown = true;
+            pointer.FeedWindow(PointerAction.Down, pos, lb);
+        }
+        else if (_pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            _pointerDown = false;
+            pointer.FeedWindow(PointerAction.Up, pos, lb);
+        }
+        else
+        {
+            pointer.FeedWindow(PointerAction.Move, pos, lb);
+        }
     }
 
     private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];

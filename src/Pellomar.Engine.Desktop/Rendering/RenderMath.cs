@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.UI;
 
 namespace Pellomar.Engine.Desktop.Rendering;
 
@@ -12,25 +13,16 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
 /// <summary>The matrix and viewport arithmetic of the 3D pass, kept apart from GL so that tests can check it.</summary>
 public static class RenderMath
 {
-    public const float GameAspect = 9f / 16f;
-
-    /// <summary>The largest 9:16 area centred in the window; the rest is margin.</summary>
+    /// <summary>
+    /// The 9:16 game area in whole pixels: the UI toolkit's letterbox rounded outward to the pixel grid, so
+    /// the 3D view, the canvas and the pointer mapping agree on one area.
+    /// </summary>
     public static PixelRect GameArea(int windowWidth, int windowHeight)
     {
-        if (windowWidth <= 0 || windowHeight <= 0)
-            return new PixelRect(0, 0, Math.Max(windowWidth, 0), Math.Max(windowHeight, 0));
-        int w, h;
-        if ((float)windowWidth / windowHeight > GameAspect)
-        {
-            h = windowHeight;
-            w = Math.Min(windowWidth, (int)MathF.Round(h * GameAspect));
-        }
-        else
-        {
-            w = windowWidth;
-            h = Math.Min(windowHeight, (int)MathF.Round(w / GameAspect));
-        }
-        return new PixelRect((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
+        var (x, y, w, h) = Letterbox.Fit(windowWidth, windowHeight).Area;
+        var x0 = (int)MathF.Round(x);
+        var y0 = (int)MathF.Round(y);
+        return new PixelRect(x0, y0, Math.Min(windowWidth - x0, (int)MathF.Round(x + w) - x0), Math.Min(windowHeight - y0, (int)MathF.Round(y + h) - y0));
     }
 
     /// <summary>

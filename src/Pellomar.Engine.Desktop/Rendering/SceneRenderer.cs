@@ -458,7 +458,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var tint = material?.Color ?? Color.White;
             var tex = material?.Texture != null ? _textures.Get(material.Texture) : _softDisc;
             var origin = e.WorldSpace ? Vector3.Zero : e.Transform.Position;
-            Rlgl.SetTexture(tex.Id);
             foreach (ref readonly var p in e.Particles)
             {
                 var size = e.SizeOf(p) * 0.5f;
@@ -467,6 +466,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var r = right * size;
                 var u = up * size;
                 Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(tex.Id);
                 Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
                 Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(center.X - r.X + u.X, center.Y - r.Y + u.Y, center.Z - r.Z + u.Z);

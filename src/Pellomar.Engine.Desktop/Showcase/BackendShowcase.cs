@@ -37,7 +37,7 @@ public static class BackendShowcase
         }
     }
 
-    public static readonly Vector3 LitProbe = new(-4.6f, 0f, -1.5f);
+    public static readonly Vector3 LitProbe = new(-1.4f, 0f, 6.8f);
 
     public sealed record Refs(Camera Camera, Light Light, GameObject Orbiter);
 
@@ -121,6 +121,7 @@ public static class BackendShowcase
         ps.StartColor = Color.FromHex("#FFD36E");
         ps.Material = new Material("Sparks", Color.White) { Lit = false, Additive = true };
 
+        ShowcaseCanvas.Build(scene);
         return new Refs(camera, sun, orbiter);
     }
 

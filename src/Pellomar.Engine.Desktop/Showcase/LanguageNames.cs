@@ -10,7 +10,7 @@ public static class LanguageNames
 
     public static readonly IReadOnlyList<Entry> All =
     [
-        new("ar", "العربية ١٢٣", "Ara"),
+        new("ar", "العربية", "Ara"),
         new("zh-Hans", "简体中文", "Hira"),
         new("zh-Hant", "繁體中文", "Hira"),
         new("da", "Dansk", "Ara"),
@@ -27,7 +27,7 @@ public static class LanguageNames
         new("ko", "한국어", "Ara"),
         new("ms", "Bahasa Melayu", "Ara"),
         new("nb", "Norsk", "Ara"),
-        new("fa", "فارسی ۱۲۳", "Ara"),
+        new("fa", "فارسی", "Ara"),
         new("pl", "Polski", "Ara"),
         new("pt", "Português", "Ara"),
         new("ro", "Română", "Ara"),
@@ -36,7 +36,7 @@ public static class LanguageNames
         new("sv", "Svenska", "Ara"),
         new("th", "ภาษาไทย", "Ara"),
         new("tr", "Türkçe", "Ara"),
-        new("ur", "اردو ۱۲۳", "Ara"),
+        new("ur", "اردو", "Ara"),
         new("vi", "Tiếng Việt", "Ara"),
     ];
 }
