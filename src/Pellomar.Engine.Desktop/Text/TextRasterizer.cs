@@ -44,6 +44,16 @@ public sealed class TextRasterizer
         return (block.MeasuredWidth, block.MeasuredHeight);
     }
 
+    /// <summary>Glyphs after shaping (ligatures and conjuncts count once).</summary>
+    internal int GlyphCount(string content, in TextStyle style)
+    {
+        var block = Layout(content, style, outline: false);
+        var n = 0;
+        foreach (var run in block.FontRuns)
+            n += run.Glyphs.Length;
+        return n;
+    }
+
     private TextBlock Layout(string content, in TextStyle style, bool outline)
     {
         var block = new TextBlock
