@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using Pellomar.Engine.Audio;
+using Pellomar.Engine.Desktop.Audio;
 using Pellomar.Engine.Desktop.Rendering;
 using Pellomar.Engine.Desktop.Text;
 using Pellomar.Engine.Desktop.UI;
@@ -21,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly Stopwatch _clock = new();
     private CanvasRenderer? _canvas;
+    private RaylibAudioOutput? _audio;
     private bool _pointerDown;
     private bool _open;
 
@@ -116,8 +119,23 @@ public sealed class DesktopHost : IDisposable
         Text = new TextRenderer(new TextRasterizer(new FontLibrary(FontLibrary.DefaultDirectory)));
         Scene.SetService(Text);
         _canvas = new CanvasRenderer(_textures, Text);
+        OpenAudio();
         _clock.Start();
         return true;
+    }
+
+    private void OpenAudio()
+    {
+        if (!Options.Audio || Scene.GetService<AudioSystem>() != null)
+            return;
+        _audio = RaylibAudioOutput.TryOpen();
+        if (_audio == null)
+        {
+            Scene.Log.Info("desktop: no audio device; sound is silent (sources still play for their clips' length)");
+            AudioSystem.Install(Scene, new NullAudioOutput(Scene.Clock));
+            return;
+        }
+        AudioSystem.Install(Scene, _audio);
     }
 
     private void DrawFrame()
@@ -227,6 +245,7 @@ public sealed class DesktopHost : IDisposable
         if (!_open)
             return;
         Text?.Dispose();
+        _audio?.Dispose();
         _renderer.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
