@@ -12,9 +12,19 @@ if (which is "all" or "ui")
     UiBench.Run();
     ran = true;
 }
+if (which is "all" or "audio")
+{
+    AudioBench.Run();
+    ran = true;
+}
+if (which is "all" or "bodies")
+{
+    BodiesBench.Run();
+    ran = true;
+}
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies");
     return 2;
 }
 return 0;

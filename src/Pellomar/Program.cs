@@ -1,8 +1,10 @@
 using Pellomar.Engine;
+using Pellomar.Engine.Audio;
 using Pellomar.Engine.Desktop.Hosting;
 using Pellomar.Engine.Device;
 using Pellomar.Engine.Storage;
 using Pellomar.Game.Ads;
+using Pellomar.Game.Audio;
 using Pellomar.Game.Composition;
 
 namespace Pellomar;
@@ -11,6 +13,7 @@ public static class Program
 {
     public const int ExitUsage = 2;
     public const int ExitAlreadyRunning = 3;
+    public const int ExitNoResult = 4;
     public const string LogFileName = "pellomar.log";
 
     public static int Main(string[] args)
@@ -27,7 +30,36 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.ExportAudio != null)
+            return ExportAudio(options.ExportAudio);
         return Run(options);
+    }
+
+    /// <summary>Renders every clip and writes it as DIR/&lt;clip name&gt;.wav, so the sounds can be heard and measured.</summary>
+    public static int ExportAudio(string directory)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            foreach (var name in SoundBank.ClipNames)
+            {
+                var clip = SoundBank.Render(name);
+                var path = Path.Combine(directory, name + ".wav");
+                WavFile.Write(path, clip);
+                Console.WriteLine($"{path}  {clip.LengthSeconds:F2} s");
+            }
+            return 0;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Pellomar: cannot write the clips to {directory}: {e.Message}");
+            return 1;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Console.Error.WriteLine($"Pellomar: cannot write the clips to {directory}: {e.Message}");
+            return 1;
+        }
     }
 
     private static int Run(GameOptions options)
@@ -78,34 +110,56 @@ public static class Program
                     return ExitUsage;
                 }
                 build(scene);
-            }
-            else
-            {
-                GameSceneBuilder.Build(scene);
+                return RunHost(scene, options, store);
             }
 
-            var exit = 0;
-            if (options.Headless)
+            var refs = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
+            var slots = options.Slots != null && BattleSetupParser.TryColors(options.Slots, out var parsed) ? parsed : null;
+            var (launcher, stats) = GameStart.Configure(scene, refs, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay));
+
+            if (options.UntilResult)
             {
-                if (options.Screenshot != null)
-                    log.Warning("--screenshot needs the window; ignored with --headless");
-                new HeadlessHost(scene).RunFrames(options.Frames ?? 600);
-            }
-            else
-            {
-                using var desktop = new DesktopHost(scene, new DesktopHostOptions
+                var host = new HeadlessHost(scene);
+                launcher.ChainBattles = false;
+                // Fifteen minutes of game time is far past any real battle; stopping there keeps a stuck one from hanging a script.
+                var ended = GameStart.RunToResult(host, (int)(15 * 60 / host.FrameTime));
+                store.Flush();
+                if (!ended)
                 {
-                    Width = options.WindowWidth ?? DesktopHostOptions.DefaultWidth,
-                    Height = options.WindowHeight ?? DesktopHostOptions.DefaultHeight,
-                    Fullscreen = options.Fullscreen,
-                    Frames = options.Frames,
-                    Screenshot = options.Screenshot,
-                });
-                exit = desktop.Run();
+                    Console.Error.WriteLine($"Pellomar: stage {launcher.Stage} did not end within 15 minutes of game time");
+                    return ExitNoResult;
+                }
+                Console.WriteLine(stats.ResultLine(launcher.Stage));
+                return 0;
             }
-            store.Flush();
-            return exit;
+            return RunHost(scene, options, store);
         }
+    }
+
+    /// <summary>Runs the built scene headless or in the window, as the options say; the exit code of the run.</summary>
+    private static int RunHost(Scene scene, GameOptions options, FilePreferenceStore store)
+    {
+        var exit = 0;
+        if (options.Headless)
+        {
+            if (options.Screenshot != null)
+                scene.Log.Warning("--screenshot needs the window; ignored with --headless");
+            new HeadlessHost(scene).RunFrames(options.Frames ?? 600);
+        }
+        else
+        {
+            using var desktop = new DesktopHost(scene, new DesktopHostOptions
+            {
+                Width = options.WindowWidth ?? DesktopHostOptions.DefaultWidth,
+                Height = options.WindowHeight ?? DesktopHostOptions.DefaultHeight,
+                Fullscreen = options.Fullscreen,
+                Frames = options.Frames,
+                Screenshot = options.Screenshot,
+            });
+            exit = desktop.Run();
+        }
+        store.Flush();
+        return exit;
     }
 
     private static StreamWriter? OpenLogFile(string dataDir, Log log)

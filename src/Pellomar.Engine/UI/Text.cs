@@ -38,6 +38,8 @@ public class Text : Graphic
         }
     }
 
+    private bool _bold;
+
     public string FontFamily
     {
         get => _fontFamily;
@@ -49,6 +51,13 @@ public class Text : Graphic
     {
         get => _fontSize;
         set { value = MathF.Max(1, value); if (_fontSize != value) { _fontSize = value; MarkChanged(); } }
+    }
+
+    /// <summary>Heavier strokes, for numbers that must read at a glance.</summary>
+    public bool Bold
+    {
+        get => _bold;
+        set { if (_bold != value) { _bold = value; MarkChanged(); } }
     }
 
     public TextAnchor Alignment

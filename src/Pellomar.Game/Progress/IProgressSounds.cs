@@ -2,7 +2,7 @@ namespace Pellomar.Game.Progress;
 
 /// <summary>
 /// The sounds the purse and the quality settings ask for, reached as a scene service. The audio manager
-/// provides them (its PlayMoney, StopMoney and PlayPyu); without the service the game stays silent.
+/// is the service in the game's scene; tests put a recorder in its place.
 /// </summary>
 public interface IProgressSounds
 {

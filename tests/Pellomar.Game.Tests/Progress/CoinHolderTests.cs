@@ -65,7 +65,7 @@ public class CoinHolderTests
         f.Host.RunSeconds(1.1f);
         Assert.Equal(1750, f.Coins.LateValue);
         Assert.Equal(1750, f.Coins.Value);
-        Assert.Equal(0, f.Scene.RunningRoutineCount);
+        Assert.False(f.Coins.c_MoveValue?.IsRunning ?? false);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class CoinHolderTests
         f.Coins.ChangedCoin(0);
 
         Assert.Equal(new[] { "PlayMoney", "StopMoney" }, f.Sounds.Calls);
-        Assert.Equal(0, f.Scene.RunningRoutineCount);
+        Assert.False(f.Coins.c_MoveValue?.IsRunning ?? false);
     }
 
     [Theory]

@@ -43,7 +43,8 @@ public sealed class ProgressFixture
 
     public string CoinLabel => Coins.CoinHolderText!.Content;
 
-    public static string Key => "Game" + Ads.Setting.GameID;
+    // The shipped id, named directly: Scene.Current on a worker thread may be some other test's scene.
+    public static string Key => "Game" + Ads.PublisherSettings.Defaults.GameID;
 }
 
 public static class SaveDataAssert
