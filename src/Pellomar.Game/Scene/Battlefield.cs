@@ -104,8 +104,9 @@ public static class Battlefield
     /// <summary>Places the camera so the whole lane fits the portrait view, Colorful base at the bottom.</summary>
     public static void FrameCamera(Transform camera)
     {
-        camera.Position = new Vector3(0, 27f, -31f);
-        camera.LookAt(new Vector3(0, 0, 1.5f));
+        // High and steep, so the far base is not squeezed to a sliver and the near one clears the slot row.
+        camera.Position = new Vector3(0, 36f, -27f);
+        camera.LookAt(new Vector3(0, 0, -2.5f));
     }
 
     public static void AimSun(Transform sun)
