@@ -12,9 +12,16 @@ if (which is "all" or "ui")
     UiBench.Run();
     ran = true;
 }
+if (which is "all" or "uiart")
+{
+    // "uiart --sheet path.png" also writes every sprite onto one picture for a look.
+    var sheet = Array.IndexOf(args, "--sheet") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    UiArtBench.Run(sheet);
+    ran = true;
+}
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, uiart");
     return 2;
 }
 return 0;

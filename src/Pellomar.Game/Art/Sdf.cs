@@ -78,6 +78,10 @@ public static class Sdf
     /// <summary>The shape turned by <paramref name="angle"/> radians (clockwise on screen) about <paramref name="pivot"/>.</summary>
     public static RotatedSdf<T> Rotate<T>(T shape, Vector2 pivot, float angle) where T : struct, ISdf => new(shape, pivot, angle);
 
+    /// <summary>The shape scaled by a positive <paramref name="factor"/> about <paramref name="pivot"/>.</summary>
+    public static ScaledSdf<T> Scale<T>(T shape, Vector2 pivot, float factor) where T : struct, ISdf =>
+        factor > 0 ? new(shape, pivot, factor) : throw new ArgumentOutOfRangeException(nameof(factor), "A scale must be positive.");
+
     /// <summary>The shape mirrored left to right about the vertical line x = <paramref name="axisX"/>.</summary>
     public static MirroredSdf<T> MirrorX<T>(T shape, float axisX) where T : struct, ISdf => new(shape, axisX);
 

@@ -118,3 +118,19 @@ public readonly struct MirroredSdf<T>(T shape, float axisX) : ISdf where T : str
         }
     }
 }
+
+public readonly struct ScaledSdf<T>(T shape, Vector2 pivot, float factor) : ISdf where T : struct, ISdf
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Distance(Vector2 p) => shape.Distance(pivot + (p - pivot) / factor) * factor;
+
+    public SdfBounds Bounds
+    {
+        get
+        {
+            var b = shape.Bounds;
+            return new SdfBounds(pivot.X + (b.MinX - pivot.X) * factor, pivot.Y + (b.MinY - pivot.Y) * factor,
+                pivot.X + (b.MaxX - pivot.X) * factor, pivot.Y + (b.MaxY - pivot.Y) * factor);
+        }
+    }
+}

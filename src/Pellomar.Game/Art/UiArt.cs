@@ -35,6 +35,8 @@ public sealed class UiArt
         var sprites = new Sprite[Painters.Length];
         Parallel.ForEach(
             Partitioner.Create(0, Painters.Length, 1),
+            // Each worker keeps a megabyte of scratch; a handful of them is already most of the gain.
+            new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount, 1, 6) },
             () => new SpritePainter(),
             (range, _, painter) =>
             {

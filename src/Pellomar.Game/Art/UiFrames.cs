@@ -41,7 +41,7 @@ internal static class UiFrames
         p.Begin(256, 256);
         var outer = Sdf.Box(new Vector2(128, 128), new Vector2(128, 128), SlotRadius);
         var inner = Sdf.Grow(outer, -14);
-        p.Fill(inner, new InnerShadowPaint<OffsetSdf<RoundedBoxSdf>>(inner, 30, new Color(0.22f, 0.22f, 0.26f, 0.5f)));
+        p.Fill(inner, new InnerShadowPaint<OffsetSdf<RoundedBoxSdf>>(inner, 30, new Color(0.22f, 0.22f, 0.22f, 0.5f)));
         p.Fill(Sdf.Subtract(outer, inner), Color.White);
         return p.ToSprite("SlotFrame", border: new Vector4(88));
     }
@@ -96,7 +96,7 @@ internal static class UiFrames
     {
         p.Begin(8, 256);
         p.Fill(Sdf.BoxLtrb(-4, -4, 12, 260),
-            new LinearGradientPaint(new Vector2(0, 0), Color.White, new Vector2(0, 256), new Color(0.84f, 0.85f, 0.88f)));
+            new LinearGradientPaint(new Vector2(0, 0), Color.White, new Vector2(0, 256), new Color(0.85f, 0.85f, 0.85f)));
         return p.ToSprite("Backdrop");
     }
 

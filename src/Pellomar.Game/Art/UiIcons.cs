@@ -28,7 +28,7 @@ internal static class UiIcons
     {
         p.Begin(Size, Size);
         // A fist seen from the front: four curled fingers over the palm, the thumb folded across them.
-        p.Fill(Sdf.BoxLtrb(54, 96, 204, 206, 40), White);
+        p.Fill(Sdf.BoxLtrb(58, 96, 200, 206, 40), White);
         ReadOnlySpan<(float X, float Top)> fingers = [(74, 60), (111, 48), (148, 52), (185, 66)];
         foreach (var (x, top) in fingers)
             p.FillWithGap(Sdf.BoxLtrb(x - 19, top, x + 19, 132, 19), Gap, White);
@@ -40,25 +40,44 @@ internal static class UiIcons
     public static Sprite Kick(SpritePainter p)
     {
         p.Begin(Size, Size);
+        // Drawn upright with the toe to the right, then swung up into the kick and scaled to leave room for the burst.
         var pivot = V(128, 128);
-        var tilt = Sdf.Radians(-28);
-        // A boot, toe forward, swung up into the kick.
-        var boot = Sdf.SmoothUnion(Sdf.BoxLtrb(74, 30, 134, 176, 18), Sdf.BoxLtrb(74, 124, 214, 184, 30), 24);
-        p.Fill(Sdf.Rotate(boot, pivot, tilt), White);
-        p.FillWithGap(Sdf.Rotate(Sdf.BoxLtrb(68, 180, 218, 204, 12), pivot, tilt), Gap, White);
-        p.FillWithGap(Sdf.Rotate(Sdf.BoxLtrb(64, 22, 144, 50, 12), pivot, tilt), Gap, White);
-        // Speed lines trail behind the heel.
-        p.Fill(Sdf.Line(22, 176, 56, 196, 10), White);
-        p.Fill(Sdf.Line(40, 216, 80, 232, 10), White);
-        // An impact burst at the toe.
-        var toe = V(226, 92);
+        var tilt = Sdf.Radians(-24);
+        const float scale = 0.84f;
+        var kick = new KickPose(pivot, tilt, scale);
+        Vector2[] bootShape = [V(82, 50), V(132, 50), V(136, 118), V(180, 128), V(206, 146), V(208, 176), V(80, 176), V(78, 118)];
+        p.Fill(kick.Place(Sdf.Polygon(bootShape, 12)), White);
+        p.FillWithGap(kick.Place(Sdf.BoxLtrb(64, 186, 222, 210, 12)), Gap / scale, White);
+        p.FillWithGap(kick.Place(Sdf.BoxLtrb(62, 26, 152, 54, 12)), Gap / scale, White);
+        // Speed lines trail behind the heel, along the swing.
+        p.Fill(kick.Place(Sdf.Line(12, 104, 40, 104, 12)), White);
+        p.Fill(kick.Place(Sdf.Line(-6, 140, 42, 140, 12)), White);
+        p.Fill(kick.Place(Sdf.Line(12, 176, 34, 176, 12)), White);
+        // An impact burst off the toe.
+        var toe = kick.Point(V(222, 160));
         for (var i = -1; i <= 1; i++)
         {
-            var a = Sdf.Radians(-40 + i * 42);
+            var a = tilt + Sdf.Radians(i * 55);
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            p.Fill(Sdf.Line(toe + d * 6, toe + d * 22, 8), White);
+            p.Fill(Sdf.Line(toe + d * 18, toe + d * 36, 7), White);
         }
         return p.ToSprite("KickIcon");
+    }
+
+    /// <summary>Where the upright boot drawing lands in the icon: turned, then scaled, about one pivot.</summary>
+    private readonly struct KickPose(Vector2 pivot, float angle, float scale)
+    {
+        public ScaledSdf<RotatedSdf<T>> Place<T>(T shape) where T : struct, ISdf =>
+            Sdf.Scale(Sdf.Rotate(shape, pivot, angle), pivot, scale);
+
+        public Vector2 Point(Vector2 local) => pivot + (Rotate(local, pivot, angle) - pivot) * scale;
+    }
+
+    private static Vector2 Rotate(Vector2 point, Vector2 pivot, float angle)
+    {
+        var (s, c) = MathF.SinCos(angle);
+        var d = point - pivot;
+        return pivot + new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
     }
 
     public static Sprite Throw(SpritePainter p)
@@ -94,10 +113,13 @@ internal static class UiIcons
         p.Fill(Sdf.Circle(spark, 11), White);
         for (var i = 0; i < 8; i++)
         {
+            // No ray down the fuse itself.
+            if (i == 2)
+                continue;
             var a = Sdf.Radians(i * 45 + 22.5f);
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
             var len = i % 2 == 0 ? 32 : 24;
-            p.Fill(Sdf.Line(spark + d * 17, spark + d * len, 5), White);
+            p.Fill(Sdf.Line(spark + d * 20, spark + d * (len + 2), 5), White);
         }
         // A glint on the shell.
         p.Erase(Sdf.Arc(centre, r - 22, Sdf.Radians(-135), Sdf.Radians(24), 8));
@@ -168,21 +190,21 @@ internal static class UiIcons
     }
 
     private static UnionSdf<CapsuleSdf, CapsuleSdf> Chevron() =>
-        Sdf.Union(Sdf.Line(152, 54, 90, 128, Stroke + 3), Sdf.Line(90, 128, 152, 202, Stroke + 3));
+        Sdf.Union(Sdf.Line(156, 44, 86, 128, Stroke + 3), Sdf.Line(86, 128, 156, 212, Stroke + 3));
 
     public static Sprite Back(SpritePainter p)
     {
         p.Begin(Size, Size);
-        p.Fill(Sdf.Line(70, 128, 198, 128, Stroke), White);
-        p.Fill(Sdf.Union(Sdf.Line(124, 70, 64, 128, Stroke), Sdf.Line(64, 128, 124, 186, Stroke)), White);
+        p.Fill(Sdf.Line(56, 128, 206, 128, Stroke), White);
+        p.Fill(Sdf.Union(Sdf.Line(122, 60, 52, 128, Stroke), Sdf.Line(52, 128, 122, 196, Stroke)), White);
         return p.ToSprite("BackIcon");
     }
 
     public static Sprite Pause(SpritePainter p)
     {
         p.Begin(Size, Size);
-        p.Fill(Sdf.BoxLtrb(68, 56, 114, 200, 16), White);
-        p.Fill(Sdf.BoxLtrb(142, 56, 188, 200, 16), White);
+        p.Fill(Sdf.BoxLtrb(62, 44, 112, 212, 16), White);
+        p.Fill(Sdf.BoxLtrb(144, 44, 194, 212, 16), White);
         return p.ToSprite("PauseIcon");
     }
 
@@ -190,21 +212,21 @@ internal static class UiIcons
     {
         p.Begin(Size, Size);
         // Shifted right of centre: a triangle's weight sits toward its flat side.
-        p.Fill(Sdf.Polygon([V(98, 74), V(192, 128), V(98, 182)], 18), White);
+        p.Fill(Sdf.Polygon([V(92, 62), V(204, 128), V(92, 194)], 18), White);
         return p.ToSprite("PlayIcon");
     }
 
     public static Sprite Check(SpritePainter p)
     {
         p.Begin(Size, Size);
-        p.Fill(Sdf.Union(Sdf.Line(56, 134, 106, 184, Stroke + 2), Sdf.Line(106, 184, 202, 78, Stroke + 2)), White);
+        p.Fill(Sdf.Union(Sdf.Line(48, 136, 102, 190, Stroke + 2), Sdf.Line(102, 190, 210, 72, Stroke + 2)), White);
         return p.ToSprite("CheckIcon");
     }
 
     public static Sprite Close(SpritePainter p)
     {
         p.Begin(Size, Size);
-        p.Fill(Sdf.Union(Sdf.Line(72, 72, 184, 184, Stroke + 2), Sdf.Line(184, 72, 72, 184, Stroke + 2)), White);
+        p.Fill(Sdf.Union(Sdf.Line(62, 62, 194, 194, Stroke + 2), Sdf.Line(194, 62, 62, 194, Stroke + 2)), White);
         return p.ToSprite("CloseIcon");
     }
 
@@ -289,29 +311,42 @@ internal static class UiIcons
     {
         p.Begin(Size, Size);
         var ink = Color.FromHex("#2B2D42");
-        var glove = Color.White;
-        var pivot = V(128, 140);
-        var tilt = Sdf.Radians(-14);
-        // A gloved hand pointing up: index finger raised, the others curled, the thumb tucked alongside.
-        var index = Sdf.Line(112, 40, 112, 150, 21);
-        var knuckle1 = Sdf.Line(140, 120, 166, 120, 19);
-        var knuckle2 = Sdf.Line(140, 152, 176, 152, 18);
-        var knuckle3 = Sdf.Line(140, 182, 170, 182, 17);
-        var palm = Sdf.BoxLtrb(90, 116, 186, 214, 32);
-        var thumb = Sdf.Line(78, 150, 98, 184, 19);
-        var cuff = Sdf.BoxLtrb(96, 204, 178, 240, 10);
-        var hand = Sdf.Union(Sdf.Union(Sdf.Union(index, palm), Sdf.Union(knuckle1, knuckle2)), Sdf.Union(Sdf.Union(knuckle3, thumb), cuff));
-        var rotatedHand = Sdf.Rotate(hand, pivot, tilt);
-        // Ink outline first, then the glove over it, then the inner lines.
-        p.Fill(Sdf.Grow(rotatedHand, 9), ink);
-        p.Fill(rotatedHand, glove);
-        p.Fill(Sdf.Rotate(cuff, pivot, tilt), Color.FromHex("#9FB3D9"));
-        var inLines = Sdf.Grow(rotatedHand, -1);
-        p.Fill(Sdf.Intersect(Sdf.Rotate(Sdf.Outline(knuckle1, 2.5f), pivot, tilt), inLines), ink);
-        p.Fill(Sdf.Intersect(Sdf.Rotate(Sdf.Outline(knuckle2, 2.5f), pivot, tilt), inLines), ink);
-        p.Fill(Sdf.Intersect(Sdf.Rotate(Sdf.Outline(knuckle3, 2.5f), pivot, tilt), inLines), ink);
-        p.Fill(Sdf.Intersect(Sdf.Rotate(Sdf.Outline(thumb, 2.5f), pivot, tilt), inLines), ink);
-        p.Fill(Sdf.Intersect(Sdf.Rotate(Sdf.Outline(cuff, 3f), pivot, tilt), inLines), ink);
+        var hand = new HandPainter(p, V(128, 136), Sdf.Radians(-14), ink);
+        // A gloved hand pointing up: index finger raised, the other three curled over the palm, thumb alongside.
+        var index = Sdf.Line(110, 40, 110, 132, 21);
+        var palm = Sdf.BoxLtrb(88, 112, 184, 212, 34);
+        var thumb = Sdf.Line(74, 146, 100, 184, 18);
+        var curled1 = Sdf.Line(136, 124, 164, 124, 18);
+        var curled2 = Sdf.Line(136, 158, 172, 158, 18);
+        var curled3 = Sdf.Line(136, 190, 166, 190, 16);
+        var cuff = Sdf.BoxLtrb(98, 204, 178, 240, 12);
+        // One heavy outline around the whole hand, then each part over the ones behind it with a lighter line.
+        hand.Outline(index, 10);
+        hand.Outline(palm, 10);
+        hand.Outline(thumb, 10);
+        hand.Outline(curled1, 10);
+        hand.Outline(curled2, 10);
+        hand.Outline(curled3, 10);
+        hand.Outline(cuff, 10);
+        hand.Part(thumb, Color.White);
+        hand.Part(index, Color.White);
+        hand.Part(palm, Color.White);
+        hand.Part(curled3, Color.White);
+        hand.Part(curled2, Color.White);
+        hand.Part(curled1, Color.White);
+        hand.Part(cuff, Color.FromHex("#A9BCE3"));
         return p.ToSprite("FingerIcon", matte: ink);
+    }
+
+    /// <summary>Draws the parts of an outlined, turned drawing: every part shares the pivot, the turn and the ink.</summary>
+    private readonly struct HandPainter(SpritePainter p, Vector2 pivot, float angle, Color ink)
+    {
+        public void Outline<T>(T part, float width) where T : struct, ISdf => p.Fill(Sdf.Rotate(Sdf.Grow(part, width), pivot, angle), ink);
+
+        public void Part<T>(T part, Color fill) where T : struct, ISdf
+        {
+            Outline(part, 4.5f);
+            p.Fill(Sdf.Rotate(part, pivot, angle), fill);
+        }
     }
 }
