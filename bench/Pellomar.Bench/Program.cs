@@ -12,6 +12,16 @@ if (which is "all" or "ui")
     UiBench.Run();
     ran = true;
 }
+if (which is "all" or "audio")
+{
+    AudioBench.Run();
+    ran = true;
+}
+if (which is "all" or "bodies")
+{
+    BodiesBench.Run();
+    ran = true;
+}
 if (which is "all" or "uiart")
 {
     // "uiart --sheet path.png" also writes every sprite onto one picture for a look.
@@ -21,7 +31,7 @@ if (which is "all" or "uiart")
 }
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, uiart");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, uiart");
     return 2;
 }
 return 0;

@@ -14,20 +14,39 @@ public sealed class GameOptions
     public int? WindowWidth;
     public int? WindowHeight;
     public bool Fullscreen;
+    /// <summary>Set by --showcase: the showcase to run ("" for the backend's own, or a named mode).</summary>
+    public string? Showcase;
+    public string? ExportAudio;
     public bool Help;
+    public int? Battle;
+    public string[]? Slots;
+    public int[]? Levels;
+    public bool Autoplay;
+    public bool UntilResult;
 
     public const string Usage =
         """
         Usage: Pellomar [options]
 
-          --data-dir DIR       keep the player's progress in DIR (default: $XDG_DATA_HOME/pellomar,
-                               or PELLOMAR_DATA_DIR when set)
+          --data-dir DIR       keep the player's progress in DIR (default: PELLOMAR_DATA_DIR when set,
+                               else $XDG_DATA_HOME/pellomar, i.e. ~/.local/share/pellomar); only one
+                               copy of the game may use a directory at a time (a second one exits with 3)
           --seed N             seed the game's random numbers (same seed, same battle)
           --headless           run without a window (for tests, bots and benchmarks)
           --frames N           run N frames, then exit
           --screenshot FILE    with --frames: save a PNG of the last frame to FILE
           --window WxH         window size in pixels (default 540x960)
           --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
+                               (a lit, shadowed scene, the 28 language names, images); MODE picks
+                               another one by name
+          --export-audio DIR   write every sound clip to DIR/<clip name>.wav, then exit
+          --battle N           start straight in stage N (1 to 16), skipping the menus
+          --slots C1,C2,C3     with --battle: the colours in slots 1 to 3 (default Red,Blue,Yellow)
+          --levels L1,L2,L3    with --battle: their levels (default: the levels in the save record)
+          --autoplay           a built-in player taps the slots during battle
+          --until-result       with --headless and --battle: run until the stage ends, print one
+                               result line and exit
           --help               show this text
         """;
 
@@ -75,6 +94,31 @@ public sealed class GameOptions
                 case "--fullscreen":
                     o.Fullscreen = true;
                     break;
+                case "--showcase":
+                    o.Showcase = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";
+                    break;
+                case "--export-audio":
+                    o.ExportAudio = Value();
+                    if (string.IsNullOrEmpty(o.ExportAudio)) { error = "--export-audio needs a directory"; return null; }
+                    break;
+                case "--battle":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stage) || stage is < 1 or > 16) { error = "--battle needs a stage number from 1 to 16"; return null; }
+                    o.Battle = stage;
+                    break;
+                case "--slots":
+                    o.Slots = Value()?.Split(',', StringSplitOptions.TrimEntries);
+                    if (o.Slots is not { Length: 3 } || !BattleSetupParser.TryColors(o.Slots, out _)) { error = "--slots needs three different colours such as Red,Blue,Yellow"; return null; }
+                    break;
+                case "--levels":
+                    o.Levels = BattleSetupParser.TryLevels(Value());
+                    if (o.Levels == null) { error = "--levels needs three levels from 1 to 20 such as 1,1,3"; return null; }
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
+                case "--until-result":
+                    o.UntilResult = true;
+                    break;
                 case "--help":
                 case "-h":
                     o.Help = true;
@@ -83,6 +127,16 @@ public sealed class GameOptions
                     error = $"unknown option: {a}";
                     return null;
             }
+        }
+        if ((o.Slots != null || o.Levels != null) && o.Battle == null)
+        {
+            error = "--slots and --levels go with --battle N";
+            return null;
+        }
+        if (o.UntilResult && (!o.Headless || o.Battle == null))
+        {
+            error = "--until-result goes with --headless and --battle N";
+            return null;
         }
         if (o.Screenshot != null && o.Frames == null)
         {

@@ -1,4 +1,10 @@
 using Pellomar.Engine;
+using Pellomar.Engine.Audio;
+using Pellomar.Engine.Desktop.Hosting;
+using Pellomar.Engine.Device;
+using Pellomar.Engine.Storage;
+using Pellomar.Game.Ads;
+using Pellomar.Game.Audio;
 using Pellomar.Game.Composition;
 
 namespace Pellomar;
@@ -6,6 +12,9 @@ namespace Pellomar;
 public static class Program
 {
     public const int ExitUsage = 2;
+    public const int ExitAlreadyRunning = 3;
+    public const int ExitNoResult = 4;
+    public const string LogFileName = "pellomar.log";
 
     public static int Main(string[] args)
     {
@@ -21,18 +30,155 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.ExportAudio != null)
+            return ExportAudio(options.ExportAudio);
         return Run(options);
+    }
+
+    /// <summary>Renders every clip and writes it as DIR/&lt;clip name&gt;.wav, so the sounds can be heard and measured.</summary>
+    public static int ExportAudio(string directory)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            foreach (var name in SoundBank.ClipNames)
+            {
+                var clip = SoundBank.Render(name);
+                var path = Path.Combine(directory, name + ".wav");
+                WavFile.Write(path, clip);
+                Console.WriteLine($"{path}  {clip.LengthSeconds:F2} s");
+            }
+            return 0;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Pellomar: cannot write the clips to {directory}: {e.Message}");
+            return 1;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Console.Error.WriteLine($"Pellomar: cannot write the clips to {directory}: {e.Message}");
+            return 1;
+        }
     }
 
     private static int Run(GameOptions options)
     {
-        var scene = new Scene(options.Seed);
-        scene.Log.AddSink(new TextLogSink(Console.Error));
-        scene.Log.MinimumLevel = LogLevel.Info;
-        GameSceneBuilder.Build(scene);
+        var dataDir = DataDirectory.Resolve(options.DataDir);
+        var log = new Log { MinimumLevel = LogLevel.Info };
+        log.AddSink(new TextLogSink(Console.Error));
 
-        var host = new HeadlessHost(scene);
-        host.RunFrames(options.Frames ?? 600);
-        return 0;
+        // Two copies on one data directory would each save over the other's progress; the second one stops here.
+        DataDirectoryLock? dirLock = null;
+        try
+        {
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(dataDir);
+            else
+                Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            dirLock = DataDirectoryLock.TryAcquire(dataDir);
+            if (dirLock == null)
+            {
+                Console.Error.WriteLine($"Pellomar: another copy of the game is already running with the data directory {dataDir}; close it first.");
+                return ExitAlreadyRunning;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The data directory {dataDir} cannot be used ({e.Message}); progress will not be kept after this run.");
+        }
+
+        using (dirLock)
+        using (var logFile = OpenLogFile(dataDir, log))
+        {
+            if (logFile != null)
+                log.AddSink(new TextLogSink(logFile));
+
+            var scene = new Scene(options.Seed, log: log);
+            var store = new FilePreferenceStore(dataDir, log);
+            scene.SetService<IPreferenceStore>(store);
+            scene.SetService(new DeviceInfo());
+            var publisher = PublisherSettings.Load(AppContext.BaseDirectory, null, out var publisherProblem);
+            if (publisherProblem != null)
+                log.Warning(publisherProblem);
+            scene.SetService(publisher);
+            if (options.Showcase != null)
+            {
+                if (!Showcases.Modes.TryGetValue(options.Showcase, out var build))
+                {
+                    Console.Error.WriteLine($"Pellomar: no showcase named \"{options.Showcase}\" (known: {string.Join(", ", Showcases.Modes.Keys.Select(k => k.Length == 0 ? "(none)" : k))})");
+                    return ExitUsage;
+                }
+                build(scene);
+                return RunHost(scene, options, store);
+            }
+
+            var refs = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
+            var slots = options.Slots != null && BattleSetupParser.TryColors(options.Slots, out var parsed) ? parsed : null;
+            var (launcher, stats) = GameStart.Configure(scene, refs, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay));
+
+            if (options.UntilResult)
+            {
+                var host = new HeadlessHost(scene);
+                launcher.ChainBattles = false;
+                // Fifteen minutes of game time is far past any real battle; stopping there keeps a stuck one from hanging a script.
+                var ended = GameStart.RunToResult(host, (int)(15 * 60 / host.FrameTime));
+                store.Flush();
+                if (!ended)
+                {
+                    Console.Error.WriteLine($"Pellomar: stage {launcher.Stage} did not end within 15 minutes of game time");
+                    return ExitNoResult;
+                }
+                Console.WriteLine(stats.ResultLine(launcher.Stage));
+                return 0;
+            }
+            return RunHost(scene, options, store);
+        }
+    }
+
+    /// <summary>Runs the built scene headless or in the window, as the options say; the exit code of the run.</summary>
+    private static int RunHost(Scene scene, GameOptions options, FilePreferenceStore store)
+    {
+        var exit = 0;
+        if (options.Headless)
+        {
+            if (options.Screenshot != null)
+                scene.Log.Warning("--screenshot needs the window; ignored with --headless");
+            new HeadlessHost(scene).RunFrames(options.Frames ?? 600);
+        }
+        else
+        {
+            using var desktop = new DesktopHost(scene, new DesktopHostOptions
+            {
+                Width = options.WindowWidth ?? DesktopHostOptions.DefaultWidth,
+                Height = options.WindowHeight ?? DesktopHostOptions.DefaultHeight,
+                Fullscreen = options.Fullscreen,
+                Frames = options.Frames,
+                Screenshot = options.Screenshot,
+            });
+            exit = desktop.Run();
+        }
+        store.Flush();
+        return exit;
+    }
+
+    private static StreamWriter? OpenLogFile(string dataDir, Log log)
+    {
+        var path = Path.Combine(dataDir, LogFileName);
+        try
+        {
+            // One run's log, with the one before kept beside it, so the file never grows without end.
+            if (File.Exists(path))
+                File.Move(path, Path.Combine(dataDir, "pellomar.previous.log"), overwrite: true);
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            return new StreamWriter(new FileStream(path, options));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"No log file this run: {path} could not be opened ({e.Message}).");
+            return null;
+        }
     }
 }

@@ -24,6 +24,8 @@ public sealed class ParticleEmitter : Component
     private float _time;
     private float _rateCarry;
     private bool _burstDone;
+    // Its own numbers: how sparks scatter must not shift the battle's random sequence.
+    private GameRandom? _random;
 
     public Color StartColor { get; set; } = Color.White;
     /// <summary>Particles emitted at time 0 of each play (a burst of exactly n).</summary>
@@ -115,7 +117,7 @@ public sealed class ParticleEmitter : Component
 
     public void Emit(int n)
     {
-        var rnd = Scene.Random;
+        var rnd = _random ??= new GameRandom((int)CreationIndex * 7919 + 17);
         var origin = WorldSpace ? Transform.Position : Vector3.Zero;
         var up = WorldSpace ? Transform.Up : Vector3.UnitY;
         for (var k = 0; k < n && _count < MaxParticles; k++)

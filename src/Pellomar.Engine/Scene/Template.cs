@@ -9,13 +9,16 @@ namespace Pellomar.Engine;
 public class Template
 {
     private readonly Action<GameObject> _build;
+    private readonly Func<Transform>? _makeTransform;
 
     /// <param name="name">The name every built root gets (callers may rename the clone).</param>
     /// <param name="build">Fills the freshly made, still parentless root: components, children, settings.</param>
-    public Template(string name, Action<GameObject> build)
+    /// <param name="makeTransform">Makes the root's node when it is not a plain transform (a UI rect, say).</param>
+    public Template(string name, Action<GameObject> build, Func<Transform>? makeTransform = null)
     {
         Name = name;
         _build = build;
+        _makeTransform = makeTransform;
     }
 
     public string Name { get; }
@@ -23,7 +26,7 @@ public class Template
     /// <summary>Builds a clone under <paramref name="parent"/> (null: the top level), at the parent's origin.</summary>
     public GameObject Instantiate(Scene scene, Transform? parent = null)
     {
-        var root = new GameObject(scene, Name);
+        var root = new GameObject(scene, Name, null, _makeTransform?.Invoke());
         _build(root);
         if (parent != null)
             root.Transform.SetParent(parent, false);
@@ -49,7 +52,8 @@ public class Template
 /// <summary>A template that also carries data the game reads before building it (a stage number, say).</summary>
 public class Template<TData> : Template
 {
-    public Template(string name, TData data, Action<GameObject> build) : base(name, build) => Data = data;
+    public Template(string name, TData data, Action<GameObject> build, Func<Transform>? makeTransform = null)
+        : base(name, build, makeTransform) => Data = data;
 
     public TData Data { get; }
 }

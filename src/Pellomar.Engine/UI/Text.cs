@@ -38,6 +38,8 @@ public class Text : Graphic
         }
     }
 
+    private bool _bold;
+
     public string FontFamily
     {
         get => _fontFamily;
@@ -49,6 +51,13 @@ public class Text : Graphic
     {
         get => _fontSize;
         set { value = MathF.Max(1, value); if (_fontSize != value) { _fontSize = value; MarkChanged(); } }
+    }
+
+    /// <summary>Heavier strokes, for numbers that must read at a glance.</summary>
+    public bool Bold
+    {
+        get => _bold;
+        set { if (_bold != value) { _bold = value; MarkChanged(); } }
     }
 
     public TextAnchor Alignment
@@ -82,6 +91,19 @@ public class Text : Graphic
     {
         get => _outlineWidth;
         set { value = MathF.Max(0, value); if (_outlineWidth != value) { _outlineWidth = value; MarkChanged(); } }
+    }
+
+    private string? _language;
+
+    /// <summary>
+    /// BCP 47 tag of the text's language ("ja", "zh-Hans", "ar"), or null. Where a family writes several
+    /// languages differently (Han characters in Japanese and in Chinese), the backend picks the face by it;
+    /// it also sets right-to-left paragraphs for Arabic-script languages.
+    /// </summary>
+    public string? Language
+    {
+        get => _language;
+        set { if (_language != value) { _language = value; MarkChanged(); } }
     }
 
     public bool HasOutline => _outlineWidth > 0 && _outlineColor.A > 0;

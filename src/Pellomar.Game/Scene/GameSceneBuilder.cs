@@ -1,7 +1,15 @@
 using System.Numerics;
 using Pellomar.Engine;
+using Pellomar.Engine.Audio;
+using Pellomar.Engine.Device;
+using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Storage;
+using Pellomar.Engine.UI;
+using Pellomar.Game.Art;
+using Pellomar.Game.Audio;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Data;
+using Pellomar.Game.Progress;
 
 namespace Pellomar.Game.Composition;
 
@@ -11,22 +19,81 @@ namespace Pellomar.Game.Composition;
 /// </summary>
 public static class GameSceneBuilder
 {
-    public static SceneRefs Build(Scene scene)
+    /// <param name="sounds">Where the clips come from; without it the audio manager has no clips and stays silent.</param>
+    /// <param name="art">The bodies and palette; made here when not given (a bench may share one between runs).</param>
+    /// <param name="hudArt">The interface sprites; painted here when not given.</param>
+    public static SceneRefs Build(Scene scene, SoundBankLoader? sounds = null, PellomarArt? art = null, HudArt? hudArt = null)
     {
         var managers = new GameObject(scene, "Managers");
         var defineUnit = managers.AddComponent<DefineUnit>();
         managers.AddComponent<DefineEnemy>();
 
-        defineUnit.UnitTemplate = UnitTemplate();
-        return new SceneRefs(managers, defineUnit);
+        var audio = BuildAudio(managers, sounds);
+        var sun = new GameObject(scene, "Directional Light").AddComponent<Light>();
+        var battle = BattleSceneBuilder.Build(scene, managers, art ?? new PellomarArt(), hudArt ?? HudArt.Paint());
+        BuildProgress(scene, managers, sun, battle.Hud.CoinText);
+        return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle };
     }
 
-    /// <summary>The spawn template of an ordinary unit.</summary>
-    public static Template UnitTemplate() => new("Unit", root =>
+    /// <summary>The audio manager with its eight sources; clips are handed over as they are rendered.</summary>
+    private static AudioManager BuildAudio(GameObject managers, SoundBankLoader? sounds)
     {
-        root.AddComponent<Unit>();
-    });
+        var obj = new GameObject(managers.Scene, "Audio", managers.Transform);
+        var audio = obj.AddComponent<AudioManager>();
+        // The purse and the quality settings sound through the manager's own cues.
+        if (managers.Scene.GetService<IProgressSounds>() == null)
+            managers.Scene.SetService<IProgressSounds>(audio);
+        AudioSource Source(bool loop)
+        {
+            var source = obj.AddComponent<AudioSource>();
+            source.Loop = loop;
+            return source;
+        }
+        audio.audioSourceMusic = Source(true);
+        audio.audioSourceMoney = Source(true);
+        audio.audioSourceHit = Source(false);
+        audio.audioSourceBomb = Source(false);
+        audio.audioSourceStorm = Source(false);
+        audio.audioSourcePyu = Source(false);
+        audio.audioSourcePiko = Source(false);
+        audio.audioSourceBu = Source(false);
+        if (sounds != null)
+        {
+            var loader = obj.AddComponent<AudioClipLoader>();
+            loader.Sounds = sounds;
+            loader.Manager = audio;
+            // Whatever is ready now (all of it, for a bank rendered beforehand) is there before anyone asks.
+            loader.Deliver();
+        }
+        return audio;
+    }
+
+    /// <summary>
+    /// The purse, the quality settings and the services they need. A scene built without a data directory
+    /// (tests, benchmarks) keeps its progress in memory.
+    /// </summary>
+    private static void BuildProgress(Scene scene, GameObject managers, Light light, Text coinLabel)
+    {
+        if (scene.GetService<IPreferenceStore>() == null)
+            scene.SetService<IPreferenceStore>(new MemoryPreferenceStore());
+        if (scene.GetService<DeviceInfo>() == null)
+            scene.SetService(new DeviceInfo());
+
+        var coins = managers.AddComponent<CoinHolder>();
+        coins.CoinHolderText = coinLabel;
+
+        managers.AddComponent<SettingaManager>();
+        managers.AddComponent<RagSetting>().settingGroupType = SettingsGroupType.Rag;
+        var shadow = managers.AddComponent<ShadowSetting>();
+        shadow.settingGroupType = SettingsGroupType.Shadow;
+        shadow.l = light;
+    }
+
 }
 
 /// <summary>What the builder made, for hosts and tests that need to reach into the scene.</summary>
-public sealed record SceneRefs(GameObject Managers, DefineUnit DefineUnit);
+public sealed record SceneRefs(GameObject Managers, DefineUnit DefineUnit)
+{
+    public AudioManager Audio { get; init; } = null!;
+    public BattleRefs Battle { get; init; } = null!;
+}

@@ -1,0 +1,52 @@
+namespace Pellomar.Engine.Device;
+
+/// <summary>
+/// The languages the platform can report. Locales outside this list (Hindi, Malay, Persian, Urdu among them)
+/// are reported as <see cref="Unknown"/>.
+/// </summary>
+public enum SystemLanguage
+{
+    Afrikaans,
+    Arabic,
+    Basque,
+    Belarusian,
+    Bulgarian,
+    Catalan,
+    Chinese,
+    Czech,
+    Danish,
+    Dutch,
+    English,
+    Estonian,
+    Faroese,
+    Finnish,
+    French,
+    German,
+    Greek,
+    Hebrew,
+    Icelandic,
+    Indonesian,
+    Italian,
+    Japanese,
+    Korean,
+    Latvian,
+    Lithuanian,
+    Norwegian,
+    Polish,
+    Portuguese,
+    Romanian,
+    Russian,
+    SerboCroatian,
+    Slovak,
+    Slovenian,
+    Spanish,
+    Swedish,
+    Thai,
+    Turkish,
+    Ukrainian,
+    Vietnamese,
+    ChineseSimplified,
+    ChineseTraditional,
+    Hungarian,
+    Unknown,
+}

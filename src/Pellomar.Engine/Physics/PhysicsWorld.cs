@@ -1,0 +1,468 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Pellomar.Engine.Physics;
+
+/// <summary>
+/// The scene's physics: a Jitter world stepped in fixed steps of <see cref="StepLength"/> seconds that catch up
+/// with the frame time (frame step 2), a layer collision matrix, pose write-back to transforms, and trigger
+/// overlaps reported once when they begin. Install it with <see cref="Install"/>; components reach it through
+/// <c>scene.GetService&lt;PhysicsWorld&gt;()</c>. Steps run single-threaded so a battle replays exactly.
+/// </summary>
+public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter, INarrowPhaseFilter
+{
+    private readonly World _world;
+    private readonly Dictionary<GameObject, PhysicsBody> _byObject = new();
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly Dictionary<RigidBodyShape, Collider> _colliders = new(ReferenceEqualityComparer.Instance);
+    private readonly uint[] _layerMask = new uint[32];
+    private readonly List<Ragdoll> _pendingJoints = new();
+    private readonly List<Collider> _rebuild = new();
+    private readonly List<ITriggerReceiver> _receivers = new();
+    private readonly List<(Collider A, Collider B)> _enterEvents = new();
+    private readonly List<(Collider A, Collider B)> _dispatching = new();
+    private Dictionary<long, (Collider A, Collider B)> _overlaps = new();
+    private Dictionary<long, (Collider A, Collider B)> _touching = new();
+    private readonly List<long> _scratchKeys = new();
+    private readonly Scene _scene;
+    private float _accumulator;
+    private int _nextColliderId = 1;
+
+    public const float DefaultStepLength = 0.02f;
+
+    private PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _world = new World();
+        _world.SubstepCount = 2;
+        _world.Gravity = new JVector(0, -9.81f, 0);
+        _world.BroadPhaseFilter = this;
+        _world.NarrowPhaseFilter = this;
+        Array.Fill(_layerMask, uint.MaxValue);
+    }
+
+    /// <summary>Creates the scene's physics world, registers it as a service and hooks it into the frame.</summary>
+    public static PhysicsWorld Install(Scene scene)
+    {
+        var existing = scene.GetService<PhysicsWorld>();
+        if (existing != null)
+            return existing;
+        var w = new PhysicsWorld(scene);
+        scene.SetService(w);
+        scene.AddSystem(FramePhase.Physics, w);
+        return w;
+    }
+
+    public float StepLength { get; } = DefaultStepLength;
+
+    /// <summary>At most this many steps per frame; a longer frame drops the rest rather than spiral.</summary>
+    public int MaxStepsPerFrame { get; set; } = 8;
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToV();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Steps taken since the world was made.</summary>
+    public long StepCount { get; private set; }
+
+    public int BodyCount => _bodies.Count;
+
+    // ---- layers -----------------------------------------------------------------------------
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (ignore)
+        {
+            _layerMask[a] &= ~(1u << b);
+            _layerMask[b] &= ~(1u << a);
+        }
+        else
+        {
+            _layerMask[a] |= 1u << b;
+            _layerMask[b] |= 1u << a;
+        }
+    }
+
+    public bool LayersCollide(int a, int b) => (_layerMask[a & 31] & (1u << (b & 31))) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31)
+            throw new ArgumentOutOfRangeException(nameof(layer), "Layers run from 0 to 31.");
+    }
+
+    // ---- the battlefield floor --------------------------------------------------------------
+
+    /// <summary>A static slab whose top face is the plane y = 0, <paramref name="sizeX"/> by <paramref name="sizeZ"/> around the origin.</summary>
+    public static GameObject CreateFloor(Scene scene, float sizeX, float sizeZ, int layer = 0, string name = "Floor")
+    {
+        var floor = new GameObject(scene, name) { Layer = layer };
+        var box = floor.AddComponent<BoxCollider>();
+        box.Size = new Vector3(sizeX, 2f, sizeZ);
+        box.Center = new Vector3(0, -1f, 0);
+        return floor;
+    }
+
+    // ---- bodies -----------------------------------------------------------------------------
+
+    private PhysicsBody GetOrCreate(GameObject obj)
+    {
+        if (_byObject.TryGetValue(obj, out var body))
+            return body;
+        var jb = _world.CreateRigidBody();
+        jb.MotionType = MotionType.Static;
+        body = new PhysicsBody(obj, jb);
+        Teleport(body);
+        _byObject[obj] = body;
+        _bodies.Add(body);
+        return body;
+    }
+
+    private static void Teleport(PhysicsBody body)
+    {
+        var t = body.Object.Transform;
+        body.Jitter.Position = t.Position.ToJ();
+        body.Jitter.Orientation = t.Rotation.ToJ();
+        body.SyncedVersion = t.Version;
+    }
+
+    private void ReleaseIfEmpty(PhysicsBody body)
+    {
+        if (body.Colliders.Count > 0 || body.Rigidbody != null)
+            return;
+        _byObject.Remove(body.Object);
+        _bodies.Remove(body);
+        _world.Remove(body.Jitter);
+    }
+
+    internal void Attach(Collider c)
+    {
+        if (c.World != null)
+            return;
+        var body = GetOrCreate(c.GameObject);
+        var shape = c.CreatePlacedShape(c.Transform.LossyScale);
+        body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.World = this;
+        c.Body = body;
+        c.Shape = shape;
+        c.Id = _nextColliderId++;
+        body.Colliders.Add(c);
+        _colliders[shape] = c;
+        RefreshMass(body);
+    }
+
+    internal void QueueRebuild(Collider c)
+    {
+        if (!_rebuild.Contains(c))
+            _rebuild.Add(c);
+    }
+
+    /// <summary>Swaps the collider's shape for one built from its current settings, keeping its overlaps.</summary>
+    internal void Rebuild(Collider c)
+    {
+        var body = c.Body;
+        if (c.World != this || body == null || c.Shape == null)
+            return;
+        var shape = c.CreatePlacedShape(c.Transform.LossyScale);
+        _colliders.Remove(c.Shape);
+        body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        _colliders[shape] = c;
+        RefreshMass(body);
+    }
+
+    internal void Detach(Collider c)
+    {
+        var body = c.Body;
+        if (c.World != this || body == null || c.Shape == null)
+            return;
+        ForgetOverlaps(c);
+        _colliders.Remove(c.Shape);
+        body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        body.Colliders.Remove(c);
+        c.World = null;
+        c.Body = null;
+        c.Shape = null;
+        RefreshMass(body);
+        ReleaseIfEmpty(body);
+    }
+
+    internal void Attach(Rigidbody rb)
+    {
+        if (rb.World != null)
+            return;
+        var body = GetOrCreate(rb.GameObject);
+        body.Rigidbody = rb;
+        rb.World = this;
+        rb.Body = body;
+        Teleport(body);
+        rb.ApplySettings();
+        RefreshMotion(rb);
+        rb.RestoreVelocity();
+    }
+
+    internal void Detach(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (rb.World != this || body == null)
+            return;
+        rb.RememberVelocity();
+        body.Rigidbody = null;
+        rb.World = null;
+        rb.Body = null;
+        body.Jitter.MotionType = MotionType.Static;
+        for (var i = 0; i < body.Colliders.Count; i++)
+            ForgetOverlaps(body.Colliders[i]);
+        ReleaseIfEmpty(body);
+    }
+
+    internal void RefreshMotion(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null)
+            return;
+        var jb = body.Jitter;
+        if (rb.IsKinematic)
+        {
+            jb.MotionType = MotionType.Kinematic;
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            jb.MotionType = MotionType.Dynamic;
+            RefreshMass(body);
+            jb.SetActivationState(true);
+        }
+    }
+
+    internal void RefreshMass(Rigidbody rb)
+    {
+        if (rb.Body != null)
+            RefreshMass(rb.Body);
+    }
+
+    private static void RefreshMass(PhysicsBody body)
+    {
+        if (body.IsDynamic)
+            body.Jitter.SetMassInertia(body.Rigidbody!.Mass);
+    }
+
+    // ---- ragdoll joints ---------------------------------------------------------------------
+
+    /// <summary>Joints are made at the next step, once every bone's body has joined the world in its current pose.</summary>
+    internal void QueueJoints(Ragdoll ragdoll)
+    {
+        if (!_pendingJoints.Contains(ragdoll))
+            _pendingJoints.Add(ragdoll);
+    }
+
+    internal void CancelJoints(Ragdoll ragdoll) => _pendingJoints.Remove(ragdoll);
+
+    internal World Jitter => _world;
+
+    // ---- the step ---------------------------------------------------------------------------
+
+    public void Run(Scene scene, FramePhase phase)
+    {
+        _accumulator += scene.DeltaTime;
+        if (_accumulator < StepLength * 0.999f)
+            return;
+
+        Prepare();
+        var steps = 0;
+        while (_accumulator >= StepLength * 0.999f)
+        {
+            if (steps == MaxStepsPerFrame)
+            {
+                _accumulator = 0;
+                break;
+            }
+            StepOnce();
+            _accumulator -= StepLength;
+            steps++;
+        }
+        WriteBack();
+        DispatchTriggers();
+    }
+
+    /// <summary>One fixed step with its preparation, write-back and trigger calls, outside the frame loop.</summary>
+    public void Step()
+    {
+        Prepare();
+        StepOnce();
+        WriteBack();
+        DispatchTriggers();
+    }
+
+    private void Prepare()
+    {
+        if (_rebuild.Count > 0)
+        {
+            for (var i = 0; i < _rebuild.Count; i++)
+                Rebuild(_rebuild[i]);
+            _rebuild.Clear();
+        }
+        SyncFromTransforms();
+        if (_pendingJoints.Count > 0)
+        {
+            for (var i = 0; i < _pendingJoints.Count; i++)
+                _pendingJoints[i].CreateJoints(this);
+            _pendingJoints.Clear();
+        }
+    }
+
+    private void StepOnce()
+    {
+        _world.Step(StepLength, false);
+        StepCount++;
+        CollectOverlaps();
+    }
+
+    private void SyncFromTransforms()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Object.Transform.Version == body.SyncedVersion)
+                continue;
+            Teleport(body);
+            if (body.Jitter.MotionType == MotionType.Dynamic)
+                body.Jitter.SetActivationState(true);
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var jb = body.Jitter;
+            if (jb.MotionType != MotionType.Dynamic || !jb.IsActive)
+                continue;
+            var t = body.Object.Transform;
+            t.SetPositionAndRotation(jb.Position.ToV(), Quaternion.Normalize(jb.Orientation.ToQ()));
+            body.SyncedVersion = t.Version;
+        }
+    }
+
+    // ---- triggers ---------------------------------------------------------------------------
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+            return true;
+        if (!_colliders.TryGetValue(a, out var ca) || !_colliders.TryGetValue(b, out var cb))
+            return true;
+        return LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
+    }
+
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+        ref JVector normal, ref float penetration)
+    {
+        if (!_colliders.TryGetValue(shapeA, out var ca) || !_colliders.TryGetValue(shapeB, out var cb))
+            return true;
+        if (!ca.IsTrigger && !cb.IsTrigger)
+            return true;
+        // Only overlapping counts as touching for a trigger, not a near miss inside the contact margin.
+        if (penetration < 0)
+            return false;
+        var (lo, hi) = ca.Id < cb.Id ? (ca, cb) : (cb, ca);
+        lock (_touching)
+            _touching[Key(lo, hi)] = (lo, hi);
+        return false;
+    }
+
+    private static long Key(Collider lo, Collider hi) => ((long)lo.Id << 32) | (uint)hi.Id;
+
+    private void CollectOverlaps()
+    {
+        foreach (var (key, pair) in _touching)
+            if (!_overlaps.ContainsKey(key))
+                _enterEvents.Add(pair);
+
+        // A pair that was not tested this step (both bodies asleep or not dynamic) is still overlapping.
+        foreach (var (key, pair) in _overlaps)
+            if (!_touching.ContainsKey(key) && !Simulated(pair.A) && !Simulated(pair.B))
+                _touching[key] = pair;
+
+        (_overlaps, _touching) = (_touching, _overlaps);
+        _touching.Clear();
+    }
+
+    private static bool Simulated(Collider c)
+    {
+        var jb = c.Body?.Jitter;
+        return jb != null && jb.MotionType == MotionType.Dynamic && jb.IsActive;
+    }
+
+    private void ForgetOverlaps(Collider c)
+    {
+        _scratchKeys.Clear();
+        foreach (var (key, pair) in _overlaps)
+            if (pair.A == c || pair.B == c)
+                _scratchKeys.Add(key);
+        foreach (var key in _scratchKeys)
+            _overlaps.Remove(key);
+        for (var i = _enterEvents.Count - 1; i >= 0; i--)
+            if (_enterEvents[i].A == c || _enterEvents[i].B == c)
+                _enterEvents.RemoveAt(i);
+    }
+
+    /// <summary>Whether the two colliders overlap as far as the trigger bookkeeping knows.</summary>
+    public bool AreOverlapping(Collider a, Collider b)
+    {
+        if (a.World != this || b.World != this)
+            return false;
+        var (lo, hi) = a.Id < b.Id ? (a, b) : (b, a);
+        return _overlaps.ContainsKey(Key(lo, hi));
+    }
+
+    private void DispatchTriggers()
+    {
+        if (_enterEvents.Count == 0)
+            return;
+        // Receivers may disable or destroy colliders; a collider that left the world gets no further calls.
+        _dispatching.Clear();
+        _dispatching.AddRange(_enterEvents);
+        _enterEvents.Clear();
+        for (var i = 0; i < _dispatching.Count; i++)
+        {
+            var (a, b) = _dispatching[i];
+            Send(a, b);
+            Send(b, a);
+        }
+        _dispatching.Clear();
+    }
+
+    private void Send(Collider self, Collider other)
+    {
+        if (self.World != this || other.World != this)
+            return;
+        _receivers.Clear();
+        self.GameObject.GetComponents(_receivers);
+        for (var i = 0; i < _receivers.Count; i++)
+        {
+            if (_receivers[i] is Component comp && !comp.IsActiveAndEnabled)
+                continue;
+            if (self.World != this || other.World != this)
+                return;
+            _receivers[i].OnTriggerEnter(other);
+        }
+    }
+
+    public void Dispose()
+    {
+        _scene.RemoveSystem(FramePhase.Physics, this);
+        _world.Dispose();
+    }
+}

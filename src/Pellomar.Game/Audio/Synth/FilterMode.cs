@@ -1,0 +1,9 @@
+namespace Pellomar.Game.Audio.Synth;
+
+/// <summary>Which output of the voice's state-variable filter is heard.</summary>
+public enum FilterMode
+{
+    LowPass,
+    BandPass,
+    HighPass,
+}

@@ -1,0 +1,7 @@
+namespace Pellomar.Game.Battle;
+
+public enum UnitType
+{
+    Man = 0,
+    Boss = 1,
+}

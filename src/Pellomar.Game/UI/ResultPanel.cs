@@ -1,0 +1,56 @@
+using Pellomar.Engine;
+using Pellomar.Engine.UI;
+using Pellomar.Game.Audio;
+using Pellomar.Game.Battle;
+using Pellomar.Game.Progress;
+
+namespace Pellomar.Game.UI;
+
+/// <summary>Announces the outcome with its colours, title and music; its confirm button leaves the battle.</summary>
+public class ResultPanel : UIPanel
+{
+    public Color WinColor = Color.FromHex("#F2B705");
+    public Color LoseColor = Color.FromHex("#3A4A6B");
+    public Image? BackPanelImg;
+    public Image? ButtonCheckImg;
+    public Text? TitleText;
+
+    protected override void OneceInitialize()
+    {
+        base.OneceInitialize();
+        uIPanelType = UIPanelType.ResultPanel;
+    }
+
+    public override void Show(bool show, bool immediately = false)
+    {
+        base.Show(show, immediately);
+        if (!show)
+            return;
+        var stage = StageManager.Ins;
+        var audio = AudioManager.Ins;
+        var win = stage.gameState == GameState.Win;
+        if (audio != null)
+            audio.PlayMusic(win ? audio.Win : audio.Lose);
+        var color = win ? WinColor : LoseColor;
+        if (BackPanelImg != null)
+            BackPanelImg.Color = color;
+        if (ButtonCheckImg != null)
+            ButtonCheckImg.Color = color;
+        if (TitleText != null)
+            TitleText.Content = win ? "You Win" : "You Lose";
+        // Winning a stage cleared before changes nothing, so progress never goes down.
+        if (win && SaveStorage.GetSaveData().CleardMission < stage.CurrentStage)
+            SaveDataManager.CleardMission(stage.CurrentStage);
+    }
+
+    public void TapBack()
+    {
+        AudioManager.Ins?.PlayPyu();
+        var stage = StageManager.Ins;
+        UIPanelManager.Ins.ChangePanel(stage.gameState == GameState.Win ? UIPanelType.StagePanel : UIPanelType.UnitPanel);
+        var title = TemplateHolder.Ins.TitleWorld;
+        title?.SetActive(true);
+        UnitManager.Ins.AllKill();
+        stage.CloseGame();
+    }
+}
