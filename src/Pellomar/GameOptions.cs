@@ -23,6 +23,7 @@ public sealed class GameOptions
     public int[]? Levels;
     public bool Autoplay;
     public bool UntilResult;
+    public int? BenchRender;
 
     public const string Usage =
         """
@@ -47,6 +48,8 @@ public sealed class GameOptions
           --autoplay           a built-in player taps the slots during battle
           --until-result       with --headless and --battle: run until the stage ends, print one
                                result line and exit
+          --bench-render N     hold a battle at N live units (half per side) to measure frame times;
+                               with --frames the run ends with a line of frame-time figures
           --help               show this text
         """;
 
@@ -115,6 +118,10 @@ public sealed class GameOptions
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
+                    break;
+                case "--bench-render":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var crowd) || crowd is < 2 or > 2000) { error = "--bench-render needs a number of units from 2 to 2000"; return null; }
+                    o.BenchRender = crowd;
                     break;
                 case "--until-result":
                     o.UntilResult = true;

@@ -116,6 +116,12 @@ public static class Program
             var refs = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
             var slots = options.Slots != null && BattleSetupParser.TryColors(options.Slots, out var parsed) ? parsed : null;
             var (launcher, stats) = GameStart.Configure(scene, refs, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay));
+            if (options.BenchRender is { } crowd)
+            {
+                // A battle held at a fixed size; the host's closing line reports the frame times.
+                launcher.ChainBattles = false;
+                refs.Managers.AddComponent<CrowdKeeper>().Count = crowd;
+            }
 
             if (options.UntilResult)
             {

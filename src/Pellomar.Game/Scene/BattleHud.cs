@@ -104,7 +104,7 @@ public sealed class BattleHud
         frame.Color = new Engine.Color(1, 1, 1, 0.9f);
         frame.RaycastTarget = false;
         var slot = obj.AddComponent<SlotScript>();
-        var fill = UIFactory.Add<Image>(obj.Transform, "Fill", new Vector2(SlotSize - 24, SlotSize - 24));
+        var fill = UIFactory.Add<Image>(obj.Transform, "Fill", new Vector2(SlotSize, SlotSize));
         fill.Sprite = art.SlotFill;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;

@@ -43,6 +43,9 @@ public sealed class BattleLauncher : Component
             icon.Initialize();
             icon.ChangeLevle(level);
             slots[i].SetUnitIcon(icon);
+            // The slot fills clockwise in its colour while that colour is being produced.
+            if (slots[i].image is { } fill)
+                fill.Color = icon.uiColor.WithAlpha(0.75f);
         }
         hud.StageLabel.Content = $"{(Stage - 1) / 4 + 1}-{(Stage - 1) % 4 + 1}";
 
