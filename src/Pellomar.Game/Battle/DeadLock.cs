@@ -47,6 +47,7 @@ public class DeadLock : InitializableBehaviour
     {
         if (boss)
         {
+            FollowBody();
             if (Transform.Position.Y < 0)
             {
                 Destroy(GameObject);
@@ -69,6 +70,23 @@ public class DeadLock : InitializableBehaviour
                 Lock();
             }
         }
+    }
+
+    /// <summary>
+    /// The bones fall, not the node that holds them; the corpse is where its body is, so its node follows the
+    /// root bone (which keeps its own world placement) and sinks below the ground with it.
+    /// </summary>
+    private void FollowBody()
+    {
+        if (bones == null || bones.IsDestroyed)
+            return;
+        var root = bones.Transform;
+        var position = root.Position;
+        var rotation = root.Rotation;
+        if (Transform.Position == position)
+            return;
+        Transform.Position = position;
+        root.SetPositionAndRotation(position, rotation);
     }
 
     /// <summary>Lets every part of the boss's ragdoll pass through the floor, so the corpse sinks and goes.</summary>
