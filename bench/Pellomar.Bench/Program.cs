@@ -22,9 +22,16 @@ if (which is "all" or "bodies")
     BodiesBench.Run();
     ran = true;
 }
+if (which is "all" or "uiart")
+{
+    // "uiart --sheet path.png" also writes every sprite onto one picture for a look.
+    var sheet = Array.IndexOf(args, "--sheet") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    UiArtBench.Run(sheet);
+    ran = true;
+}
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, uiart");
     return 2;
 }
 return 0;

@@ -14,6 +14,8 @@ public sealed class GameOptions
     public int? WindowWidth;
     public int? WindowHeight;
     public bool Fullscreen;
+    /// <summary>Set by --showcase: the showcase to run ("" for the backend's own, or a named mode).</summary>
+    public string? Showcase;
     public string? ExportAudio;
     public bool Help;
     public int? Battle;
@@ -35,6 +37,9 @@ public sealed class GameOptions
           --screenshot FILE    with --frames: save a PNG of the last frame to FILE
           --window WxH         window size in pixels (default 540x960)
           --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
+                               (a lit, shadowed scene, the 28 language names, images); MODE picks
+                               another one by name
           --export-audio DIR   write every sound clip to DIR/<clip name>.wav, then exit
           --battle N           start straight in stage N (1 to 16), skipping the menus
           --slots C1,C2,C3     with --battle: the colours in slots 1 to 3 (default Red,Blue,Yellow)
@@ -88,6 +93,9 @@ public sealed class GameOptions
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;
+                    break;
+                case "--showcase":
+                    o.Showcase = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";
                     break;
                 case "--export-audio":
                     o.ExportAudio = Value();

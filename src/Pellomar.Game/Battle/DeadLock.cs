@@ -47,7 +47,7 @@ public class DeadLock : InitializableBehaviour
     {
         if (boss)
         {
-            FollowBody();
+            FollowBones();
             if (Transform.Position.Y < 0)
             {
                 Destroy(GameObject);
@@ -73,20 +73,18 @@ public class DeadLock : InitializableBehaviour
     }
 
     /// <summary>
-    /// The bones fall, not the node that holds them; the corpse is where its body is, so its node follows the
-    /// root bone (which keeps its own world placement) and sinks below the ground with it.
+    /// The ragdoll's bodies move its bones, not the corpse's own node; the node is brought along under the hips
+    /// (the bones keep their world poses) so that the corpse is found where its body lies.
     /// </summary>
-    private void FollowBody()
+    private void FollowBones()
     {
         if (bones == null || bones.IsDestroyed)
             return;
-        var root = bones.Transform;
-        var position = root.Position;
-        var rotation = root.Rotation;
-        if (Transform.Position == position)
-            return;
-        Transform.Position = position;
-        root.SetPositionAndRotation(position, rotation);
+        var hips = bones.Transform;
+        var pos = hips.Position;
+        var rot = hips.Rotation;
+        Transform.Position = pos;
+        hips.SetPositionAndRotation(pos, rot);
     }
 
     /// <summary>Lets every part of the boss's ragdoll pass through the floor, so the corpse sinks and goes.</summary>

@@ -1,4 +1,5 @@
 using Pellomar.Engine;
+using Pellomar.Game.Art;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Data;
 using Pellomar.Game.Progress;
@@ -14,7 +15,7 @@ namespace Pellomar.Game.Composition;
 public sealed class BattleLauncher : Component
 {
     public BattleHud? Hud;
-    public HudArt? Art;
+    public UiArt? Art;
     public int Stage = 1;
     public UnitColor[] SlotColors = { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow };
     public int[]? Levels;

@@ -28,7 +28,7 @@ public static class Layers
 /// </summary>
 public static class BattleSceneBuilder
 {
-    public static BattleRefs Build(Scene scene, GameObject managers, PellomarArt art, HudArt hudArt)
+    public static BattleRefs Build(Scene scene, GameObject managers, PellomarArt art, UiArt uiArt)
     {
         var physics = PhysicsWorld.Install(scene);
         physics.IgnoreLayerCollision(Layers.Corpses, Layers.Corpses);
@@ -85,7 +85,7 @@ public static class BattleSceneBuilder
         if (sun != null)
             Battlefield.AimSun(sun.Transform);
 
-        var hud = BattleHud.Build(scene, hudArt);
+        var hud = BattleHud.Build(scene, uiArt);
 
         var colors = managers.AddComponent<ColorUVs>();
         foreach (var team in Enum.GetValues<Team>())
@@ -108,7 +108,7 @@ public static class BattleSceneBuilder
         holder.DamagePanel = hud.Bars;
         holder.ball = BallTemplate(art);
         holder.damageText = DamageTextTemplate();
-        holder.HPBar = HpBarTemplate(hudArt);
+        holder.HPBar = HpBarTemplate(uiArt);
         holder.Explosion = Effects.ExplosionTemplate();
         holder.Plasma = Effects.PlasmaTemplate();
         holder.Recover = Effects.RecoverTemplate();
@@ -150,7 +150,10 @@ public static class BattleSceneBuilder
         var slots = managers.AddComponent<SlotManager>();
         slots.slots.AddRange(hud.Slots);
 
-        managers.GetComponent<DefineUnit>()!.UnitTemplate = UnitTemplate(art);
+        var define = managers.GetComponent<DefineUnit>()!;
+        define.UnitTemplate = UnitTemplate(art);
+        (define.Punch, define.Kick, define.Bomb, define.Recover, define.Throw) =
+            (uiArt.PunchIcon, uiArt.KickIcon, uiArt.BombIcon, uiArt.RecoverIcon, uiArt.ThrowIcon);
         return new BattleRefs(hud, camera, stageManager, holder);
     }
 
@@ -361,15 +364,15 @@ public static class BattleSceneBuilder
     }, () => new RectTransform());
 
     /// <summary>The boss's bar: a frame with a fill that drains from the right.</summary>
-    public static Template HpBarTemplate(HudArt art) => new("HPBar", root =>
+    public static Template HpBarTemplate(UiArt art) => new("HPBar", root =>
     {
         var back = UIFactory.Add<Image>(root.Transform, "Back", new Vector2(360, 48));
-        back.Sprite = art.Pill;
-        back.Type = art.Pill != null ? ImageType.Sliced : ImageType.Simple;
+        back.Sprite = art.BarBack;
+        back.Type = ImageType.Sliced;
         back.Color = new Color(0.1f, 0.08f, 0.12f, 0.85f);
         back.RaycastTarget = false;
         var front = UIFactory.Add<Image>(back.Transform, "Front", new Vector2(340, 32));
-        front.Sprite = art.Pill;
+        front.Sprite = art.BarFront;
         front.Type = ImageType.Filled;
         front.FillMethod = FillMethod.Horizontal;
         front.FillOrigin = FillOrigins.Left;
