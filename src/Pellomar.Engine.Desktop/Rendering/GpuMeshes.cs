@@ -53,6 +53,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         else if (slot.Version != mesh.Version)
         {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            Pellomar.Engine.Desktop.Hosting.Prof.UploadVerts += mesh.Vertices.Length;
             if (mesh.Dynamic && slot.VertexCount == mesh.Vertices.Length && slot.IndexCount == mesh.Triangles.Length
                 && slot.HasColors == (mesh.Colors.Length == mesh.Vertices.Length)
                 && slot.HasUv == (mesh.Uv.Length == mesh.Vertices.Length))
@@ -62,6 +64,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
                 Free(slot);
                 Upload(mesh, slot);
             }
+            Pellomar.Engine.Desktop.Hosting.Prof.Upload += sw.Elapsed.TotalMilliseconds;
         }
         slot.LastUsedFrame = _frame;
         gpu = slot.Gpu;

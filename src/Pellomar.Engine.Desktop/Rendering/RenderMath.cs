@@ -112,6 +112,53 @@ public static class RenderMath
         M44 = 1f,
     };
 
+    /// <summary>
+    /// The six planes (left, right, bottom, top, near, far) of the volume a row-vector view-projection matrix
+    /// maps into GL clip space, each as (normal, distance) with the normal pointing inward and normalized, so
+    /// that Dot(normal, p) + distance is the signed distance of p from the plane.
+    /// </summary>
+    public static void FrustumPlanes(in Matrix4x4 viewProjection, Span<Vector4> into)
+    {
+        var m = viewProjection;
+        // Columns of the row-vector matrix: clip = (p, 1) × M, so clip.x = Dot((p, 1), column 1), and so on.
+        var cx = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var cy = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var cz = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var cw = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        into[0] = cw + cx;
+        into[1] = cw - cx;
+        into[2] = cw + cy;
+        into[3] = cw - cy;
+        into[4] = cw + cz;
+        into[5] = cw - cz;
+        for (var i = 0; i < 6; i++)
+        {
+            var len = new Vector3(into[i].X, into[i].Y, into[i].Z).Length();
+            if (len > 0)
+                into[i] /= len;
+        }
+    }
+
+    /// <summary>False only when the sphere lies wholly outside one of the planes.</summary>
+    public static bool SphereInFrustum(ReadOnlySpan<Vector4> planes, Vector3 center, float radius)
+    {
+        foreach (var p in planes)
+            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius)
+                return false;
+        return true;
+    }
+
+    /// <summary>The radius of a sphere round the local box's centre that holds the box after <paramref name="world"/>.</summary>
+    public static float BoundingRadius(in Matrix4x4 world, Vector3 localMin, Vector3 localMax)
+    {
+        var half = (localMax - localMin) * 0.5f;
+        // The longest a world-space image of a local unit vector can be bounds every stretch of the box.
+        var sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        var sy = new Vector3(world.M21, world.M22, world.M23).Length();
+        var sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        return new Vector3(half.X * sx, half.Y * sy, half.Z * sz).Length();
+    }
+
     /// <summary>The eight world-space corners of the camera's view between two distances.</summary>
     public static void FrustumCorners(Camera camera, float near, float far, Span<Vector3> into)
     {

@@ -10,4 +10,6 @@ public struct RenderStats
     public int ShadowDrawCalls;
     public int ShadowMapSize;
     public int Particles;
+    /// <summary>Opaque renderers left out of the view pass because their bounds lie outside the camera's frustum.</summary>
+    public int Culled;
 }

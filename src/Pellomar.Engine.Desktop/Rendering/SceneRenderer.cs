@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Pellomar.Engine.Rendering;
 using Raylib_cs;
+using Pellomar.Engine.Desktop.Hosting;
+using System.Diagnostics;
 using EngineMaterial = Pellomar.Engine.Rendering.Material;
 using EngineMesh = Pellomar.Engine.Rendering.Mesh;
 using RlMaterial = Raylib_cs.Material;
@@ -17,6 +19,9 @@ namespace Pellomar.Engine.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ShadowSlot = 10;
+    // How much of the view pass is handed on for shading at a time: small enough that shading overlaps the
+    // transforming of the rest, large enough that the per-flush cost stays negligible.
+    private const int FlushTriangles = 12_000;
 
     private sealed class Batch
     {
@@ -24,7 +29,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public EngineMaterial Material = null!;
         public RlMesh Gpu;
         public bool Receive;
+        public int Frame = -1;
+        /// <summary>Instances in view, with their distances along the view direction (for front-to-back order).</summary>
         public readonly List<Matrix4x4> Transforms = new();
+        public readonly List<float> Depths = new();
         public readonly List<Matrix4x4> CasterTransforms = new();
     }
 
@@ -60,12 +68,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EngineMesh _flatQuad = Quad(flat: true);
     private readonly EngineMesh _standingQuad = Quad(flat: false);
     private readonly QualitySettings _defaultQuality = new();
-    private Program _surface = null!, _surfaceInstanced = null!;
+    // Indexed by [instanced, vertex colours]: meshes without colours skip the colour varying altogether.
+    private readonly Program[,] _programs = new Program[2, 2];
     private Shader _depth, _depthInstanced;
     private RlMaterial _depthMaterial, _depthInstancedMaterial;
     private RenderTexture2D _shadowTarget;
     private Texture2D _softDisc;
-    private Matrix4x4[] _instanceScratch = new Matrix4x4[64];
+    private int _frame;
+    private GlFlush _flush = null!;
+    private int _unflushedTriangles;
 
     public SceneRenderer(GpuMeshes meshes, GpuTextures textures)
     {
@@ -80,8 +91,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Init()
     {
-        _surface = LoadProgram(false);
-        _surfaceInstanced = LoadProgram(true);
+        for (var i = 0; i < 2; i++)
+            for (var c = 0; c < 2; c++)
+                _programs[i, c] = LoadProgram(i == 1, c == 1);
         _depth = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment, false);
         _depthInstanced = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment, true);
         _depthMaterial = Raylib.LoadMaterialDefault();
@@ -89,11 +101,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthInstancedMaterial = Raylib.LoadMaterialDefault();
         _depthInstancedMaterial.Shader = _depthInstanced;
         _softDisc = MakeSoftDisc(32);
+        _flush = new GlFlush();
     }
 
-    private static Shader LoadShader(string vs, string fs, bool instanced)
+    private static Shader LoadShader(string vs, string fs, bool instanced, bool vertexColor = false)
     {
-        var shader = Raylib.LoadShaderFromMemory(Shaders.Version(vs, instanced), Shaders.Version(fs, instanced));
+        var shader = Raylib.LoadShaderFromMemory(Shaders.Version(vs, instanced, vertexColor), Shaders.Version(fs, instanced, vertexColor));
         // raylib falls back to its default program when ours does not compile; that must not pass silently.
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The 3D shaders did not compile (OpenGL 3.3 is required).");
@@ -104,9 +117,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return shader;
     }
 
-    private static Program LoadProgram(bool instanced)
+    private static Program LoadProgram(bool instanced, bool vertexColor)
     {
-        var shader = LoadShader(Shaders.SurfaceVertex, Shaders.SurfaceFragment, instanced);
+        var shader = LoadShader(Shaders.SurfaceVertex, Shaders.SurfaceFragment, instanced, vertexColor);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         return new Program
@@ -140,7 +153,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var quality = scene.GetService<QualitySettings>() ?? _defaultQuality;
         var light = FirstActive(scene, _lights);
 
+        var sw = Stopwatch.StartNew();
         Collect(scene, camera);
+        Prof.Collect += sw.Elapsed.TotalMilliseconds; sw.Restart();
 
         var shadows = light != null && light.Shadows != LightShadows.None && quality.Shadows != ShadowQuality.Disable;
         var lightVP = Matrix4x4.Identity;
@@ -149,6 +164,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             mapSize = Light.ResolutionPixels((ShadowResolution)Math.Max((int)light!.ShadowResolution, (int)quality.ShadowResolution));
             lightVP = RenderShadowMap(camera, light, quality, mapSize);
+            Prof.Shadow += sw.Elapsed.TotalMilliseconds; sw.Restart();
+            Prof.Fin();
+            Prof.ShadowFinish += sw.Elapsed.TotalMilliseconds;
             Stats.ShadowMapSize = mapSize;
         }
 
@@ -167,7 +185,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var sunDir = light?.Direction ?? -Vector3.UnitY;
         var sunColor = light == null ? Color.Black : light.Color * light.Intensity;
-        foreach (var p in new[] { _surface, _surfaceInstanced })
+        foreach (var p in _programs)
         {
             Raylib.SetShaderValueMatrix(p.Shader, p.LightVP, RenderMath.ToGl(lightVP));
             SetVec3(p.Shader, p.LightDir, Vector3.Normalize(sunDir));
@@ -186,11 +204,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
+        sw.Restart();
+        if (Environment.GetEnvironmentVariable("EXP") == "nofs") shadows = false;
         foreach (var batch in _activeBatches)
+        {
+            var bw = Stopwatch.StartNew();
             DrawBatch(batch, shadows);
+            if (batch.Transforms.Count == 1) { Prof.SingleMs += bw.Elapsed.TotalMilliseconds; Prof.SingleTris += batch.Gpu.TriangleCount; }
+            else { Prof.InstMs += bw.Elapsed.TotalMilliseconds; Prof.InstTris += batch.Gpu.TriangleCount * batch.Transforms.Count; }
+        }
+        Prof.Opaque += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        Prof.Fin();
+        Prof.OpaqueFinish += sw.Elapsed.TotalMilliseconds; sw.Restart();
 
         DrawTransparent(camera, shadows);
+        Prof.Fin();
+        Prof.Transp += sw.Elapsed.TotalMilliseconds; sw.Restart();
         DrawParticles(camera);
+        Prof.Fin();
+        Prof.Particles += sw.Elapsed.TotalMilliseconds; sw.Restart();
 
         Rlgl.DrawRenderBatchActive();
         if (shadows)
@@ -225,8 +257,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _activeBatches)
         {
             b.Transforms.Clear();
+            b.Depths.Clear();
             b.CasterTransforms.Clear();
         }
+        _frame++;
+        Span<Vector4> planes = stackalloc Vector4[6];
+        RenderMath.FrustumPlanes(camera.ViewProjection, planes);
         _activeBatches.Clear();
         _transparent.Clear();
         var camPos = camera.Transform.Position;
@@ -238,7 +274,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (!r.IsActiveAndEnabled || r.Mesh == null)
                 continue;
-            if (!_meshes.TryGet(r.Mesh, out var gpu, out _, out _))
+            if (!_meshes.TryGet(r.Mesh, out var gpu, out var lmin, out var lmax))
                 continue;
             var material = r.Material ?? _defaultMaterial;
             var world = r.Transform.LocalToWorldMatrix;
@@ -258,11 +294,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 batch = new Batch { Mesh = r.Mesh, Material = material, Receive = r.ReceiveShadows };
                 _batches[key] = batch;
             }
-            if (batch.Transforms.Count == 0)
+            // Out of view it is not drawn, but it may still throw a shadow into the view.
+            var center = Vector3.Transform((lmin + lmax) * 0.5f, world);
+            var inView = RenderMath.SphereInFrustum(planes, center, RenderMath.BoundingRadius(world, lmin, lmax));
+            if (!inView && !r.CastShadows)
+                continue;
+            if (batch.Frame != _frame)
+            {
+                batch.Frame = _frame;
                 _activeBatches.Add(batch);
+            }
             batch.Gpu = gpu;
             var gl = RenderMath.ToGl(world);
-            batch.Transforms.Add(gl);
+            if (inView)
+            {
+                batch.Transforms.Add(gl);
+                batch.Depths.Add(Vector3.Dot(center - camPos, camFwd));
+            }
+            else
+                Stats.Culled++;
             if (r.CastShadows)
                 batch.CasterTransforms.Add(gl);
         }
@@ -292,6 +342,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             });
         }
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        // Opaque instances near to far, so the depth test throws away most of a crowd's hidden pixels before
+        // they are shaded; batches grouped by program (the driver pays for every switch), near ones first.
+        foreach (var b in _activeBatches)
+            if (b.Transforms.Count > 1)
+                CollectionsMarshal.AsSpan(b.Depths).Sort(CollectionsMarshal.AsSpan(b.Transforms));
+        _activeBatches.Sort(static (a, b) =>
+        {
+            var c = ProgramOrder(a).CompareTo(ProgramOrder(b));
+            return c != 0 ? c : Nearest(a).CompareTo(Nearest(b));
+        });
     }
 
     private Matrix4x4 RenderShadowMap(Camera camera, Light light, QualitySettings quality, int size)
@@ -325,21 +385,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(RenderMath.ToGl(lightVP));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        // The light's view has the camera's handedness, so culling as in the view pass keeps the faces turned
+        // to the light: on closed meshes those are the nearest ones anyway, and the map comes out the same for
+        // half the rasterizing.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
         Rlgl.ColorMask(false, false, false, false);
         foreach (var b in _activeBatches)
         {
             var n = b.CasterTransforms.Count;
             if (n == 0)
                 continue;
+            if (b.Material.DoubleSided)
+                Rlgl.DisableBackfaceCulling();
             if (n == 1)
                 Raylib.DrawMesh(b.Gpu, _depthMaterial, b.CasterTransforms[0]);
             else
                 DrawInstanced(b.Gpu, _depthInstancedMaterial, b.CasterTransforms);
+            if (b.Material.DoubleSided)
+                Rlgl.EnableBackfaceCulling();
             Stats.ShadowDrawCalls++;
         }
         Rlgl.ColorMask(true, true, true, true);
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
         Raylib.EndTextureMode();
         return lightVP;
     }
@@ -372,10 +440,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawBatch(Batch b, bool shadows)
     {
         var n = b.Transforms.Count;
-        var program = n == 1 ? _surface : _surfaceInstanced;
+        if (n == 0)
+            return;
+        var program = Surface(n > 1, b.Gpu);
         SetSurface(program, b.Material, null, b.Receive && shadows);
         if (b.Material.DoubleSided)
             Rlgl.DisableBackfaceCulling();
+        if (Environment.GetEnvironmentVariable("EXP") == "depth") { if (n == 1) Raylib.DrawMesh(b.Gpu, _depthMaterial, b.Transforms[0]); else DrawInstanced(b.Gpu, _depthInstancedMaterial, b.Transforms); }
+        else
         if (n == 1)
             Raylib.DrawMesh(b.Gpu, program.Material, b.Transforms[0]);
         else
@@ -387,7 +459,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
         Stats.DrawCalls++;
         Stats.Triangles += b.Gpu.TriangleCount * n;
+        _unflushedTriangles += b.Gpu.TriangleCount * n;
+        if (_unflushedTriangles >= FlushTriangles)
+        {
+            _flush.Flush();
+            _unflushedTriangles = 0;
+        }
+        if (Prof.On && Prof.Frames % 200 == 199) Console.WriteLine($"BATCH {b.Mesh.Name} {b.Material.Name} n={n} casters={b.CasterTransforms.Count} tris={b.Gpu.TriangleCount} verts={b.Gpu.VertexCount} recv={b.Receive}");
     }
+
+    private static int ProgramOrder(Batch b) => (b.Transforms.Count > 1 ? 0 : 2) + (b.Gpu.Colors != null ? 1 : 0);
+
+    private static float Nearest(Batch b) => b.Depths.Count > 0 ? b.Depths[0] : float.MaxValue;
+
+    private Program Surface(bool instanced, in RlMesh mesh) => _programs[instanced ? 1 : 0, mesh.Colors != null ? 1 : 0];
 
     private void DrawInstanced(RlMesh mesh, RlMaterial material, List<Matrix4x4> transforms)
     {
@@ -407,8 +492,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var material = t.Material ?? _defaultMaterial;
             var additive = t.Sprite == null ? material.Additive : t.Material?.Additive ?? false;
             Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            SetSurface(_surface, material, t.Sprite, t.Receive && shadows);
-            Raylib.DrawMesh(t.Gpu, _surface.Material, RenderMath.ToGl(t.Transform));
+            var program = Surface(false, t.Gpu);
+            SetSurface(program, material, t.Sprite, t.Receive && shadows);
+            Raylib.DrawMesh(t.Gpu, program.Material, RenderMath.ToGl(t.Transform));
             Stats.DrawCalls++;
             Stats.Triangles += t.Triangles;
         }
@@ -526,8 +612,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.UnloadFramebuffer(_shadowTarget.Id);
         }
         Raylib.UnloadTexture(_softDisc);
-        Raylib.UnloadShader(_surface.Shader);
-        Raylib.UnloadShader(_surfaceInstanced.Shader);
+        foreach (var p in _programs)
+            Raylib.UnloadShader(p.Shader);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
     }

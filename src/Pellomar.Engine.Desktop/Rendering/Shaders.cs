@@ -20,15 +20,22 @@ internal static class Shaders
         uniform mat4 matModel;
         """;
 
+    // Lighting is diffuse only, so the sun term is worked out per vertex and interpolated: the software
+    // rasterizer pays per vertex output and per interpolated input, and hundreds of bodies make that the
+    // largest cost of a frame. The signed term is interpolated before clamping, so the terminator stays
+    // smooth on coarse meshes, and both sides of a double-sided face can be lit from it. Vertex colours are
+    // passed only by the programs for meshes that have them.
     public const string SurfaceVertex =
         VertexCommon +
         """
 
         uniform mat4 lightVP;
-        out vec2 fragTexCoord;
+        uniform vec3 lightDir;
+        out vec3 fragTexSun;
+        out vec3 fragLightPos;
+        #ifdef VERTEX_COLOR
         out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec4 fragLightPos;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -40,24 +47,31 @@ internal static class Shaders
             vec4 world = model * vec4(vertexPosition, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            // Inverse transpose keeps normals right under non-uniform scale (flattened units, stretched floors).
-            fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
-            fragTexCoord = vertexTexCoord;
+            // The cofactor matrix is the inverse transpose up to a positive factor (the determinant, its sign
+            // fixed here), so normals stay right under non-uniform scale (flattened units, stretched floors)
+            // for three cross products instead of a full inverse per vertex.
+            mat3 m = mat3(model);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            vec3 n = normalize((dot(m[0], cof[0]) < 0.0 ? -cof : cof) * vertexNormal);
+            fragTexSun = vec3(vertexTexCoord, dot(n, -lightDir));
+            // The sun's projection is orthographic: w stays 1.
+            fragLightPos = (lightVP * world).xyz;
+        #ifdef VERTEX_COLOR
             fragColor = vertexColor;
-            fragLightPos = lightVP * world;
+        #endif
         }
         """;
 
     public const string SurfaceFragment =
         """
-        in vec2 fragTexCoord;
+        in vec3 fragTexSun;
+        in vec3 fragLightPos;
+        #ifdef VERTEX_COLOR
         in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec4 fragLightPos;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform sampler2D shadowMap;
-        uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 emission;
@@ -68,39 +82,47 @@ internal static class Shaders
         uniform float shadowBias;
         out vec4 finalColor;
 
-        float sunVisibility(vec3 n, vec3 l)
+        float sunVisibility(float facing)
         {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            vec3 p = fragLightPos * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
                 return 1.0;
             // Steeper surfaces need more bias against acne; faces toward the light need little.
-            float bias = shadowBias * (1.0 + 3.0 * (1.0 - clamp(dot(n, l), 0.0, 1.0)));
-            float visible = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float nearest = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    visible += (p.z - bias > nearest) ? 0.0 : 1.0;
-                }
-            return visible / 9.0;
+            float bias = shadowBias * (1.0 + 3.0 * (1.0 - facing));
+            // Bilinear percentage-closer filtering from the four nearest texels: the same soft edge a 3×3 box
+            // gives at this map size for under half the texture reads, read whole (no filtering to work out).
+            float size = 1.0 / shadowTexel;
+            vec2 t = p.xy * size - 0.5;
+            vec2 f = fract(t);
+            ivec2 i = ivec2(floor(t));
+            ivec2 hi = ivec2(int(size) - 1);
+            float ref = p.z - bias;
+            float a = ref > texelFetch(shadowMap, clamp(i, ivec2(0), hi), 0).r ? 0.0 : 1.0;
+            float b = ref > texelFetch(shadowMap, clamp(i + ivec2(1, 0), ivec2(0), hi), 0).r ? 0.0 : 1.0;
+            float c = ref > texelFetch(shadowMap, clamp(i + ivec2(0, 1), ivec2(0), hi), 0).r ? 0.0 : 1.0;
+            float d = ref > texelFetch(shadowMap, clamp(i + ivec2(1, 1), ivec2(0), hi), 0).r ? 0.0 : 1.0;
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef NOTEX
+            vec4 base = vec4(fragTexSun.xy, 1.0, 1.0) * colDiffuse;
+        #else
+            vec4 base = texture(texture0, fragTexSun.xy) * colDiffuse;
+        #endif
+        #ifdef VERTEX_COLOR
+            base *= fragColor;
+        #endif
             vec3 rgb = base.rgb;
             if (lit == 1)
             {
-                vec3 n = normalize(fragNormal);
                 // Our triangles face the camera when they wind clockwise on screen, which GL calls back faces;
-                // a double-sided surface seen from behind therefore reports front-facing and turns its normal.
-                if (gl_FrontFacing)
-                    n = -n;
-                vec3 l = -lightDir;
-                float diffuse = max(dot(n, l), 0.0);
+                // a double-sided surface seen from behind therefore reports front-facing and takes the other side.
+                float diffuse = clamp(gl_FrontFacing ? -fragTexSun.z : fragTexSun.z, 0.0, 1.0);
                 float sun = 1.0;
                 if (receiveShadows == 1 && diffuse > 0.0)
-                    sun = mix(1.0, sunVisibility(n, l), shadowStrength);
+                    sun = mix(1.0, sunVisibility(diffuse), shadowStrength);
                 rgb = base.rgb * (ambient + lightColor * diffuse * sun);
             }
             finalColor = vec4(rgb + emission, base.a);
@@ -127,6 +149,6 @@ internal static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
-    public static string Version(string source, bool instanced) =>
-        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + source;
+    public static string Version(string source, bool instanced, bool vertexColor = false) =>
+        "#version 330\n" + (Environment.GetEnvironmentVariable("EXPDEF") is { } e ? "#define " + e + "\n" : "") + (instanced ? "#define INSTANCED\n" : "") + (vertexColor ? "#define VERTEX_COLOR\n" : "") + source;
 }

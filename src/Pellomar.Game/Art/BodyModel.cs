@@ -146,20 +146,22 @@ public sealed class BodyModel
             return new BoneWeight4 { Bone0 = 0, Bone1 = 1, Weight0 = 1 - t, Weight1 = t };
         });
 
+        // Tessellation is as coarse as the silhouette allows at battle distance: hundreds of bodies are drawn
+        // twice a frame (view and shadow map), so every ring here is paid for a few hundred thousand times a second.
         // Round belly-heavy body.
         var bodyR = boss ? new Vector3(0.34f, 0.3f, 0.3f) : new Vector3(0.24f, 0.24f, 0.21f);
-        b.Ellipsoid(hips + new Vector3(0, 0.1f, 0) * s, bodyR * s, 12, 8, BodyPart.Body, bodyWeight);
+        b.Ellipsoid(hips + new Vector3(0, 0.1f, 0) * s, bodyR * s, 10, 6, BodyPart.Body, bodyWeight);
         // Belt: the team's mark, white or black.
-        b.Ellipsoid(hips + new Vector3(0, 0.03f, 0) * s, new Vector3(bodyR.X * 1.02f, 0.045f, bodyR.Z * 1.02f) * s, 12, 3, BodyPart.Mark, bodyWeight);
+        b.Ellipsoid(hips + new Vector3(0, 0.03f, 0) * s, new Vector3(bodyR.X * 1.02f, 0.045f, bodyR.Z * 1.02f) * s, 10, 3, BodyPart.Mark, bodyWeight);
 
         // The big head, a face patch, eyes and a smile.
         var headC = head + new Vector3(0, 0.2f, 0) * s;
         var headR = (boss ? 0.3f : 0.3f) * s;
-        b.Ellipsoid(headC, new Vector3(headR, headR * 0.94f, headR * 0.96f), 12, 9, BodyPart.Body, One(Head));
-        b.Ellipsoid(headC + new Vector3(0, -0.02f, 0.17f) * s, new Vector3(0.2f, 0.17f, 0.13f) * s, 8, 5, BodyPart.Face, One(Head));
+        b.Ellipsoid(headC, new Vector3(headR, headR * 0.94f, headR * 0.96f), 12, 7, BodyPart.Body, One(Head));
+        b.Ellipsoid(headC + new Vector3(0, -0.02f, 0.17f) * s, new Vector3(0.2f, 0.17f, 0.13f) * s, 8, 4, BodyPart.Face, One(Head));
         foreach (var side in new[] { -1f, 1f })
-            b.Ellipsoid(headC + new Vector3(0.075f * side, 0.03f, 0.285f) * s, new Vector3(0.035f, 0.05f, 0.02f) * s, 6, 4, BodyPart.Eye, One(Head));
-        b.Ellipsoid(headC + new Vector3(0, -0.085f, 0.285f) * s, new Vector3(0.05f, 0.018f, 0.015f) * s, 6, 3, BodyPart.Eye, One(Head));
+            b.Ellipsoid(headC + new Vector3(0.075f * side, 0.03f, 0.285f) * s, new Vector3(0.035f, 0.05f, 0.02f) * s, 6, 3, BodyPart.Eye, One(Head));
+        b.Ellipsoid(headC + new Vector3(0, -0.085f, 0.285f) * s, new Vector3(0.05f, 0.018f, 0.015f) * s, 6, 2, BodyPart.Eye, One(Head));
 
         if (boss)
         {
@@ -180,16 +182,16 @@ public sealed class BodyModel
             var up = _modelPos[Idx("ArmUpper." + side)];
             var low = _modelPos[Idx("ArmLower." + side)];
             var hand = _modelPos[Idx("Hand." + side)];
-            b.Capsule(up, low, limbR, 6, 6, BodyPart.Accent, Blend("ArmUpper." + side, "ArmLower." + side));
-            b.Capsule(low, hand, limbR * 0.95f, 6, 6, BodyPart.Accent, One("ArmLower." + side));
-            b.Ellipsoid(hand + new Vector3(0, -0.02f, 0) * s, new Vector3(0.075f, 0.075f, 0.075f) * s, 6, 4, BodyPart.Mark, One("Hand." + side));
+            b.Capsule(up, low, limbR, 5, 4, BodyPart.Accent, Blend("ArmUpper." + side, "ArmLower." + side));
+            b.Capsule(low, hand, limbR * 0.95f, 5, 4, BodyPart.Accent, One("ArmLower." + side));
+            b.Ellipsoid(hand + new Vector3(0, -0.02f, 0) * s, new Vector3(0.075f, 0.075f, 0.075f) * s, 5, 3, BodyPart.Mark, One("Hand." + side));
 
             var thigh = _modelPos[Idx("LegUpper." + side)];
             var knee = _modelPos[Idx("LegLower." + side)];
             var foot = _modelPos[Idx("Foot." + side)];
-            b.Capsule(thigh, knee, limbR * 1.15f, 6, 6, BodyPart.Accent, Blend("LegUpper." + side, "LegLower." + side));
-            b.Capsule(knee, foot, limbR * 1.05f, 6, 6, BodyPart.Accent, One("LegLower." + side));
-            b.Ellipsoid(foot + new Vector3(0, -0.02f, 0.04f) * s, new Vector3(0.075f, 0.055f, 0.11f) * s, 6, 4, BodyPart.Mark, One("Foot." + side));
+            b.Capsule(thigh, knee, limbR * 1.15f, 5, 4, BodyPart.Accent, Blend("LegUpper." + side, "LegLower." + side));
+            b.Capsule(knee, foot, limbR * 1.05f, 5, 4, BodyPart.Accent, One("LegLower." + side));
+            b.Ellipsoid(foot + new Vector3(0, -0.02f, 0.04f) * s, new Vector3(0.075f, 0.055f, 0.11f) * s, 6, 3, BodyPart.Mark, One("Foot." + side));
         }
         return b;
     }
