@@ -67,22 +67,14 @@ public sealed class DesktopHost : IDisposable
                 Raylib.ToggleBorderlessWindowed();
             FeedPointer();
 
-            var t0 = _clock.Elapsed.TotalMilliseconds;
             Scene.Tick(dt);
-            Prof.Tick += _clock.Elapsed.TotalMilliseconds - t0;
 
             var isLast = Options.Frames is { } n && frames + 1 >= n;
             Raylib.BeginDrawing();
             DrawFrame();
             if (isLast && Options.Screenshot != null && !SaveScreenshot(Options.Screenshot))
                 exit = 1;
-            var t1 = _clock.Elapsed.TotalMilliseconds;
-            if (Prof.On) Prof.glFinish();
-            Prof.Finish += _clock.Elapsed.TotalMilliseconds - t1;
-            t1 = _clock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
-            Prof.Swap += _clock.Elapsed.TotalMilliseconds - t1;
-            Prof.Frames++;
             frames++;
             FrameTimes.Add((_clock.Elapsed.TotalSeconds - start) * 1000.0);
             if (isLast)
@@ -97,9 +89,9 @@ public sealed class DesktopHost : IDisposable
                 exit = 1;
             Raylib.EndDrawing();
         }
-        if (Prof.On) Scene.Log.Info(Prof.Report());
         Scene.Log.Info($"desktop: {FrameTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
-            $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize}");
+            $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
+            $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled");
         return exit;
     }
 
@@ -155,16 +147,12 @@ public sealed class DesktopHost : IDisposable
         var area = RenderMath.GameArea(w, h);
         var margin = Options.MarginColor ?? _renderer.Camera?.BackgroundColor ?? Color.Black;
         Raylib.ClearBackground(SceneRenderer.ToRl(margin));
-        var t0 = _clock.Elapsed.TotalMilliseconds;
         _renderer.Render(Scene, area, w, h);
-        Prof.Render += _clock.Elapsed.TotalMilliseconds - t0;
-        t0 = _clock.Elapsed.TotalMilliseconds;
         if (Options.MarginColor == null && _renderer.Camera != null)
             margin = _renderer.Camera.BackgroundColor;
         // The first frame learns the camera only while drawing; paint the margins again so they match at once.
         PaintMargins(area, w, h, margin);
         _canvas?.Draw(Scene, letterbox);
-        Prof.Canvas += _clock.Elapsed.TotalMilliseconds - t0;
     }
 
     private static void PaintMargins(PixelRect area, int w, int h, Color color)

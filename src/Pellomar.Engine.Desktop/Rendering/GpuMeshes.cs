@@ -22,7 +22,15 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public bool HasUv;
         public int LastUsedFrame;
         public Vector3 Min, Max;
+        // The shadow map's stand-in (see ShadowProxy): built on first use after each full upload.
+        public bool ProxyBuilt;
+        public Mesh Proxy;
+        public int[]? ProxyKept;
+        public int ProxyVersion;
     }
+
+    /// <summary>Meshes with fewer triangles cast their own shadow: a stand-in would save next to nothing.</summary>
+    private const int ProxyMinTriangles = 256;
 
     private readonly ConditionalWeakTable<EngineMesh, Slot> _slots = new();
     private readonly List<(WeakReference<EngineMesh> Mesh, Slot Slot)> _all = new();
@@ -53,8 +61,6 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         else if (slot.Version != mesh.Version)
         {
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            Pellomar.Engine.Desktop.Hosting.Prof.UploadVerts += mesh.Vertices.Length;
             if (mesh.Dynamic && slot.VertexCount == mesh.Vertices.Length && slot.IndexCount == mesh.Triangles.Length
                 && slot.HasColors == (mesh.Colors.Length == mesh.Vertices.Length)
                 && slot.HasUv == (mesh.Uv.Length == mesh.Vertices.Length))
@@ -64,13 +70,70 @@ internal sealed unsafe class GpuMeshes : IDisposable
                 Free(slot);
                 Upload(mesh, slot);
             }
-            Pellomar.Engine.Desktop.Hosting.Prof.Upload += sw.Elapsed.TotalMilliseconds;
         }
         slot.LastUsedFrame = _frame;
         gpu = slot.Gpu;
         min = slot.Min;
         max = slot.Max;
         return true;
+    }
+
+    /// <summary>
+    /// What to draw into the shadow map for <paramref name="mesh"/>: a coarse stand-in that moves with it when it
+    /// is big enough to be worth one, else <paramref name="gpu"/> itself. Call after <see cref="TryGet(EngineMesh, out Mesh)"/>.
+    /// </summary>
+    public Mesh ShadowCaster(EngineMesh mesh, in Mesh gpu)
+    {
+        if (!_slots.TryGetValue(mesh, out var slot) || slot.Version != mesh.Version || mesh.TriangleCount < ProxyMinTriangles)
+            return gpu;
+        if (!slot.ProxyBuilt)
+        {
+            slot.ProxyBuilt = true;
+            var proxy = ShadowProxy.Build(mesh.Vertices, mesh.Triangles);
+            if (proxy is { } p)
+                UploadProxy(mesh, slot, p.Kept, p.Triangles);
+        }
+        if (slot.ProxyKept == null)
+            return gpu;
+        if (slot.ProxyVersion != slot.Version)
+        {
+            FillProxy(mesh, slot);
+            Raylib.UpdateMeshBuffer(slot.Proxy, 0, slot.Proxy.Vertices, slot.ProxyKept.Length * 3 * sizeof(float), 0);
+            slot.ProxyVersion = slot.Version;
+        }
+        return slot.Proxy;
+    }
+
+    private static void UploadProxy(EngineMesh src, Slot slot, int[] kept, int[] triangles)
+    {
+        var m = new Mesh
+        {
+            VertexCount = kept.Length,
+            TriangleCount = triangles.Length / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(kept.Length * 3 * sizeof(float))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(triangles.Length * sizeof(ushort))),
+        };
+        for (var i = 0; i < triangles.Length; i++)
+            m.Indices[i] = (ushort)triangles[i];
+        slot.Proxy = m;
+        slot.ProxyKept = kept;
+        FillProxy(src, slot);
+        Raylib.UploadMesh(ref slot.Proxy, src.Dynamic);
+        slot.ProxyVersion = slot.Version;
+    }
+
+    private static void FillProxy(EngineMesh src, Slot slot)
+    {
+        var kept = slot.ProxyKept!;
+        var v = src.Vertices;
+        var dst = slot.Proxy.Vertices;
+        for (var i = 0; i < kept.Length; i++)
+        {
+            var p = v[kept[i]];
+            dst[i * 3] = p.X;
+            dst[i * 3 + 1] = p.Y;
+            dst[i * 3 + 2] = p.Z;
+        }
     }
 
     /// <summary>Called once per frame: frees GPU copies of meshes that were collected or not drawn for a long time.</summary>
@@ -187,6 +250,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
         if (slot.Gpu.VaoId != 0 || slot.Gpu.Vertices != null)
             Raylib.UnloadMesh(slot.Gpu); // frees the CPU arrays too: they came from raylib's allocator
         slot.Gpu = default;
+        if (slot.Proxy.VaoId != 0 || slot.Proxy.Vertices != null)
+            Raylib.UnloadMesh(slot.Proxy);
+        slot.Proxy = default;
+        slot.ProxyKept = null;
+        slot.ProxyBuilt = false;
     }
 
     public void Dispose()

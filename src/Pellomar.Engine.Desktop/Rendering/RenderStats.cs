@@ -8,6 +8,7 @@ public struct RenderStats
     public int Objects;
     public int Triangles;
     public int ShadowDrawCalls;
+    public int ShadowTriangles;
     public int ShadowMapSize;
     public int Particles;
     /// <summary>Opaque renderers left out of the view pass because their bounds lie outside the camera's frustum.</summary>

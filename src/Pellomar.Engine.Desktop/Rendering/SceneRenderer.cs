@@ -2,8 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Pellomar.Engine.Rendering;
 using Raylib_cs;
-using Pellomar.Engine.Desktop.Hosting;
-using System.Diagnostics;
 using EngineMaterial = Pellomar.Engine.Rendering.Material;
 using EngineMesh = Pellomar.Engine.Rendering.Mesh;
 using RlMaterial = Raylib_cs.Material;
@@ -21,7 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int ShadowSlot = 10;
     // How much of the view pass is handed on for shading at a time: small enough that shading overlaps the
     // transforming of the rest, large enough that the per-flush cost stays negligible.
-    private const int FlushTriangles = 12_000;
+    private const int FlushTriangles = 16_000;
 
     private sealed class Batch
     {
@@ -153,9 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var quality = scene.GetService<QualitySettings>() ?? _defaultQuality;
         var light = FirstActive(scene, _lights);
 
-        var sw = Stopwatch.StartNew();
         Collect(scene, camera);
-        Prof.Collect += sw.Elapsed.TotalMilliseconds; sw.Restart();
 
         var shadows = light != null && light.Shadows != LightShadows.None && quality.Shadows != ShadowQuality.Disable;
         var lightVP = Matrix4x4.Identity;
@@ -164,9 +160,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             mapSize = Light.ResolutionPixels((ShadowResolution)Math.Max((int)light!.ShadowResolution, (int)quality.ShadowResolution));
             lightVP = RenderShadowMap(camera, light, quality, mapSize);
-            Prof.Shadow += sw.Elapsed.TotalMilliseconds; sw.Restart();
-            Prof.Fin();
-            Prof.ShadowFinish += sw.Elapsed.TotalMilliseconds;
             Stats.ShadowMapSize = mapSize;
         }
 
@@ -204,27 +197,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        sw.Restart();
-        if (Environment.GetEnvironmentVariable("EXP") == "nofs") shadows = false;
         foreach (var batch in _activeBatches)
-        {
-            var bw = Stopwatch.StartNew();
             DrawBatch(batch, shadows);
-            if (batch.Transforms.Count == 1) { Prof.SingleMs += bw.Elapsed.TotalMilliseconds; Prof.SingleTris += batch.Gpu.TriangleCount; }
-            else { Prof.InstMs += bw.Elapsed.TotalMilliseconds; Prof.InstTris += batch.Gpu.TriangleCount * batch.Transforms.Count; }
-        }
-        Prof.Opaque += sw.Elapsed.TotalMilliseconds; sw.Restart();
-        Prof.Fin();
-        Prof.OpaqueFinish += sw.Elapsed.TotalMilliseconds; sw.Restart();
 
         DrawTransparent(camera, shadows);
-        Prof.Fin();
-        Prof.Transp += sw.Elapsed.TotalMilliseconds; sw.Restart();
         DrawParticles(camera);
-        Prof.Fin();
-        Prof.Particles += sw.Elapsed.TotalMilliseconds; sw.Restart();
 
         Rlgl.DrawRenderBatchActive();
+        // The rest of the view is shaded while the interface is drawn.
+        _flush.Flush();
+        _unflushedTriangles = 0;
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -398,13 +380,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             if (b.Material.DoubleSided)
                 Rlgl.DisableBackfaceCulling();
+            var caster = _meshes.ShadowCaster(b.Mesh, b.Gpu);
             if (n == 1)
-                Raylib.DrawMesh(b.Gpu, _depthMaterial, b.CasterTransforms[0]);
+                Raylib.DrawMesh(caster, _depthMaterial, b.CasterTransforms[0]);
             else
-                DrawInstanced(b.Gpu, _depthInstancedMaterial, b.CasterTransforms);
+                DrawInstanced(caster, _depthInstancedMaterial, b.CasterTransforms);
             if (b.Material.DoubleSided)
                 Rlgl.EnableBackfaceCulling();
             Stats.ShadowDrawCalls++;
+            Stats.ShadowTriangles += caster.TriangleCount * n;
+            Submitted(caster.TriangleCount * n);
         }
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.SetCullFace(1);
@@ -446,8 +431,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetSurface(program, b.Material, null, b.Receive && shadows);
         if (b.Material.DoubleSided)
             Rlgl.DisableBackfaceCulling();
-        if (Environment.GetEnvironmentVariable("EXP") == "depth") { if (n == 1) Raylib.DrawMesh(b.Gpu, _depthMaterial, b.Transforms[0]); else DrawInstanced(b.Gpu, _depthInstancedMaterial, b.Transforms); }
-        else
         if (n == 1)
             Raylib.DrawMesh(b.Gpu, program.Material, b.Transforms[0]);
         else
@@ -459,13 +442,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
         Stats.DrawCalls++;
         Stats.Triangles += b.Gpu.TriangleCount * n;
-        _unflushedTriangles += b.Gpu.TriangleCount * n;
-        if (_unflushedTriangles >= FlushTriangles)
-        {
-            _flush.Flush();
-            _unflushedTriangles = 0;
-        }
-        if (Prof.On && Prof.Frames % 200 == 199) Console.WriteLine($"BATCH {b.Mesh.Name} {b.Material.Name} n={n} casters={b.CasterTransforms.Count} tris={b.Gpu.TriangleCount} verts={b.Gpu.VertexCount} recv={b.Receive}");
+        Submitted(b.Gpu.TriangleCount * n);
     }
 
     private static int ProgramOrder(Batch b) => (b.Transforms.Count > 1 ? 0 : 2) + (b.Gpu.Colors != null ? 1 : 0);
@@ -473,6 +450,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static float Nearest(Batch b) => b.Depths.Count > 0 ? b.Depths[0] : float.MaxValue;
 
     private Program Surface(bool instanced, in RlMesh mesh) => _programs[instanced ? 1 : 0, mesh.Colors != null ? 1 : 0];
+
+    private void Submitted(int triangles)
+    {
+        _unflushedTriangles += triangles;
+        if (_unflushedTriangles < FlushTriangles)
+            return;
+        _flush.Flush();
+        _unflushedTriangles = 0;
+    }
 
     private void DrawInstanced(RlMesh mesh, RlMaterial material, List<Matrix4x4> transforms)
     {

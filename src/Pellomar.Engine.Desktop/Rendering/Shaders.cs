@@ -106,11 +106,7 @@ internal static class Shaders
 
         void main()
         {
-        #ifdef NOTEX
-            vec4 base = vec4(fragTexSun.xy, 1.0, 1.0) * colDiffuse;
-        #else
             vec4 base = texture(texture0, fragTexSun.xy) * colDiffuse;
-        #endif
         #ifdef VERTEX_COLOR
             base *= fragColor;
         #endif
@@ -150,5 +146,5 @@ internal static class Shaders
         """;
 
     public static string Version(string source, bool instanced, bool vertexColor = false) =>
-        "#version 330\n" + (Environment.GetEnvironmentVariable("EXPDEF") is { } e ? "#define " + e + "\n" : "") + (instanced ? "#define INSTANCED\n" : "") + (vertexColor ? "#define VERTEX_COLOR\n" : "") + source;
+        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (vertexColor ? "#define VERTEX_COLOR\n" : "") + source;
 }
