@@ -88,4 +88,41 @@ public sealed class RenderMathTests
         Assert.InRange(clip.Y / clip.W, -1.001f, 1.001f);
         Assert.InRange(clip.Z / clip.W, -1.001f, 1.001f);
     }
+    [Theory]
+    [InlineData(0f, 0f, 4f, 0.1f, true)]      // straight ahead
+    [InlineData(1f, 8f, -14f, 1f, false)]     // behind the camera
+    [InlineData(60f, 0f, 4f, 1f, false)]      // far off to the side
+    [InlineData(0f, 0f, 2000f, 1f, false)]    // past the far plane
+    [InlineData(0f, 0f, 4f, 0f, true)]        // a point in view
+    public void Frustum_test_keeps_what_the_camera_can_see(float x, float y, float z, float radius, bool expected)
+    {
+        var camera = MakeCamera(RenderMath.GameArea(540, 960));
+        Span<Vector4> planes = stackalloc Vector4[6];
+        RenderMath.FrustumPlanes(camera.ViewProjection, planes);
+        Assert.Equal(expected, RenderMath.SphereInFrustum(planes, new Vector3(x, y, z), radius));
+    }
+
+    [Fact]
+    public void A_sphere_reaching_into_view_from_outside_is_kept()
+    {
+        var area = RenderMath.GameArea(540, 960);
+        var camera = MakeCamera(area);
+        Span<Vector4> planes = stackalloc Vector4[6];
+        RenderMath.FrustumPlanes(camera.ViewProjection, planes);
+        // Walk right along the camera's right axis until the centre leaves the view.
+        var p = new Vector3(0, 0, 4);
+        while (RenderMath.SphereInFrustum(planes, p, 0f))
+            p += camera.Transform.Right * 0.1f;
+        var beyond = p + camera.Transform.Right * 0.5f;
+        Assert.False(RenderMath.SphereInFrustum(planes, beyond, 0.2f));
+        Assert.True(RenderMath.SphereInFrustum(planes, beyond, 0.8f));
+    }
+
+    [Fact]
+    public void The_bounding_radius_grows_with_the_objects_scale_but_not_its_turn()
+    {
+        var world = Matrix4x4.CreateScale(2f, 1f, 1f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(5, 0, 0);
+        var r = RenderMath.BoundingRadius(world, -Vector3.One, Vector3.One);
+        Assert.Equal(MathF.Sqrt(6f), r, 1e-4f);
+    }
 }
