@@ -22,9 +22,14 @@ if (which is "all" or "bodies")
     BodiesBench.Run();
     ran = true;
 }
+if (which is "battle")
+{
+    BattleBench.Run();
+    ran = true;
+}
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, battle");
     return 2;
 }
 return 0;
