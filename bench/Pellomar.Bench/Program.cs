@@ -22,6 +22,14 @@ if (which is "all" or "bodies")
     BodiesBench.Run();
     ran = true;
 }
+if (which is "all" or "uiart")
+{
+    // "uiart --sheet path.png" also writes every sprite onto one picture for a look.
+    var sheet = Array.IndexOf(args, "--sheet") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    UiArtBench.Run(sheet);
+    ran = true;
+}
+// The battle runs for minutes, so only when asked for by name.
 if (which is "battle")
 {
     BattleBench.Run();
@@ -29,7 +37,7 @@ if (which is "battle")
 }
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, battle");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, uiart, battle");
     return 2;
 }
 return 0;

@@ -14,6 +14,8 @@ public sealed class GameOptions
     public int? WindowWidth;
     public int? WindowHeight;
     public bool Fullscreen;
+    /// <summary>Set by --showcase: the showcase to run ("" for the backend's own, or a named mode).</summary>
+    public string? Showcase;
     public string? ExportAudio;
     public bool Help;
     public int? Battle;
@@ -21,6 +23,7 @@ public sealed class GameOptions
     public int[]? Levels;
     public bool Autoplay;
     public bool UntilResult;
+    public int? BenchRender;
 
     public const string Usage =
         """
@@ -35,6 +38,9 @@ public sealed class GameOptions
           --screenshot FILE    with --frames: save a PNG of the last frame to FILE
           --window WxH         window size in pixels (default 540x960)
           --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
+                               (a lit, shadowed scene, the 28 language names, images); MODE picks
+                               another one by name
           --export-audio DIR   write every sound clip to DIR/<clip name>.wav, then exit
           --battle N           start straight in stage N (1 to 16), skipping the menus
           --slots C1,C2,C3     with --battle: the colours in slots 1 to 3 (default Red,Blue,Yellow)
@@ -42,6 +48,8 @@ public sealed class GameOptions
           --autoplay           a built-in player taps the slots during battle
           --until-result       with --headless and --battle: run until the stage ends, print one
                                result line and exit
+          --bench-render N     hold a battle at N live units (half per side) to measure frame times;
+                               with --frames the run ends with a line of frame-time figures
           --help               show this text
         """;
 
@@ -89,6 +97,9 @@ public sealed class GameOptions
                 case "--fullscreen":
                     o.Fullscreen = true;
                     break;
+                case "--showcase":
+                    o.Showcase = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";
+                    break;
                 case "--export-audio":
                     o.ExportAudio = Value();
                     if (string.IsNullOrEmpty(o.ExportAudio)) { error = "--export-audio needs a directory"; return null; }
@@ -107,6 +118,10 @@ public sealed class GameOptions
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
+                    break;
+                case "--bench-render":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var crowd) || crowd is < 2 or > 2000) { error = "--bench-render needs a number of units from 2 to 2000"; return null; }
+                    o.BenchRender = crowd;
                     break;
                 case "--until-result":
                     o.UntilResult = true;

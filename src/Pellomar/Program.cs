@@ -1,5 +1,6 @@
 using Pellomar.Engine;
 using Pellomar.Engine.Audio;
+using Pellomar.Engine.Desktop.Hosting;
 using Pellomar.Engine.Device;
 using Pellomar.Engine.Storage;
 using Pellomar.Game.Ads;
@@ -101,13 +102,30 @@ public static class Program
             if (publisherProblem != null)
                 log.Warning(publisherProblem);
             scene.SetService(publisher);
+            if (options.Showcase != null)
+            {
+                if (!Showcases.Modes.TryGetValue(options.Showcase, out var build))
+                {
+                    Console.Error.WriteLine($"Pellomar: no showcase named \"{options.Showcase}\" (known: {string.Join(", ", Showcases.Modes.Keys.Select(k => k.Length == 0 ? "(none)" : k))})");
+                    return ExitUsage;
+                }
+                build(scene);
+                return RunHost(scene, options, store);
+            }
+
             var refs = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
             var slots = options.Slots != null && BattleSetupParser.TryColors(options.Slots, out var parsed) ? parsed : null;
             var (launcher, stats) = GameStart.Configure(scene, refs, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay));
+            if (options.BenchRender is { } crowd)
+            {
+                // A battle held at a fixed size; the host's closing line reports the frame times.
+                launcher.ChainBattles = false;
+                refs.Managers.AddComponent<CrowdKeeper>().Count = crowd;
+            }
 
-            var host = new HeadlessHost(scene);
             if (options.UntilResult)
             {
+                var host = new HeadlessHost(scene);
                 launcher.ChainBattles = false;
                 // Fifteen minutes of game time is far past any real battle; stopping there keeps a stuck one from hanging a script.
                 var ended = GameStart.RunToResult(host, (int)(15 * 60 / host.FrameTime));
@@ -120,10 +138,34 @@ public static class Program
                 Console.WriteLine(stats.ResultLine(launcher.Stage));
                 return 0;
             }
-            host.RunFrames(options.Frames ?? 600);
-            store.Flush();
+            return RunHost(scene, options, store);
         }
-        return 0;
+    }
+
+    /// <summary>Runs the built scene headless or in the window, as the options say; the exit code of the run.</summary>
+    private static int RunHost(Scene scene, GameOptions options, FilePreferenceStore store)
+    {
+        var exit = 0;
+        if (options.Headless)
+        {
+            if (options.Screenshot != null)
+                scene.Log.Warning("--screenshot needs the window; ignored with --headless");
+            new HeadlessHost(scene).RunFrames(options.Frames ?? 600);
+        }
+        else
+        {
+            using var desktop = new DesktopHost(scene, new DesktopHostOptions
+            {
+                Width = options.WindowWidth ?? DesktopHostOptions.DefaultWidth,
+                Height = options.WindowHeight ?? DesktopHostOptions.DefaultHeight,
+                Fullscreen = options.Fullscreen,
+                Frames = options.Frames,
+                Screenshot = options.Screenshot,
+            });
+            exit = desktop.Run();
+        }
+        store.Flush();
+        return exit;
     }
 
     private static StreamWriter? OpenLogFile(string dataDir, Log log)

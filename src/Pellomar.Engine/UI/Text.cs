@@ -93,6 +93,19 @@ public class Text : Graphic
         set { value = MathF.Max(0, value); if (_outlineWidth != value) { _outlineWidth = value; MarkChanged(); } }
     }
 
+    private string? _language;
+
+    /// <summary>
+    /// BCP 47 tag of the text's language ("ja", "zh-Hans", "ar"), or null. Where a family writes several
+    /// languages differently (Han characters in Japanese and in Chinese), the backend picks the face by it;
+    /// it also sets right-to-left paragraphs for Arabic-script languages.
+    /// </summary>
+    public string? Language
+    {
+        get => _language;
+        set { if (_language != value) { _language = value; MarkChanged(); } }
+    }
+
     public bool HasOutline => _outlineWidth > 0 && _outlineColor.A > 0;
 
     public override string ToString() => $"{base.ToString()} \"{_content}\"";

@@ -23,6 +23,11 @@ public class Ball : Component, ITriggerReceiver
     public Vector3 vel;
     public Vector3 angVel;
 
+    // The ball is one volume built from two colliders (the solid one that bounces and a slightly larger
+    // sensor); each reports its own overlap with the same unit, but passing a unit is one contact.
+    private readonly List<Collider> _own = new();
+    private readonly List<Collider> _touching = new();
+
     public void Initialize(Team _team, float _power, Vector3 _firstPos, Vector3 velocity, UnitColor _unitColor)
     {
         unitColor = _unitColor;
@@ -43,6 +48,24 @@ public class Ball : Component, ITriggerReceiver
             col.IsTrigger = true;
         if (Transform.Position.Y < 0)
             GameObject.Destroy(GameObject);
+        ForgetFinishedContacts();
+    }
+
+    private void ForgetFinishedContacts()
+    {
+        if (_touching.Count == 0)
+            return;
+        var physics = Scene.GetService<PhysicsWorld>();
+        for (var i = _touching.Count - 1; i >= 0; i--)
+        {
+            var other = _touching[i];
+            var still = false;
+            if (physics != null && !other.IsDestroyed)
+                foreach (var own in _own)
+                    still |= physics.AreOverlapping(own, other);
+            if (!still)
+                _touching.RemoveAt(i);
+        }
     }
 
     public void Pause()
@@ -67,6 +90,11 @@ public class Ball : Component, ITriggerReceiver
     {
         if (GameObject.IsDestroyed || rigid == null)
             return;
+        if (_touching.Contains(other))
+            return;
+        _touching.Add(other);
+        if (_own.Count == 0)
+            GameObject.GetComponents(_own);
         var u = other.GameObject.GetComponentInParent<Unit>();
         var pos = Transform.Position;
         var flight = Direction(pos - firstPos);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.UI;
 using Pellomar.Game.Core;
 
 namespace Pellomar.Game.Battle;
@@ -20,5 +21,13 @@ public class CameraScript : SingletonBehaviour<CameraScript>
         && viewPoint.X >= -margin && viewPoint.X <= 1 + margin
         && viewPoint.Y >= -margin && viewPoint.Y <= 1 + margin;
 
-    public Vector3 GetScreenPos(Vector3 pos) => ThisCamera!.WorldToScreenPoint(pos);
+    /// <summary>
+    /// Where a world point appears on the screen the interface is laid out on: canvas units from the bottom-left,
+    /// so numbers and bars land on their targets whatever the window's size in pixels.
+    /// </summary>
+    public Vector3 GetScreenPos(Vector3 pos)
+    {
+        var v = ThisCamera!.WorldToViewportPoint(pos);
+        return new Vector3(v.X * Canvas.ReferenceWidth, v.Y * Canvas.ReferenceHeight, v.Z);
+    }
 }

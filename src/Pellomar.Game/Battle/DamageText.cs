@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pellomar.Engine;
-using Pellomar.Engine.Rendering;
 using Pellomar.Engine.UI;
 
 namespace Pellomar.Game.Battle;
@@ -32,8 +31,8 @@ public class DamageText : Component
         }
     }
 
-    /// <summary>Puts the number at a point of the battle camera's screen (the camera renders at canvas size).</summary>
-    public void PlaceAtScreen(Vector3 screen, Camera camera)
+    /// <summary>Puts the number at a point of the screen, in canvas units.</summary>
+    public void PlaceAtScreen(Vector3 screen)
     {
         Transform.Position = new Vector3(screen.X, screen.Y, 0);
     }

@@ -47,6 +47,7 @@ public class DeadLock : InitializableBehaviour
     {
         if (boss)
         {
+            FollowBones();
             if (Transform.Position.Y < 0)
             {
                 Destroy(GameObject);
@@ -69,6 +70,21 @@ public class DeadLock : InitializableBehaviour
                 Lock();
             }
         }
+    }
+
+    /// <summary>
+    /// The ragdoll's bodies move its bones, not the corpse's own node; the node is brought along under the hips
+    /// (the bones keep their world poses) so that the corpse is found where its body lies.
+    /// </summary>
+    private void FollowBones()
+    {
+        if (bones == null || bones.IsDestroyed)
+            return;
+        var hips = bones.Transform;
+        var pos = hips.Position;
+        var rot = hips.Rotation;
+        Transform.Position = pos;
+        hips.SetPositionAndRotation(pos, rot);
     }
 
     /// <summary>Lets every part of the boss's ragdoll pass through the floor, so the corpse sinks and goes.</summary>

@@ -196,9 +196,9 @@ public class Unit : InitializableBehaviour
         }
 
         number.SetValue(((int)d).ToString("#,0", CultureInfo.CurrentCulture), advantageous: f > 0.8f);
-        var camera = CameraScript.Ins.ThisCamera;
-        if (camera != null)
-            number.PlaceAtScreen(camera.WorldToScreenPoint(p), camera);
+        var cameraScript = CameraScript.Ins;
+        if (cameraScript.ThisCamera != null)
+            number.PlaceAtScreen(cameraScript.GetScreenPos(p));
     }
 
     private IEnumerator PsOff()

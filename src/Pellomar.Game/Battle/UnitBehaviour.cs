@@ -24,6 +24,9 @@ public class UnitBehaviour : InitializableBehaviour
         base.OneceInitialize();
         NmaInterval.interval = Scene.Random.Value() + 0.5f;
         NmaInterval.elapsed = 2;
+        // The two sides stop face to face instead of walking through each other.
+        if (Nma != null && unit != null)
+            Nma.AvoidanceTeam = (int)unit.team;
         NavStop();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellomar.Engine;
 using Pellomar.Engine.UI;
+using Pellomar.Game.Art;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Data;
 using Pellomar.Game.UI;
@@ -27,9 +28,9 @@ public sealed class BattleHud
     public Text CoinText = null!;
     public Text StageLabel = null!;
     public Button ResultButton = null!;
-    public HudArt Art = null!;
+    public UiArt Art = null!;
 
-    public static BattleHud Build(Scene scene, HudArt art)
+    public static BattleHud Build(Scene scene, UiArt art)
     {
         var hud = new BattleHud { Art = art };
         hud.Canvas = Canvas.Create(scene, "Canvas");
@@ -43,8 +44,8 @@ public sealed class BattleHud
         var slotsRow = UIFactory.Create(hud.ActionPanel.Transform, "YourUnits", new Vector2(1000, 320));
         slotsRow.Rect().SetLayout(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1000, 320), new Vector2(0, 200));
         var rowBack = slotsRow.AddComponent<Image>();
-        rowBack.Sprite = art.Panel;
-        rowBack.Type = art.Panel != null ? ImageType.Sliced : ImageType.Simple;
+        rowBack.Sprite = art.RoundedPanel;
+        rowBack.Type = ImageType.Sliced;
         rowBack.Color = new Engine.Color(1, 1, 1, 0.55f);
         rowBack.RaycastTarget = false;
         for (var i = 0; i < 3; i++)
@@ -54,11 +55,11 @@ public sealed class BattleHud
         coin.Rect().SetLayout(new Vector2(1, 1), new Vector2(1, 1), new Vector2(460, 110), new Vector2(-30, -40));
         var coinBack = coin.AddComponent<Image>();
         coinBack.Sprite = art.Pill;
-        coinBack.Type = art.Pill != null ? ImageType.Sliced : ImageType.Simple;
+        coinBack.Type = ImageType.Sliced;
         coinBack.Color = new Engine.Color(0, 0, 0, 0.45f);
         coinBack.RaycastTarget = false;
         var coinIcon = UIFactory.Add<Image>(coin.Transform, "CoinIcon", new Vector2(80, 80), new Vector2(-165, 0));
-        coinIcon.Sprite = art.Coin;
+        coinIcon.Sprite = art.CoinIcon;
         coinIcon.RaycastTarget = false;
         hud.CoinText = UIFactory.Add<Text>(coin.Transform, "CoinHolderText", new Vector2(330, 100), new Vector2(45, 0));
         hud.CoinText.FontSize = 56;
@@ -95,7 +96,7 @@ public sealed class BattleHud
         return hud;
     }
 
-    private static SlotScript BuildSlot(Transform row, int index, HudArt art)
+    private static SlotScript BuildSlot(Transform row, int index, UiArt art)
     {
         var obj = UIFactory.Create(row, "Slot" + (index + 1), new Vector2(SlotSize, SlotSize), new Vector2((index - 1) * 310f, 0));
         var frame = obj.AddComponent<Image>();
@@ -103,7 +104,7 @@ public sealed class BattleHud
         frame.Color = new Engine.Color(1, 1, 1, 0.9f);
         frame.RaycastTarget = false;
         var slot = obj.AddComponent<SlotScript>();
-        var fill = UIFactory.Add<Image>(obj.Transform, "Fill", new Vector2(SlotSize - 24, SlotSize - 24));
+        var fill = UIFactory.Add<Image>(obj.Transform, "Fill", new Vector2(SlotSize, SlotSize));
         fill.Sprite = art.SlotFill;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
@@ -117,7 +118,7 @@ public sealed class BattleHud
     }
 
     /// <summary>The icon of one colour, as it sits in a slot: a tinted disc, the attack symbol and the level.</summary>
-    public UnitIconScript BuildIcon(Scene scene, UnitColor color, int level, HudArt art)
+    public UnitIconScript BuildIcon(Scene scene, UnitColor color, int level, UiArt art)
     {
         var obj = UIFactory.Create(Canvas.Transform, "Icon" + color, new Vector2(200, 200));
         var disc = obj.AddComponent<Image>();
@@ -138,7 +139,7 @@ public sealed class BattleHud
         return icon;
     }
 
-    private static ResultPanel BuildResult(Transform root, HudArt art, out Button confirm)
+    private static ResultPanel BuildResult(Transform root, UiArt art, out Button confirm)
     {
         var obj = UIFactory.CreateStretched(root, "ResultPanel");
         var dim = obj.AddComponent<Image>();
@@ -146,8 +147,8 @@ public sealed class BattleHud
         var panel = obj.AddComponent<ResultPanel>();
         var card = UIFactory.Create(obj.Transform, "Card", new Vector2(860, 560), new Vector2(0, 120));
         panel.BackPanelImg = card.AddComponent<Image>();
-        panel.BackPanelImg.Sprite = art.Panel;
-        panel.BackPanelImg.Type = art.Panel != null ? ImageType.Sliced : ImageType.Simple;
+        panel.BackPanelImg.Sprite = art.RoundedPanel;
+        panel.BackPanelImg.Type = ImageType.Sliced;
         panel.TitleText = UIFactory.Add<Text>(card.Transform, "TitleText", new Vector2(800, 200), new Vector2(0, 90));
         panel.TitleText.FontSize = 120;
         panel.TitleText.Color = Engine.Color.White;
@@ -159,16 +160,9 @@ public sealed class BattleHud
         confirm = button.AddComponent<Button>();
         confirm.TargetGraphic = panel.ButtonCheckImg;
         var check = UIFactory.Add<Image>(button.Transform, "Check", new Vector2(130, 130));
-        check.Sprite = art.Check;
+        check.Sprite = art.CheckIcon;
         check.RaycastTarget = false;
         confirm.OnClick.AddListener(panel.TapBack);
         return panel;
     }
-}
-
-/// <summary>The sprites the HUD paints with; any may be missing (then a plain shape is drawn).</summary>
-public sealed record HudArt(Sprite? Panel, Sprite? Pill, Sprite? SlotFrame, Sprite? SlotFill, Sprite? Circle, Sprite? Coin, Sprite? Check)
-{
-    /// <summary>Paints the interface sprites.</summary>
-    public static HudArt Paint() => new(null, null, null, null, null, null, null);
 }

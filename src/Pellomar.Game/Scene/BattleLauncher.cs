@@ -1,4 +1,5 @@
 using Pellomar.Engine;
+using Pellomar.Game.Art;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Data;
 using Pellomar.Game.Progress;
@@ -14,7 +15,7 @@ namespace Pellomar.Game.Composition;
 public sealed class BattleLauncher : Component
 {
     public BattleHud? Hud;
-    public HudArt? Art;
+    public UiArt? Art;
     public int Stage = 1;
     public UnitColor[] SlotColors = { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow };
     public int[]? Levels;
@@ -42,6 +43,9 @@ public sealed class BattleLauncher : Component
             icon.Initialize();
             icon.ChangeLevle(level);
             slots[i].SetUnitIcon(icon);
+            // The slot fills clockwise in its colour while that colour is being produced.
+            if (slots[i].image is { } fill)
+                fill.Color = icon.uiColor.WithAlpha(0.75f);
         }
         hud.StageLabel.Content = $"{(Stage - 1) / 4 + 1}-{(Stage - 1) % 4 + 1}";
 

@@ -15,12 +15,13 @@ public static class Battlefield
     {
         var b = new MeshBuilder();
         // The walkable lane is lighter than the verge so the path reads; the world tint colours both.
-        const int rows = 18;
-        var len = StageScenery.LaneHalfLength * 2 + 14;
+        const int rows = 28;
+        // The ground runs well behind the player's base (the camera looks over it) and past the fortress.
+        const float near = -50f, far = 34f;
         for (var i = 0; i < rows; i++)
         {
-            var z0 = -len / 2 + len * i / rows;
-            var z1 = -len / 2 + len * (i + 1) / rows;
+            var z0 = near + (far - near) * i / rows;
+            var z1 = near + (far - near) * (i + 1) / rows;
             var lane = i % 2 == 0 ? new Color(0.93f, 0.9f, 0.82f) : new Color(0.88f, 0.85f, 0.77f);
             b.Quad(new Vector3(-StageScenery.LaneHalfWidth, 0, z0), new Vector3(-StageScenery.LaneHalfWidth, 0, z1),
                 new Vector3(StageScenery.LaneHalfWidth, 0, z1), new Vector3(StageScenery.LaneHalfWidth, 0, z0), lane);
@@ -43,19 +44,21 @@ public static class Battlefield
         var b = new MeshBuilder();
         var wall = new Color(0.96f, 0.94f, 0.9f);
         var roofs = new[] { new Color(0.95f, 0.35f, 0.35f), new Color(0.3f, 0.6f, 0.95f), new Color(1f, 0.8f, 0.2f), new Color(0.4f, 0.8f, 0.4f) };
-        // A cheerful round keep with four turrets in the player's colours, open toward the lane.
-        b.Cylinder(2.2f, 2f, 2.2f, 16, wall, Matrix4x4.CreateTranslation(0, 0, -2.8f));
-        b.Cylinder(2.3f, 0f, 1.6f, 16, roofs[1], Matrix4x4.CreateTranslation(0, 2.2f, -2.8f));
-        for (var i = 0; i < 4; i++)
+        // A cheerful gate in the player's colours: turrets either side of the lane and a low keep behind, so the
+        // camera behind it still sees the units march out.
+        b.Cylinder(1.5f, 1.4f, 1.5f, 16, wall, Matrix4x4.CreateTranslation(0, 0, -4.2f));
+        b.Cylinder(1.6f, 0f, 1.3f, 16, roofs[1], Matrix4x4.CreateTranslation(0, 1.5f, -4.2f));
+        var turrets = new[] { new Vector3(-3.4f, 0, 0.2f), new Vector3(3.4f, 0, 0.2f), new Vector3(-3.8f, 0, -3f), new Vector3(3.8f, 0, -3f) };
+        for (var i = 0; i < turrets.Length; i++)
         {
-            var x = i < 2 ? -3f : 3f;
-            var z = i % 2 == 0 ? -0.6f : -4.4f;
-            b.Cylinder(0.7f, 0.65f, 2.8f, 10, wall, Matrix4x4.CreateTranslation(x, 0, z));
-            b.Cylinder(0.85f, 0f, 1.2f, 10, roofs[i], Matrix4x4.CreateTranslation(x, 2.8f, z));
-            b.Cylinder(0.03f, 0.03f, 0.8f, 4, new Color(0.4f, 0.4f, 0.4f), Matrix4x4.CreateTranslation(x, 4f, z));
-            b.Box(new Vector3(0.02f, 0.3f, 0.5f), roofs[(i + 1) % 4], Matrix4x4.CreateTranslation(x, 4.6f, z + 0.25f));
+            var at = Matrix4x4.CreateTranslation(turrets[i]);
+            b.Cylinder(0.65f, 0.6f, 2.2f, 12, wall, at);
+            b.Cylinder(0.8f, 0f, 1.1f, 12, roofs[i == 1 ? 2 : i == 2 ? 3 : i == 3 ? 1 : 0], Matrix4x4.CreateTranslation(0, 2.2f, 0) * at);
+            b.Cylinder(0.03f, 0.03f, 0.7f, 4, new Color(0.4f, 0.4f, 0.4f), Matrix4x4.CreateTranslation(0, 3.3f, 0) * at);
+            b.Box(new Vector3(0.02f, 0.28f, 0.45f), roofs[(i + 1) % 4], Matrix4x4.CreateTranslation(0, 3.85f, 0.23f) * at);
         }
-        b.Box(new Vector3(1.8f, 1.6f, 0.3f), new Color(0.45f, 0.3f, 0.18f), Matrix4x4.CreateTranslation(0, 0.8f, -0.7f));
+        foreach (var side in new[] { -1f, 1f })
+            b.Box(new Vector3(0.5f, 0.9f, 3f), wall, Matrix4x4.CreateTranslation(side * 3.6f, 0.45f, -1.4f));
         return b.ToMesh("ColorfulBase");
     }
 
@@ -104,8 +107,10 @@ public static class Battlefield
     /// <summary>Places the camera so the whole lane fits the portrait view, Colorful base at the bottom.</summary>
     public static void FrameCamera(Transform camera)
     {
-        camera.Position = new Vector3(0, 27f, -31f);
-        camera.LookAt(new Vector3(0, 0, 1.5f));
+        // From behind and above the player's base: the near base sits just above the slot row and the
+        // far fortress just below the coin counter.
+        camera.Position = new Vector3(0, 28f, -42f);
+        camera.LookAt(new Vector3(0, 0, -5f));
     }
 
     public static void AimSun(Transform sun)

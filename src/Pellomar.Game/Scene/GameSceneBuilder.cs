@@ -19,10 +19,15 @@ namespace Pellomar.Game.Composition;
 /// </summary>
 public static class GameSceneBuilder
 {
+    // Bodies, palette and interface sprites never change once made, so one set serves every scene the
+    // process builds (tests and benchmarks build hundreds) instead of being painted again each time.
+    private static readonly Lazy<PellomarArt> SharedArt = new(() => new PellomarArt());
+    private static readonly Lazy<UiArt> SharedUiArt = new(() => new UiArt());
+
     /// <param name="sounds">Where the clips come from; without it the audio manager has no clips and stays silent.</param>
-    /// <param name="art">The bodies and palette; made here when not given (a bench may share one between runs).</param>
-    /// <param name="hudArt">The interface sprites; painted here when not given.</param>
-    public static SceneRefs Build(Scene scene, SoundBankLoader? sounds = null, PellomarArt? art = null, HudArt? hudArt = null)
+    /// <param name="art">The bodies and palette; the process's shared set when not given.</param>
+    /// <param name="uiArt">The interface sprites; the process's shared set when not given.</param>
+    public static SceneRefs Build(Scene scene, SoundBankLoader? sounds = null, PellomarArt? art = null, UiArt? uiArt = null)
     {
         var managers = new GameObject(scene, "Managers");
         var defineUnit = managers.AddComponent<DefineUnit>();
@@ -30,7 +35,7 @@ public static class GameSceneBuilder
 
         var audio = BuildAudio(managers, sounds);
         var sun = new GameObject(scene, "Directional Light").AddComponent<Light>();
-        var battle = BattleSceneBuilder.Build(scene, managers, art ?? new PellomarArt(), hudArt ?? HudArt.Paint());
+        var battle = BattleSceneBuilder.Build(scene, managers, art ?? SharedArt.Value, uiArt ?? SharedUiArt.Value);
         BuildProgress(scene, managers, sun, battle.Hud.CoinText);
         return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle };
     }

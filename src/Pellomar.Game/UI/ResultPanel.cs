@@ -2,6 +2,7 @@ using Pellomar.Engine;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Audio;
 using Pellomar.Game.Battle;
+using Pellomar.Game.Progress;
 
 namespace Pellomar.Game.UI;
 
@@ -13,9 +14,6 @@ public class ResultPanel : UIPanel
     public Image? BackPanelImg;
     public Image? ButtonCheckImg;
     public Text? TitleText;
-
-    /// <summary>Told when a newly won stage should be recorded (the save record lives with the progress code).</summary>
-    public event Action<int>? StageCleared;
 
     protected override void OneceInitialize()
     {
@@ -40,8 +38,9 @@ public class ResultPanel : UIPanel
             ButtonCheckImg.Color = color;
         if (TitleText != null)
             TitleText.Content = win ? "You Win" : "You Lose";
-        if (win)
-            StageCleared?.Invoke(stage.CurrentStage);
+        // Winning a stage cleared before changes nothing, so progress never goes down.
+        if (win && SaveStorage.GetSaveData().CleardMission < stage.CurrentStage)
+            SaveDataManager.CleardMission(stage.CurrentStage);
     }
 
     public void TapBack()

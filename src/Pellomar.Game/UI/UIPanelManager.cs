@@ -1,4 +1,5 @@
 using Pellomar.Game.Core;
+using Pellomar.Game.Progress;
 
 namespace Pellomar.Game.UI;
 
@@ -9,9 +10,6 @@ public class UIPanelManager : SingletonBehaviour<UIPanelManager>
     public UIPanel? CurrentPanel;
     /// <summary>The stage chosen on the stage panel, counted from 1.</summary>
     public int SelectedStage = 1;
-
-    /// <summary>Called on every switch, after the new panel shows (the coin count is saved here).</summary>
-    public event Action<UIPanelType>? PanelChanged;
 
     protected override void OneceInitialize()
     {
@@ -51,6 +49,6 @@ public class UIPanelManager : SingletonBehaviour<UIPanelManager>
         if (previous != null && previous != next)
             previous.Show(false);
         next.Show(true);
-        PanelChanged?.Invoke(type);
+        SaveDataManager.SaveCoin(CoinHolder.Ins.Value);
     }
 }

@@ -1,0 +1,255 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pellomar.Engine.Audio;
+using Pellomar.Engine.Desktop.Audio;
+using Pellomar.Engine.Desktop.Rendering;
+using Pellomar.Engine.Desktop.Text;
+using Pellomar.Engine.Desktop.UI;
+using Pellomar.Engine.UI;
+using Pellomar.Engine.Input;
+using Raylib_cs;
+
+namespace Pellomar.Engine.Desktop.Hosting;
+
+/// <summary>
+/// Runs a scene in a raylib window: each frame feeds device input to the engine, ticks the scene on the real
+/// frame time (the clock caps it), draws the 3D pass into the 9:16 game area and the UI canvas over it, with
+/// the margins in the game's backdrop colour. F11 or Alt+Enter toggles borderless fullscreen.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures = new();
+    private readonly SceneRenderer _renderer;
+    private readonly Stopwatch _clock = new();
+    private CanvasRenderer? _canvas;
+    private RaylibAudioOutput? _audio;
+    private bool _pointerDown;
+    private bool _open;
+
+    public DesktopHost(Scene scene, DesktopHostOptions options)
+    {
+        Scene = scene;
+        Options = options;
+        _renderer = new SceneRenderer(_meshes, _textures);
+    }
+
+    public Scene Scene { get; }
+    public DesktopHostOptions Options { get; }
+    public FrameTimes FrameTimes { get; } = new();
+    public RenderStats LastStats => _renderer.Stats;
+
+    /// <summary>The text service (shaping, rasterizing, caching); available once the window is open.</summary>
+    public TextRenderer? Text { get; private set; }
+
+    /// <summary>
+    /// Opens the window and runs until it closes or the frame count is reached. Returns the process exit code:
+    /// 0, or 1 when no window could be opened or the screenshot could not be written.
+    /// </summary>
+    public int Run()
+    {
+        if (!Open())
+            return 1;
+        var keys = KeyboardInput.Of(Scene);
+        var frames = 0;
+        var last = _clock.Elapsed.TotalSeconds;
+        var exit = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            var start = _clock.Elapsed.TotalSeconds;
+            var dt = (float)(start - last);
+            last = start;
+            if (frames == 0)
+                dt = 1f / 60f;
+
+            ReadKeys(keys);
+            if (keys.WasPressed(Key.F11) || (keys.WasPressed(Key.Enter) && (keys.IsDown(Key.LeftAlt) || keys.IsDown(Key.RightAlt))))
+                Raylib.ToggleBorderlessWindowed();
+            FeedPointer();
+
+            Scene.Tick(dt);
+
+            var isLast = Options.Frames is { } n && frames + 1 >= n;
+            Raylib.BeginDrawing();
+            DrawFrame();
+            if (isLast && Options.Screenshot != null && !SaveScreenshot(Options.Screenshot))
+                exit = 1;
+            Raylib.EndDrawing();
+            frames++;
+            FrameTimes.Add((_clock.Elapsed.TotalSeconds - start) * 1000.0);
+            if (isLast)
+                break;
+        }
+        if (Options.Frames is 0 && Options.Screenshot != null)
+        {
+            // Nothing was drawn yet; a zero-frame screenshot still shows the first picture.
+            Raylib.BeginDrawing();
+            DrawFrame();
+            if (!SaveScreenshot(Options.Screenshot))
+                exit = 1;
+            Raylib.EndDrawing();
+        }
+        Scene.Log.Info($"desktop: {FrameTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
+            $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize}");
+        return exit;
+    }
+
+    private bool Open()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        if (Options.Multisampling)
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Scene.Log.Error("desktop: could not open a window (is there a display? try --headless)");
+            return false;
+        }
+        _open = true;
+        Raylib.SetWindowMinSize(DesktopHostOptions.MinimumWidth, DesktopHostOptions.MinimumHeight);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back), not to the window
+        if (Options.Fullscreen)
+            Raylib.ToggleBorderlessWindowed();
+        _textures.Init();
+        _renderer.Init();
+        Text = new TextRenderer(new TextRasterizer(new FontLibrary(FontLibrary.DefaultDirectory)));
+        Scene.SetService(Text);
+        _canvas = new CanvasRenderer(_textures, Text);
+        OpenAudio();
+        _clock.Start();
+        return true;
+    }
+
+    private void OpenAudio()
+    {
+        if (!Options.Audio || Scene.GetService<AudioSystem>() != null)
+            return;
+        _audio = RaylibAudioOutput.TryOpen();
+        if (_audio == null)
+        {
+            Scene.Log.Info("desktop: no audio device; sound is silent (sources still play for their clips' length)");
+            AudioSystem.Install(Scene, new NullAudioOutput(Scene.Clock));
+            return;
+        }
+        AudioSystem.Install(Scene, _audio);
+    }
+
+    private void DrawFrame()
+    {
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        var letterbox = Letterbox.Fit(w, h);
+        var area = RenderMath.GameArea(w, h);
+        var margin = Options.MarginColor ?? _renderer.Camera?.BackgroundColor ?? Color.Black;
+        Raylib.ClearBackground(SceneRenderer.ToRl(margin));
+        _renderer.Render(Scene, area, w, h);
+        if (Options.MarginColor == null && _renderer.Camera != null)
+            margin = _renderer.Camera.BackgroundColor;
+        // The first frame learns the camera only while drawing; paint the margins again so they match at once.
+        PaintMargins(area, w, h, margin);
+        _canvas?.Draw(Scene, letterbox);
+    }
+
+    private static void PaintMargins(PixelRect area, int w, int h, Color color)
+    {
+        var c = SceneRenderer.ToRl(color);
+        if (area.X > 0)
+        {
+            Raylib.DrawRectangle(0, 0, area.X, h, c);
+            Raylib.DrawRectangle(area.X + area.Width, 0, w - area.X - area.Width, h, c);
+        }
+        if (area.Y > 0)
+        {
+            Raylib.DrawRectangle(0, 0, w, area.Y, c);
+            Raylib.DrawRectangle(0, area.Y + area.Height, w, h - area.Y - area.Height, c);
+        }
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!Raylib.ExportImage(image, full))
+            {
+                Scene.Log.Error($"desktop: could not write the screenshot {full}");
+                return false;
+            }
+            Scene.Log.Info($"desktop: screenshot {full} ({image.Width}x{image.Height})");
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
+    /// The left mouse button is the finger (GLFW reports touches as the mouse too). Positions go through the
+    /// letterbox into canvas units; a press that starts in the margins still counts, clamped by the toolkit's
+    /// hit test to whatever lies there (nothing).
+    /// </summary>
+    private void FeedPointer()
+    {
+        var pointer = EventSystem.Get(Scene).Pointer;
+        var lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var pos = Raylib.GetMousePosition();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_pointerDown)
+        {
+            _pointerDown = true;
+            pointer.FeedWindow(PointerAction.Down, pos, lb);
+        }
+        else if (_pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            _pointerDown = false;
+            pointer.FeedWindow(PointerAction.Up, pos, lb);
+        }
+        else
+        {
+            pointer.FeedWindow(PointerAction.Move, pos, lb);
+        }
+    }
+
+    private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
+
+    private void ReadKeys(KeyboardInput keys)
+    {
+        keys.BeginFrame();
+        Array.Clear(_keysDown);
+        foreach (var (rl, key) in KeyMap.Pairs)
+        {
+            // A tap shorter than a frame is still a press.
+            if (Raylib.IsKeyPressed(rl))
+                keys.Press(key);
+            if (Raylib.IsKeyDown(rl))
+                _keysDown[(int)key] = true;
+        }
+        for (var k = 1; k < _keysDown.Length; k++)
+        {
+            if (_keysDown[k] && !keys.IsDown((Key)k))
+                keys.Press((Key)k);
+            else if (!_keysDown[k] && keys.IsDown((Key)k))
+                keys.Release((Key)k);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+            return;
+        Text?.Dispose();
+        _audio?.Dispose();
+        _renderer.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,25 @@
+namespace Pellomar.Engine.Desktop.Hosting;
+
+/// <summary>How the desktop host opens its window and when it stops.</summary>
+public sealed class DesktopHostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinimumWidth = 270;
+    public const int MinimumHeight = 480;
+
+    public string Title { get; set; } = "Pellomar";
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
+    public bool Fullscreen { get; set; }
+    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; set; }
+    /// <summary>With <see cref="Frames"/>: save the last frame here as a PNG.</summary>
+    public string? Screenshot { get; set; }
+    /// <summary>Colour of the margins around the 9:16 game area; null uses the active camera's background.</summary>
+    public Color? MarginColor { get; set; }
+    public bool VSync { get; set; } = true;
+    public bool Multisampling { get; set; } = true;
+    /// <summary>Open the audio device (when there is one).</summary>
+    public bool Audio { get; set; } = true;
+}

@@ -1,0 +1,534 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Pellomar.Engine.Rendering;
+using Raylib_cs;
+using EngineMaterial = Pellomar.Engine.Rendering.Material;
+using EngineMesh = Pellomar.Engine.Rendering.Mesh;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Pellomar.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's 3D model: a shadow-map pass from the sun (when the quality settings and the light allow
+/// it), then opaque renderers batched by mesh and material (instanced when several share both), then
+/// transparent renderers and sprites back to front, then particles as camera-facing quads.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int ShadowSlot = 10;
+
+    private sealed class Batch
+    {
+        public EngineMesh Mesh = null!;
+        public EngineMaterial Material = null!;
+        public RlMesh Gpu;
+        public bool Receive;
+        public readonly List<Matrix4x4> Transforms = new();
+        public readonly List<Matrix4x4> CasterTransforms = new();
+    }
+
+    private struct Transparent
+    {
+        public RlMesh Gpu;
+        public EngineMaterial? Material;
+        public SpriteRenderer? Sprite;
+        public Matrix4x4 Transform;
+        public bool Receive;
+        public float Depth;
+        public int Triangles;
+    }
+
+    private sealed class Program
+    {
+        public Shader Shader;
+        public RlMaterial Material;
+        public int LightVP, LightDir, LightColor, Ambient, Emission, Lit, Receive, Strength, Texel, Bias, ShadowMap;
+    }
+
+    private readonly GpuMeshes _meshes;
+    private readonly GpuTextures _textures;
+    private readonly Dictionary<(EngineMesh, EngineMaterial, bool), Batch> _batches = new();
+    private readonly List<Batch> _activeBatches = new();
+    private readonly List<Transparent> _transparent = new();
+    private readonly List<MeshRenderer> _meshRenderers = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly EngineMaterial _defaultMaterial = new("Default", Color.White);
+    private readonly EngineMesh _flatQuad = Quad(flat: true);
+    private readonly EngineMesh _standingQuad = Quad(flat: false);
+    private readonly QualitySettings _defaultQuality = new();
+    private Program _surface = null!, _surfaceInstanced = null!;
+    private Shader _depth, _depthInstanced;
+    private RlMaterial _depthMaterial, _depthInstancedMaterial;
+    private RenderTexture2D _shadowTarget;
+    private Texture2D _softDisc;
+    private Matrix4x4[] _instanceScratch = new Matrix4x4[64];
+
+    public SceneRenderer(GpuMeshes meshes, GpuTextures textures)
+    {
+        _meshes = meshes;
+        _textures = textures;
+    }
+
+    public RenderStats Stats;
+
+    /// <summary>The camera drawn last frame (the first active one).</summary>
+    public Camera? Camera { get; private set; }
+
+    public void Init()
+    {
+        _surface = LoadProgram(false);
+        _surfaceInstanced = LoadProgram(true);
+        _depth = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment, false);
+        _depthInstanced = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment, true);
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        _depthInstancedMaterial = Raylib.LoadMaterialDefault();
+        _depthInstancedMaterial.Shader = _depthInstanced;
+        _softDisc = MakeSoftDisc(32);
+    }
+
+    private static Shader LoadShader(string vs, string fs, bool instanced)
+    {
+        var shader = Raylib.LoadShaderFromMemory(Shaders.Version(vs, instanced), Shaders.Version(fs, instanced));
+        // raylib falls back to its default program when ours does not compile; that must not pass silently.
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The 3D shaders did not compile (OpenGL 3.3 is required).");
+        // raylib 5.5 feeds instance matrices to the attribute in the model-matrix slot.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanced
+            ? Raylib.GetShaderLocationAttrib(shader, "instanceTransform")
+            : Raylib.GetShaderLocation(shader, "matModel");
+        return shader;
+    }
+
+    private static Program LoadProgram(bool instanced)
+    {
+        var shader = LoadShader(Shaders.SurfaceVertex, Shaders.SurfaceFragment, instanced);
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return new Program
+        {
+            Shader = shader,
+            Material = material,
+            LightVP = Raylib.GetShaderLocation(shader, "lightVP"),
+            LightDir = Raylib.GetShaderLocation(shader, "lightDir"),
+            LightColor = Raylib.GetShaderLocation(shader, "lightColor"),
+            Ambient = Raylib.GetShaderLocation(shader, "ambient"),
+            Emission = Raylib.GetShaderLocation(shader, "emission"),
+            Lit = Raylib.GetShaderLocation(shader, "lit"),
+            Receive = Raylib.GetShaderLocation(shader, "receiveShadows"),
+            Strength = Raylib.GetShaderLocation(shader, "shadowStrength"),
+            Texel = Raylib.GetShaderLocation(shader, "shadowTexel"),
+            Bias = Raylib.GetShaderLocation(shader, "shadowBias"),
+            ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap"),
+        };
+    }
+
+    /// <summary>Draws the scene into <paramref name="area"/> of a window <paramref name="windowHeight"/> pixels high.</summary>
+    public void Render(Scene scene, PixelRect area, int windowWidth, int windowHeight)
+    {
+        Stats = default;
+        Camera = FirstActive(scene, _cameras);
+        var camera = Camera;
+        if (camera == null || area.Width <= 0 || area.Height <= 0)
+            return;
+        camera.PixelWidth = area.Width;
+        camera.PixelHeight = area.Height;
+        var quality = scene.GetService<QualitySettings>() ?? _defaultQuality;
+        var light = FirstActive(scene, _lights);
+
+        Collect(scene, camera);
+
+        var shadows = light != null && light.Shadows != LightShadows.None && quality.Shadows != ShadowQuality.Disable;
+        var lightVP = Matrix4x4.Identity;
+        var mapSize = 0;
+        if (shadows)
+        {
+            mapSize = Light.ResolutionPixels((ShadowResolution)Math.Max((int)light!.ShadowResolution, (int)quality.ShadowResolution));
+            lightVP = RenderShadowMap(camera, light, quality, mapSize);
+            Stats.ShadowMapSize = mapSize;
+        }
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(area.X, windowHeight - area.Y - area.Height, area.Width, area.Height);
+        Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        var (projection, modelview) = RenderMath.CameraMatrices(camera);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // cull GL's front faces: see the winding note in the surface shader
+
+        var sunDir = light?.Direction ?? -Vector3.UnitY;
+        var sunColor = light == null ? Color.Black : light.Color * light.Intensity;
+        foreach (var p in new[] { _surface, _surfaceInstanced })
+        {
+            Raylib.SetShaderValueMatrix(p.Shader, p.LightVP, RenderMath.ToGl(lightVP));
+            SetVec3(p.Shader, p.LightDir, Vector3.Normalize(sunDir));
+            SetVec3(p.Shader, p.LightColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
+            var amb = quality.AmbientLight;
+            SetVec3(p.Shader, p.Ambient, new Vector3(amb.R, amb.G, amb.B));
+            Raylib.SetShaderValue(p.Shader, p.Strength, shadows ? light!.ShadowStrength : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(p.Shader, p.Texel, mapSize > 0 ? 1f / mapSize : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(p.Shader, p.Bias, 0.0015f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(p.Shader, p.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        }
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadowTarget.Depth.Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        foreach (var batch in _activeBatches)
+            DrawBatch(batch, shadows);
+
+        DrawTransparent(camera, shadows);
+        DrawParticles(camera);
+
+        Rlgl.DrawRenderBatchActive();
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Raylib.EndScissorMode();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        _meshes.EndFrame();
+    }
+
+    private static T? FirstActive<T>(Scene scene, List<T> scratch) where T : Component
+    {
+        scratch.Clear();
+        scene.FindObjectsOfType(scratch);
+        foreach (var c in scratch)
+            if (c.IsActiveAndEnabled)
+                return c;
+        return null;
+    }
+
+    private void Collect(Scene scene, Camera camera)
+    {
+        foreach (var b in _activeBatches)
+        {
+            b.Transforms.Clear();
+            b.CasterTransforms.Clear();
+        }
+        _activeBatches.Clear();
+        _transparent.Clear();
+        var camPos = camera.Transform.Position;
+        var camFwd = camera.Transform.Forward;
+
+        _meshRenderers.Clear();
+        scene.FindObjectsOfType(_meshRenderers);
+        foreach (var r in _meshRenderers)
+        {
+            if (!r.IsActiveAndEnabled || r.Mesh == null)
+                continue;
+            if (!_meshes.TryGet(r.Mesh, out var gpu, out _, out _))
+                continue;
+            var material = r.Material ?? _defaultMaterial;
+            var world = r.Transform.LocalToWorldMatrix;
+            Stats.Objects++;
+            if (material.Transparent || material.Additive)
+            {
+                _transparent.Add(new Transparent
+                {
+                    Gpu = gpu, Material = material, Transform = world, Receive = r.ReceiveShadows,
+                    Depth = Vector3.Dot(world.Translation - camPos, camFwd), Triangles = r.Mesh.TriangleCount,
+                });
+                continue;
+            }
+            var key = (r.Mesh, material, r.ReceiveShadows);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch { Mesh = r.Mesh, Material = material, Receive = r.ReceiveShadows };
+                _batches[key] = batch;
+            }
+            if (batch.Transforms.Count == 0)
+                _activeBatches.Add(batch);
+            batch.Gpu = gpu;
+            var gl = RenderMath.ToGl(world);
+            batch.Transforms.Add(gl);
+            if (r.CastShadows)
+                batch.CasterTransforms.Add(gl);
+        }
+        // Batches whose renderers are all gone are dropped, so the dictionary does not keep dead meshes alive.
+        if (_batches.Count > _activeBatches.Count * 2 + 64)
+        {
+            _batches.Clear();
+            foreach (var b in _activeBatches)
+                _batches[(b.Mesh, b.Material, b.Receive)] = b;
+        }
+
+        _sprites.Clear();
+        scene.FindObjectsOfType(_sprites);
+        foreach (var s in _sprites)
+        {
+            if (!s.IsActiveAndEnabled)
+                continue;
+            var quad = s.Flat ? _flatQuad : _standingQuad;
+            if (!_meshes.TryGet(quad, out var gpu))
+                continue;
+            var world = Matrix4x4.CreateScale(s.Size.X, s.Flat ? 1f : s.Size.Y, s.Flat ? s.Size.Y : 1f) * s.Transform.LocalToWorldMatrix;
+            Stats.Objects++;
+            _transparent.Add(new Transparent
+            {
+                Gpu = gpu, Sprite = s, Material = s.Material, Transform = world, Receive = s.ReceiveShadows,
+                Depth = Vector3.Dot(world.Translation - camPos, camFwd), Triangles = 2,
+            });
+        }
+        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+    }
+
+    private Matrix4x4 RenderShadowMap(Camera camera, Light light, QualitySettings quality, int size)
+    {
+        EnsureShadowTarget(size);
+        // Casters the map has to hold: every caster batch's instances, as world-space bounds.
+        var any = false;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var camPos = camera.Transform.Position;
+        foreach (var b in _activeBatches)
+        {
+            if (b.CasterTransforms.Count == 0)
+                continue;
+            _meshes.TryGet(b.Mesh, out _, out var lmin, out var lmax);
+            foreach (var gl in b.CasterTransforms)
+            {
+                var world = Matrix4x4.Transpose(gl);
+                var c = Vector3.Transform((lmin + lmax) * 0.5f, world);
+                if (Vector3.Distance(c, camPos) > quality.ShadowDistance + Vector3.Distance(lmin, lmax))
+                    continue;
+                min = Vector3.Min(min, c - (lmax - lmin));
+                max = Vector3.Max(max, c + (lmax - lmin));
+                any = true;
+            }
+        }
+        var lightVP = RenderMath.LightViewProjection(camera, light.Transform.Rotation, quality.ShadowDistance, any ? (min, max) : null, size);
+
+        Raylib.BeginTextureMode(_shadowTarget);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(RenderMath.ToGl(lightVP));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+        foreach (var b in _activeBatches)
+        {
+            var n = b.CasterTransforms.Count;
+            if (n == 0)
+                continue;
+            if (n == 1)
+                Raylib.DrawMesh(b.Gpu, _depthMaterial, b.CasterTransforms[0]);
+            else
+                DrawInstanced(b.Gpu, _depthInstancedMaterial, b.CasterTransforms);
+            Stats.ShadowDrawCalls++;
+        }
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+        return lightVP;
+    }
+
+    private void EnsureShadowTarget(int size)
+    {
+        if (_shadowTarget.Id != 0 && _shadowTarget.Texture.Width == size)
+            return;
+        if (_shadowTarget.Id != 0)
+        {
+            Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
+            Rlgl.UnloadFramebuffer(_shadowTarget.Id);
+        }
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        target.Texture.Width = size;
+        target.Texture.Height = size;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        target.Depth.Width = size;
+        target.Depth.Height = size;
+        target.Depth.Format = (PixelFormat)19;
+        target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id))
+            throw new InvalidOperationException("The shadow-map framebuffer is incomplete.");
+        Rlgl.DisableFramebuffer();
+        _shadowTarget = target;
+    }
+
+    private void DrawBatch(Batch b, bool shadows)
+    {
+        var n = b.Transforms.Count;
+        var program = n == 1 ? _surface : _surfaceInstanced;
+        SetSurface(program, b.Material, null, b.Receive && shadows);
+        if (b.Material.DoubleSided)
+            Rlgl.DisableBackfaceCulling();
+        if (n == 1)
+            Raylib.DrawMesh(b.Gpu, program.Material, b.Transforms[0]);
+        else
+        {
+            DrawInstanced(b.Gpu, program.Material, b.Transforms);
+            Stats.InstancedDrawCalls++;
+        }
+        if (b.Material.DoubleSided)
+            Rlgl.EnableBackfaceCulling();
+        Stats.DrawCalls++;
+        Stats.Triangles += b.Gpu.TriangleCount * n;
+    }
+
+    private void DrawInstanced(RlMesh mesh, RlMaterial material, List<Matrix4x4> transforms)
+    {
+        var span = CollectionsMarshal.AsSpan(transforms);
+        fixed (Matrix4x4* p = span)
+            Raylib.DrawMeshInstanced(mesh, material, p, span.Length);
+    }
+
+    private void DrawTransparent(Camera camera, bool shadows)
+    {
+        if (_transparent.Count == 0)
+            return;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var t in _transparent)
+        {
+            var material = t.Material ?? _defaultMaterial;
+            var additive = t.Sprite == null ? material.Additive : t.Material?.Additive ?? false;
+            Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            SetSurface(_surface, material, t.Sprite, t.Receive && shadows);
+            Raylib.DrawMesh(t.Gpu, _surface.Material, RenderMath.ToGl(t.Transform));
+            Stats.DrawCalls++;
+            Stats.Triangles += t.Triangles;
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void SetSurface(Program p, EngineMaterial material, SpriteRenderer? sprite, bool receive)
+    {
+        Color color;
+        Texture2D texture;
+        bool lit;
+        if (sprite != null)
+        {
+            color = sprite.Color * (sprite.Material?.Color ?? Color.White);
+            texture = _textures.Get(sprite.Texture ?? sprite.Material?.Texture);
+            lit = sprite.Lit;
+        }
+        else
+        {
+            color = material.Color;
+            texture = _textures.Get(material.Texture);
+            lit = material.Lit;
+        }
+        p.Material.Maps[0].Texture = texture;
+        p.Material.Maps[0].Color = ToRl(color);
+        Raylib.SetShaderValue(p.Shader, p.Lit, lit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(p.Shader, p.Receive, receive ? 1 : 0, ShaderUniformDataType.Int);
+        SetVec3(p.Shader, p.Emission, new Vector3(material.Emission.R, material.Emission.G, material.Emission.B));
+    }
+
+    private void DrawParticles(Camera camera)
+    {
+        _emitters.Clear();
+        Camera!.Scene.FindObjectsOfType(_emitters);
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var e in _emitters)
+        {
+            if (!e.IsActiveAndEnabled || e.ParticleCount == 0)
+                continue;
+            var material = e.Material;
+            Rlgl.SetBlendMode(material?.Additive == true ? BlendMode.Additive : BlendMode.Alpha);
+            var tint = material?.Color ?? Color.White;
+            var tex = material?.Texture != null ? _textures.Get(material.Texture) : _softDisc;
+            var origin = e.WorldSpace ? Vector3.Zero : e.Transform.Position;
+            foreach (ref readonly var p in e.Particles)
+            {
+                var size = e.SizeOf(p) * 0.5f;
+                var c = p.Color * tint;
+                var center = origin + p.Position;
+                var r = right * size;
+                var u = up * size;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(tex.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(center.X - r.X + u.X, center.Y - r.Y + u.Y, center.Z - r.Z + u.Z);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(center.X - r.X - u.X, center.Y - r.Y - u.Y, center.Z - r.Z - u.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(center.X + r.X - u.X, center.Y + r.Y - u.Y, center.Z + r.Z - u.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(center.X + r.X + u.X, center.Y + r.Y + u.Y, center.Z + r.Z + u.Z);
+                Rlgl.End();
+                Stats.Particles++;
+            }
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void SetVec3(Shader shader, int loc, Vector3 v) =>
+        Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+
+    public static Raylib_cs.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private static EngineMesh Quad(bool flat)
+    {
+        // Unit quad centred on the origin; flat ones lie in XZ facing +Y, standing ones in XY facing −Z.
+        var m = new EngineMesh(flat ? "FlatQuad" : "StandingQuad");
+        m.Vertices = flat
+            ? [new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f)]
+            : [new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0)];
+        m.Normals = flat ? [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY] : [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ];
+        m.Uv = [new(0, 1), new(1, 1), new(1, 0), new(0, 0)];
+        m.Triangles = flat ? [0, 2, 1, 0, 3, 2] : [0, 2, 1, 0, 3, 2];
+        return m;
+    }
+
+    private static Texture2D MakeSoftDisc(int size)
+    {
+        var px = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2f - 1f;
+                var dy = (y + 0.5f) / size * 2f - 1f;
+                var a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                var i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(MathF.Min(1f, a * 1.6f) * 255);
+            }
+        return GpuTextures.Upload(size, size, px, PixelFormat.UncompressedR8G8B8A8, Raylib_cs.TextureFilter.Bilinear);
+    }
+
+    public void Dispose()
+    {
+        if (_shadowTarget.Id != 0)
+        {
+            Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
+            Rlgl.UnloadFramebuffer(_shadowTarget.Id);
+        }
+        Raylib.UnloadTexture(_softDisc);
+        Raylib.UnloadShader(_surface.Shader);
+        Raylib.UnloadShader(_surfaceInstanced.Shader);
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_depthInstanced);
+    }
+}

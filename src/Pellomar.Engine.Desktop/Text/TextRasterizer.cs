@@ -1,0 +1,187 @@
+using System.Globalization;
+using SkiaSharp;
+using Topten.RichTextKit;
+
+namespace Pellomar.Engine.Desktop.Text;
+
+/// <summary>
+/// Shapes and rasterizes texts with RichTextKit: bidirectional order, Arabic joining, Indic conjuncts, Thai
+/// marks and line breaking come from it; which bundled face writes each character is decided here, along
+/// the family's chain, so no system font is ever consulted.
+/// </summary>
+public sealed class TextRasterizer
+{
+    private readonly FontLibrary _fonts;
+    private readonly FaceMapper _mapper;
+
+    public TextRasterizer(FontLibrary fonts)
+    {
+        _fonts = fonts;
+        _mapper = new FaceMapper(fonts);
+    }
+
+    public FontLibrary Fonts => _fonts;
+
+    public RasterizedText Rasterize(string content, in TextStyle style)
+    {
+        var block = Layout(content, style, outline: false);
+        var pad = (int)MathF.Ceiling(style.OutlineWidth) + (int)MathF.Ceiling(style.Size * 0.25f) + 1;
+        var layoutWidth = block.MaxWidth ?? block.MeasuredWidth;
+        var width = Math.Max(1, (int)MathF.Ceiling(layoutWidth) + 2 * pad);
+        var height = Math.Max(1, (int)MathF.Ceiling(block.MeasuredHeight) + 2 * pad);
+
+        var fill = Paint(block, width, height, pad);
+        byte[]? outline = null;
+        if (style.OutlineWidth > 0)
+            outline = Paint(Layout(content, style, outline: true), width, height, pad);
+        return new RasterizedText(width, height, fill, outline, pad, layoutWidth, block.MeasuredHeight, block.LineCount);
+    }
+
+    /// <summary>The size the text takes when laid out, without padding.</summary>
+    public (float Width, float Height) Measure(string content, in TextStyle style)
+    {
+        var block = Layout(content, style, outline: false);
+        return (block.MeasuredWidth, block.MeasuredHeight);
+    }
+
+    /// <summary>Glyphs after shaping (ligatures and conjuncts count once).</summary>
+    internal int GlyphCount(string content, in TextStyle style)
+    {
+        var block = Layout(content, style, outline: false);
+        var n = 0;
+        foreach (var run in block.FontRuns)
+            n += run.Glyphs.Length;
+        return n;
+    }
+
+    private TextBlock Layout(string content, in TextStyle style, bool outline)
+    {
+        var block = new TextBlock
+        {
+            FontMapper = _mapper,
+            MaxWidth = style.MaxWidth,
+            Alignment = style.Align switch
+            {
+                TextAlign.Center => TextAlignment.Center,
+                TextAlign.Right => TextAlignment.Right,
+                _ => TextAlignment.Left,
+            },
+            BaseDirection = IsRightToLeft(style.Language) ? TextDirection.RTL : TextDirection.Auto,
+        };
+        var chain = FontLibrary.Chain(style.Family, style.Language);
+        foreach (var (start, length, face) in SplitRuns(content, chain))
+        {
+            var runStyle = new Style
+            {
+                FontFamily = face,
+                FontSize = style.Size,
+                LineHeight = style.LineSpacing,
+                TextColor = outline ? SKColors.Transparent : SKColors.White,
+            };
+            if (outline)
+            {
+                runStyle.HaloColor = SKColors.White;
+                runStyle.HaloWidth = style.OutlineWidth * 2f;
+            }
+            block.AddText(content.AsSpan(start, length), runStyle);
+        }
+        return block;
+    }
+
+    private static byte[] Paint(TextBlock block, int width, int height, int pad)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Alpha8, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            block.Paint(canvas, new SKPoint(pad, pad), new TextPaintOptions { Edging = SKFontEdging.Antialias });
+        }
+        var rowBytes = bitmap.RowBytes;
+        var src = bitmap.GetPixelSpan();
+        var pixels = new byte[width * height];
+        for (var y = 0; y < height; y++)
+            src.Slice(y * rowBytes, width).CopyTo(pixels.AsSpan(y * width, width));
+        return pixels;
+    }
+
+    /// <summary>
+    /// Cuts the text into runs of one face each: a letter goes to the first face of the chain that has it;
+    /// spaces, digits, punctuation and marks stay with the run they are in when its face has them, so that an
+    /// Arabic phrase with a number in it stays one run and joins and orders as one.
+    /// </summary>
+    internal List<(int Start, int Length, string Face)> SplitRuns(string content, IReadOnlyList<string> chain)
+    {
+        var runs = new List<(int, int, string)>();
+        string? current = null;
+        var runStart = 0;
+        for (var i = 0; i < content.Length;)
+        {
+            var cp = CodePointAt(content, i, out var units);
+            string face;
+            if (current != null && !IsStrong(cp) && _fonts.HasGlyph(current, cp))
+                face = current;
+            else
+                face = FirstWithGlyph(chain, cp) ?? current ?? chain[0];
+            if (face != current)
+            {
+                if (current != null && i > runStart)
+                    runs.Add((runStart, i - runStart, current));
+                current = face;
+                runStart = i;
+            }
+            i += units;
+        }
+        if (current != null && content.Length > runStart)
+            runs.Add((runStart, content.Length - runStart, current));
+        return runs;
+    }
+
+    private string? FirstWithGlyph(IReadOnlyList<string> chain, int cp)
+    {
+        if (cp is '\n' or '\r' or '\t')
+            return null;
+        foreach (var face in chain)
+            if (_fonts.HasGlyph(face, cp))
+                return face;
+        return null;
+    }
+
+    private static bool IsStrong(int cp)
+    {
+        var cat = CharUnicodeInfo.GetUnicodeCategory(cp);
+        return cat is UnicodeCategory.UppercaseLetter or UnicodeCategory.LowercaseLetter or UnicodeCategory.TitlecaseLetter
+            or UnicodeCategory.ModifierLetter or UnicodeCategory.OtherLetter;
+    }
+
+    public static bool IsRightToLeft(string? language)
+    {
+        if (string.IsNullOrEmpty(language))
+            return false;
+        var primary = language.Split('-', '_')[0].ToLowerInvariant();
+        return primary is "ar" or "fa" or "ur" or "he" or "ps" or "sd" or "ug" or "yi";
+    }
+
+    /// <summary>Hands RichTextKit our faces by the names <see cref="SplitRuns"/> puts in the styles.</summary>
+    private sealed class FaceMapper : FontMapper
+    {
+        private readonly FontLibrary _fonts;
+
+        public FaceMapper(FontLibrary fonts) => _fonts = fonts;
+
+        public override SKTypeface TypefaceFromStyle(IStyle style, bool ignoreFontVariants) => _fonts.Face(style.FontFamily);
+    }
+
+    /// <summary>The code point at <paramref name="index"/>; a lone surrogate reads as U+FFFD.</summary>
+    private static int CodePointAt(string s, int index, out int units)
+    {
+        var c = s[index];
+        if (char.IsHighSurrogate(c) && index + 1 < s.Length && char.IsLowSurrogate(s[index + 1]))
+        {
+            units = 2;
+            return char.ConvertToUtf32(c, s[index + 1]);
+        }
+        units = 1;
+        return char.IsSurrogate(c) ? 0xFFFD : c;
+    }
+}

@@ -1,0 +1,88 @@
+using Pellomar.Engine.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Pellomar.Engine.Desktop.Text;
+
+/// <summary>A text on the GPU: its fill and (when outlined) its stroke layer, both white, drawn tinted.</summary>
+public sealed class TextTexture
+{
+    internal Texture2D Fill;
+    internal Texture2D Outline;
+    public int Width { get; init; }
+    public int Height { get; init; }
+    public int Padding { get; init; }
+    public float LayoutWidth { get; init; }
+    public float LayoutHeight { get; init; }
+    public bool HasOutline => Outline.Id != 0;
+}
+
+/// <summary>
+/// The window's text service: content and style in, a cached texture out. Rasterizing is the costly part
+/// (shaping plus a Skia paint), so each distinct text is made once and kept until the cache's byte budget
+/// pushes it out, least recently used first.
+/// </summary>
+public sealed class TextRenderer : IDisposable
+{
+    /// <summary>Bytes of text pixels kept on the GPU before the oldest texts are dropped.</summary>
+    public const long DefaultBudgetBytes = 48L * 1024 * 1024;
+
+    private readonly TextCache<TextTexture> _cache;
+
+    public TextRenderer(TextRasterizer rasterizer, long budgetBytes = DefaultBudgetBytes)
+    {
+        Rasterizer = rasterizer;
+        _cache = new TextCache<TextTexture>(budgetBytes, Release);
+    }
+
+    public TextRasterizer Rasterizer { get; }
+    public int CachedCount => _cache.Count;
+    public long CachedBytes => _cache.Bytes;
+
+    public TextTexture Get(string content, in TextStyle style) => _cache.GetOrAdd(content, style, Create);
+
+    private (TextTexture, long) Create(string content, TextStyle style)
+    {
+        var r = Rasterizer.Rasterize(content, style);
+        var t = new TextTexture
+        {
+            Width = r.Width,
+            Height = r.Height,
+            Padding = r.Padding,
+            LayoutWidth = r.LayoutWidth,
+            LayoutHeight = r.LayoutHeight,
+            Fill = Upload(r.Width, r.Height, r.Fill),
+            Outline = r.Outline == null ? default : Upload(r.Width, r.Height, r.Outline),
+        };
+        // Gray-alpha on the GPU: two bytes a pixel per layer.
+        return (t, 2L * r.ByteSize);
+    }
+
+    private static Texture2D Upload(int w, int h, byte[] coverage)
+    {
+        var ga = new byte[w * h * 2];
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            ga[i * 2] = 255;
+            ga[i * 2 + 1] = coverage[i];
+        }
+        return GpuTextures.Upload(w, h, ga, PixelFormat.UncompressedGrayAlpha, TextureFilter.Bilinear);
+    }
+
+    private static void Release(TextTexture t)
+    {
+        Raylib.UnloadTexture(t.Fill);
+        if (t.Outline.Id != 0)
+            Raylib.UnloadTexture(t.Outline);
+    }
+
+    /// <summary>Draws a text with its top-left layout corner at a window pixel, outline first.</summary>
+    public static void Draw(TextTexture t, float x, float y, Color fill, Color outline)
+    {
+        var pos = new System.Numerics.Vector2(x - t.Padding, y - t.Padding);
+        if (t.HasOutline && outline.A > 0)
+            Raylib.DrawTextureV(t.Outline, pos, SceneRenderer.ToRl(outline));
+        Raylib.DrawTextureV(t.Fill, pos, SceneRenderer.ToRl(fill));
+    }
+
+    public void Dispose() => _cache.Clear();
+}

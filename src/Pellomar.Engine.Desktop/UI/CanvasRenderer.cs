@@ -1,0 +1,150 @@
+using System.Numerics;
+using Pellomar.Engine.Desktop.Rendering;
+using Pellomar.Engine.Desktop.Text;
+using Pellomar.Engine.UI;
+using Raylib_cs;
+using EngineText = Pellomar.Engine.UI.Text;
+
+namespace Pellomar.Engine.Desktop.UI;
+
+/// <summary>
+/// Draws the UI toolkit's draw list over the 3D pass: images as the triangles the toolkit builds (sprites
+/// uploaded once, nine-slice and fills included), texts through the text service at the window's pixel size,
+/// masks as scissor rectangles, group alpha already folded into each item's colour.
+/// </summary>
+internal sealed class CanvasRenderer
+{
+    private readonly GpuTextures _textures;
+    private readonly TextRenderer _text;
+    private readonly UIDrawList _list = new();
+    private readonly UIMesh _mesh = new();
+
+    public CanvasRenderer(GpuTextures textures, TextRenderer text)
+    {
+        _textures = textures;
+        _text = text;
+    }
+
+    public int ItemsDrawn { get; private set; }
+
+    public void Draw(Scene scene, in Letterbox letterbox)
+    {
+        _list.Build(scene);
+        ItemsDrawn = 0;
+        if (_list.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        var clipped = false;
+        Rect clip = default;
+        for (var i = 0; i < _list.Count; i++)
+        {
+            var item = _list[i];
+            if (item.IsClipped != clipped || (clipped && item.ClipRect != clip))
+            {
+                if (clipped)
+                    Raylib.EndScissorMode();
+                clipped = item.IsClipped;
+                clip = item.ClipRect;
+                if (clipped)
+                    Scissor(clip, letterbox);
+            }
+            if (item.Graphic is EngineText text)
+                DrawText(text, item.Color, letterbox);
+            else
+                DrawMesh(item.Graphic, item.Color, letterbox);
+            ItemsDrawn++;
+        }
+        if (clipped)
+            Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Scissor(Rect r, in Letterbox lb)
+    {
+        var tl = lb.CanvasToWindow(new Vector2(r.XMin, r.YMax));
+        var br = lb.CanvasToWindow(new Vector2(r.XMax, r.YMin));
+        var x = (int)MathF.Floor(tl.X);
+        var y = (int)MathF.Floor(tl.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(br.X) - x), Math.Max(0, (int)MathF.Ceiling(br.Y) - y));
+    }
+
+    private void DrawMesh(Graphic graphic, Color color, in Letterbox lb)
+    {
+        graphic.PopulateMesh(_mesh);
+        if (_mesh.Indices.Count == 0)
+            return;
+        var sprite = (graphic as Pellomar.Engine.UI.Image)?.Sprite;
+        var tex = _textures.Get(sprite);
+        var c = SceneRenderer.ToRl(color);
+        // Everything textured in raylib's batch is drawn as quads, and a texture switch only keeps its mode
+        // when the mode stays the same; so each triangle goes in as a quad with its last corner repeated.
+        var idx = _mesh.Indices;
+        Rlgl.CheckRenderBatchLimit(idx.Count / 3 * 4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var verts = _mesh.Vertices;
+        for (var i = 0; i + 2 < idx.Count; i += 3)
+        {
+            Corner(verts[idx[i]], lb);
+            Corner(verts[idx[i + 1]], lb);
+            Corner(verts[idx[i + 2]], lb);
+            Corner(verts[idx[i + 2]], lb);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(UIVertex v, in Letterbox lb)
+    {
+        var p = lb.CanvasToWindow(v.Position);
+        Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(EngineText text, Color color, in Letterbox lb)
+    {
+        if (text.Content.Length == 0 || lb.Scale <= 0)
+            return;
+        var rect = text.RectTransform.WorldRect;
+        var scale = lb.Scale;
+        var (h, v) = Split(text.Alignment);
+        var style = new TextStyle(
+            text.FontFamily,
+            text.FontSize * scale,
+            text.Language,
+            text.Wrap ? MathF.Max(1f, rect.Width * scale) : null,
+            h,
+            text.LineSpacing,
+            text.HasOutline ? text.OutlineWidth * scale : 0f);
+        var tex = _text.Get(text.Content, style);
+
+        var topLeft = lb.CanvasToWindow(new Vector2(rect.XMin, rect.YMax));
+        var widthPx = rect.Width * scale;
+        var heightPx = rect.Height * scale;
+        // A wrapped text is laid out across the rect's width already; an unwrapped one is placed by its anchor.
+        var x = topLeft.X;
+        if (!text.Wrap)
+            x += h switch { TextAlign.Center => (widthPx - tex.LayoutWidth) * 0.5f, TextAlign.Right => widthPx - tex.LayoutWidth, _ => 0f };
+        var y = topLeft.Y + v switch { 1 => (heightPx - tex.LayoutHeight) * 0.5f, 2 => heightPx - tex.LayoutHeight, _ => 0f };
+        var outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A);
+        TextRenderer.Draw(tex, MathF.Round(x), MathF.Round(y), color, outline);
+    }
+
+    /// <summary>Horizontal alignment and vertical placement (0 top, 1 middle, 2 bottom) of an anchor.</summary>
+    private static (TextAlign, int) Split(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft => (TextAlign.Left, 0),
+        TextAnchor.UpperCenter => (TextAlign.Center, 0),
+        TextAnchor.UpperRight => (TextAlign.Right, 0),
+        TextAnchor.MiddleLeft => (TextAlign.Left, 1),
+        TextAnchor.MiddleCenter => (TextAlign.Center, 1),
+        TextAnchor.MiddleRight => (TextAlign.Right, 1),
+        TextAnchor.LowerLeft => (TextAlign.Left, 2),
+        TextAnchor.LowerCenter => (TextAlign.Center, 2),
+        _ => (TextAlign.Right, 2),
+    };
+}

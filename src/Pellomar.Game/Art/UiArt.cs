@@ -1,0 +1,139 @@
+using System.Collections.Concurrent;
+using Pellomar.Engine.UI;
+
+namespace Pellomar.Game.Art;
+
+/// <summary>
+/// The game's interface art, painted in code once at start-up; nothing is loaded from image files. Most
+/// sprites are white shapes on transparency so an image's colour tints them; <see cref="IsTintable"/> tells
+/// which are not (the coin, the tutorial hand and the vignette carry their own colours).
+/// </summary>
+public sealed class UiArt
+{
+    private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
+    private readonly HashSet<Sprite> _ownColour = [];
+    private readonly Sprite[] _all;
+
+    // Painted in this order; the slowest come first so the parallel painting finishes evenly.
+    private static readonly (Func<SpritePainter, Sprite> Paint, bool OwnColour)[] Painters =
+    [
+        (UiIcons.Finger, true), (UiIcons.Coin, true), (UiIcons.Recover, false), (UiIcons.Kick, false), (UiIcons.Punch, false),
+        (UiFrames.RoundedPanel, false), (UiFrames.RoundedPanelOutline, false), (UiFrames.Pill, false), (UiFrames.SlotFrame, false),
+        (UiFrames.SlotFill, false), (UiFrames.Circle, false), (UiFrames.Ring, false), (UiFrames.SoftGlow, false),
+        (UiFrames.BarBack, false), (UiFrames.BarFront, false), (UiFrames.Backdrop, false), (UiFrames.Vignette, true),
+        (UiIcons.Throw, false), (UiIcons.Bomb, false), (UiIcons.ArrowLeft, false), (UiIcons.ArrowRight, false),
+        (UiIcons.Back, false), (UiIcons.Pause, false), (UiIcons.Play, false), (UiIcons.Check, false), (UiIcons.Close, false),
+        (UiIcons.Star, false), (UiIcons.Lock, false), (UiIcons.Gear, false), (UiIcons.Video, false),
+    ];
+
+    /// <summary>
+    /// Paints everything. Sprites are independent, so they are painted side by side on the thread pool, one
+    /// painter per worker; the result does not depend on which worker painted what.
+    /// </summary>
+    public UiArt()
+    {
+        var sprites = new Sprite[Painters.Length];
+        Parallel.ForEach(
+            Partitioner.Create(0, Painters.Length, 1),
+            // Each worker keeps a megabyte of scratch; a handful of them is already most of the gain.
+            new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount, 1, 6) },
+            () => new SpritePainter(),
+            (range, _, painter) =>
+            {
+                for (var i = range.Item1; i < range.Item2; i++)
+                    sprites[i] = Painters[i].Paint(painter);
+                return painter;
+            },
+            _ => { });
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            _byName.Add(sprites[i].Name, sprites[i]);
+            if (Painters[i].OwnColour)
+                _ownColour.Add(sprites[i]);
+        }
+
+        RoundedPanel = Named(nameof(RoundedPanel));
+        RoundedPanelOutline = Named(nameof(RoundedPanelOutline));
+        Pill = Named(nameof(Pill));
+        SlotFrame = Named(nameof(SlotFrame));
+        SlotFill = Named(nameof(SlotFill));
+        Circle = Named(nameof(Circle));
+        Ring = Named(nameof(Ring));
+        SoftGlow = Named(nameof(SoftGlow));
+        BarBack = Named(nameof(BarBack));
+        BarFront = Named(nameof(BarFront));
+        Backdrop = Named(nameof(Backdrop));
+        Vignette = Named(nameof(Vignette));
+        PunchIcon = Named(nameof(PunchIcon));
+        KickIcon = Named(nameof(KickIcon));
+        ThrowIcon = Named(nameof(ThrowIcon));
+        BombIcon = Named(nameof(BombIcon));
+        RecoverIcon = Named(nameof(RecoverIcon));
+        CoinIcon = Named(nameof(CoinIcon));
+        ArrowLeft = Named(nameof(ArrowLeft));
+        ArrowRight = Named(nameof(ArrowRight));
+        BackIcon = Named(nameof(BackIcon));
+        PauseIcon = Named(nameof(PauseIcon));
+        PlayIcon = Named(nameof(PlayIcon));
+        CheckIcon = Named(nameof(CheckIcon));
+        CloseIcon = Named(nameof(CloseIcon));
+        StarIcon = Named(nameof(StarIcon));
+        LockIcon = Named(nameof(LockIcon));
+        GearIcon = Named(nameof(GearIcon));
+        VideoIcon = Named(nameof(VideoIcon));
+        FingerIcon = Named(nameof(FingerIcon));
+        _all = [RoundedPanel, RoundedPanelOutline, Pill, SlotFrame, SlotFill, Circle, Ring, SoftGlow, BarBack, BarFront, Backdrop, Vignette,
+            PunchIcon, KickIcon, ThrowIcon, BombIcon, RecoverIcon, CoinIcon, ArrowLeft, ArrowRight, BackIcon, PauseIcon, PlayIcon,
+            CheckIcon, CloseIcon, StarIcon, LockIcon, GearIcon, VideoIcon, FingerIcon];
+    }
+
+    // Frames and shapes; the nine-slice ones carry their borders.
+    public Sprite RoundedPanel { get; }
+    public Sprite RoundedPanelOutline { get; }
+    public Sprite Pill { get; }
+    public Sprite SlotFrame { get; }
+    /// <summary>The slot's solid shape, for a radial fill that shows production progress.</summary>
+    public Sprite SlotFill { get; }
+    public Sprite Circle { get; }
+    public Sprite Ring { get; }
+    public Sprite SoftGlow { get; }
+    public Sprite BarBack { get; }
+    /// <summary>Drawn in the same rect as <see cref="BarBack"/>, it sits inside it with an even margin.</summary>
+    public Sprite BarFront { get; }
+    public Sprite Backdrop { get; }
+    public Sprite Vignette { get; }
+
+    // The attack types.
+    public Sprite PunchIcon { get; }
+    public Sprite KickIcon { get; }
+    public Sprite ThrowIcon { get; }
+    public Sprite BombIcon { get; }
+    /// <summary>The crouching colour that holds its ground: a shield.</summary>
+    public Sprite RecoverIcon { get; }
+
+    // Interface icons.
+    public Sprite CoinIcon { get; }
+    public Sprite ArrowLeft { get; }
+    public Sprite ArrowRight { get; }
+    public Sprite BackIcon { get; }
+    public Sprite PauseIcon { get; }
+    public Sprite PlayIcon { get; }
+    public Sprite CheckIcon { get; }
+    public Sprite CloseIcon { get; }
+    public Sprite StarIcon { get; }
+    public Sprite LockIcon { get; }
+    public Sprite GearIcon { get; }
+    public Sprite VideoIcon { get; }
+    public Sprite FingerIcon { get; }
+
+    /// <summary>Every sprite: frames and shapes first, then the attack icons, then the interface icons.</summary>
+    public IReadOnlyList<Sprite> All => _all;
+
+    /// <summary>A sprite by its name, or null.</summary>
+    public Sprite? Find(string name) => _byName.GetValueOrDefault(name);
+
+    /// <summary>Whether the sprite is drawn in white and greys, so an image's colour decides how it looks.</summary>
+    public bool IsTintable(Sprite sprite) => !_ownColour.Contains(sprite);
+
+    private Sprite Named(string name) => _byName[name];
+}

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+
+namespace Pellomar.Engine.Desktop.Tests;
+
+/// <summary>
+/// Runs the real executable (copied beside the tests) in a window: on the display the tests were given, or
+/// on a virtual one from xvfb-run. Window tests skip, saying why, when neither exists.
+/// </summary>
+internal static class GameProcess
+{
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "Pellomar.dll");
+
+    private static string? XvfbRun => FindOnPath("xvfb-run");
+
+    /// <summary>Null when a window can be opened, else the reason it cannot.</summary>
+    public static string? WhyNoWindow()
+    {
+        if (!OperatingSystem.IsLinux())
+            return "window tests run on Linux (X11 or Xvfb)";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return null;
+        return XvfbRun == null ? "no DISPLAY and no xvfb-run (apt-get install xvfb, or run .ci/run)" : null;
+    }
+
+    public static (int Exit, string Output) Run(bool window, params string[] args)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "pellomar-tests-" + Guid.NewGuid().ToString("N"));
+        var all = new List<string> { Executable };
+        all.AddRange(args);
+        all.AddRange(["--data-dir", dataDir]);
+        ProcessStartInfo psi;
+        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            psi = new ProcessStartInfo(XvfbRun!) { ArgumentList = { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" } };
+            foreach (var a in all)
+                psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi = new ProcessStartInfo("dotnet");
+            foreach (var a in all)
+                psi.ArgumentList.Add(a);
+            if (!window)
+                psi.Environment.Remove("DISPLAY");
+        }
+        psi.RedirectStandardError = true;
+        psi.RedirectStandardOutput = true;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within two minutes");
+        }
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        return (p.ExitCode, output + err.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p))
+                return p;
+        }
+        return null;
+    }
+}
+
+/// <summary>A fact that needs a window; skipped with the reason when no display can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute() => Skip = GameProcess.WhyNoWindow();
+}
+
+/// <summary>A theory that needs a window; skipped with the reason when no display can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = GameProcess.WhyNoWindow();
+}
