@@ -29,9 +29,15 @@ if (which is "all" or "uiart")
     UiArtBench.Run(sheet);
     ran = true;
 }
+// The battle runs for minutes, so only when asked for by name.
+if (which is "battle")
+{
+    BattleBench.Run();
+    ran = true;
+}
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, uiart");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, uiart, battle");
     return 2;
 }
 return 0;

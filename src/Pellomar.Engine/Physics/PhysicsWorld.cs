@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
 namespace Pellomar.Engine.Physics;
@@ -28,6 +29,9 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
     private Dictionary<long, (Collider A, Collider B)> _overlaps = new();
     private Dictionary<long, (Collider A, Collider B)> _touching = new();
     private readonly List<long> _scratchKeys = new();
+    private readonly Queue<PhysicsBody> _spare = new();
+    private readonly List<Constraint> _scratchConstraints = new();
+    private readonly BodyDefaults _defaults;
     private readonly Scene _scene;
     private float _accumulator;
     private int _nextColliderId = 1;
@@ -43,6 +47,40 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
         _world.BroadPhaseFilter = this;
         _world.NarrowPhaseFilter = this;
         Array.Fill(_layerMask, uint.MaxValue);
+        _defaults = new BodyDefaults(_world.NullBody);
+    }
+
+    /// <summary>What a freshly made Jitter body carries, restored on a spare before it is reused.</summary>
+    private readonly struct BodyDefaults
+    {
+        private readonly float _friction;
+        private readonly float _restitution;
+        private readonly (float, float) _damping;
+        private readonly TimeSpan _deactivationTime;
+        private readonly (float, float) _deactivationThreshold;
+        private readonly bool _gyroscopic;
+
+        public BodyDefaults(RigidBody fresh)
+        {
+            _friction = fresh.Friction;
+            _restitution = fresh.Restitution;
+            _damping = fresh.Damping;
+            _deactivationTime = fresh.DeactivationTime;
+            _deactivationThreshold = fresh.DeactivationThreshold;
+            _gyroscopic = fresh.EnableGyroscopicForces;
+        }
+
+        public void Apply(RigidBody jb)
+        {
+            jb.Friction = _friction;
+            jb.Restitution = _restitution;
+            jb.Damping = _damping;
+            jb.DeactivationTime = _deactivationTime;
+            jb.DeactivationThreshold = _deactivationThreshold;
+            jb.EnableGyroscopicForces = _gyroscopic;
+            jb.AffectedByGravity = true;
+            jb.EnableCcd = false;
+        }
     }
 
     /// <summary>Creates the scene's physics world, registers it as a service and hooks it into the frame.</summary>
@@ -72,6 +110,9 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
     public long StepCount { get; private set; }
 
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Released bodies waiting in the world for their next object.</summary>
+    public int SpareBodyCount => _spare.Count;
 
     // ---- layers -----------------------------------------------------------------------------
 
@@ -117,9 +158,19 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
     {
         if (_byObject.TryGetValue(obj, out var body))
             return body;
-        var jb = _world.CreateRigidBody();
-        jb.MotionType = MotionType.Static;
-        body = new PhysicsBody(obj, jb);
+        // Only a spare Jitter has already put to sleep: one still waiting for that would be put to sleep in the
+        // next step regardless of what its new owner does with it.
+        if (_spare.TryPeek(out body) && !body.Jitter.IsActive)
+        {
+            _spare.Dequeue();
+            body.Object = obj;
+        }
+        else
+        {
+            var jb = _world.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+            body = new PhysicsBody(obj, jb);
+        }
         Teleport(body);
         _byObject[obj] = body;
         _bodies.Add(body);
@@ -140,7 +191,35 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
             return;
         _byObject.Remove(body.Object);
         _bodies.Remove(body);
-        _world.Remove(body.Jitter);
+        // A body that only ever held static colliders is never put to sleep by Jitter, so it could not be handed
+        // out again; scenery is built once anyway.
+        if (body.WasSimulated)
+            Retire(body);
+        else
+            _world.Remove(body.Jitter);
+    }
+
+    /// <summary>
+    /// Parks an emptied body in the world, static, shapeless and asleep, with a fresh body's settings. It has no
+    /// shapes, so nothing can touch it; removing it instead would throw away the contact and connection sets
+    /// Jitter grew for it, and the next corpse would grow them again.
+    /// </summary>
+    private void Retire(PhysicsBody body)
+    {
+        var jb = body.Jitter;
+        _scratchConstraints.Clear();
+        foreach (var c in jb.Constraints)
+            _scratchConstraints.Add(c);
+        for (var i = 0; i < _scratchConstraints.Count; i++)
+            if (_scratchConstraints[i].IsValid)
+                _world.Remove(_scratchConstraints[i]);
+        _scratchConstraints.Clear();
+        jb.MotionType = MotionType.Static;
+        _defaults.Apply(jb);
+        body.Object = null!;
+        body.SyncedVersion = int.MinValue;
+        body.WasSimulated = false;
+        _spare.Enqueue(body);
     }
 
     internal void Attach(Collider c)
@@ -202,6 +281,7 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
             return;
         var body = GetOrCreate(rb.GameObject);
         body.Rigidbody = rb;
+        body.WasSimulated = true;
         rb.World = this;
         rb.Body = body;
         Teleport(body);
