@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Pellomar.Engine;
 using Pellomar.Engine.Animation;
+using Pellomar.Engine.Physics;
 using Pellomar.Engine.Storage;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Composition;
@@ -23,21 +24,47 @@ public static class BattleBench
     private sealed class Profiler : IFrameProfiler
     {
         public readonly long[] Ticks = new long[Enum.GetValues<FrameSection>().Length + 1];
+        public readonly long[] Bytes = new long[Enum.GetValues<FrameSection>().Length + 1];
         private readonly long[] _began = new long[Enum.GetValues<FrameSection>().Length + 1];
+        private readonly long[] _bytesBefore = new long[Enum.GetValues<FrameSection>().Length + 1];
         public const int Skinning = 9;
 
         private static int Slot(FrameSection s, ISceneSystem? system) =>
             s == FrameSection.Late && system is AnimationSystem ? Skinning : (int)s;
 
-        public void Begin(FrameSection section, ISceneSystem? system) => _began[Slot(section, system)] = Stopwatch.GetTimestamp();
+        public void Begin(FrameSection section, ISceneSystem? system)
+        {
+            var i = Slot(section, system);
+            _bytesBefore[i] = GC.GetAllocatedBytesForCurrentThread();
+            _began[i] = Stopwatch.GetTimestamp();
+        }
 
         public void End(FrameSection section, ISceneSystem? system)
         {
             var i = Slot(section, system);
             Ticks[i] += Stopwatch.GetTimestamp() - _began[i];
+            Bytes[i] += GC.GetAllocatedBytesForCurrentThread() - _bytesBefore[i];
         }
 
-        public void Clear() => Array.Clear(Ticks);
+        /// <summary>Bytes by section over the frames with neither a spawn nor a death.</summary>
+        public readonly long[] StillBytes = new long[Enum.GetValues<FrameSection>().Length + 1];
+        private readonly long[] _frameStart = new long[Enum.GetValues<FrameSection>().Length + 1];
+
+        public void FrameBegins() => Array.Copy(Bytes, _frameStart, Bytes.Length);
+
+        public void FrameEnds(bool still)
+        {
+            if (still)
+                for (var i = 0; i < Bytes.Length; i++)
+                    StillBytes[i] += Bytes[i] - _frameStart[i];
+        }
+
+        public void Clear()
+        {
+            Array.Clear(Ticks);
+            Array.Clear(Bytes);
+            Array.Clear(StillBytes);
+        }
     }
 
     private sealed class Battle
@@ -45,6 +72,7 @@ public static class BattleBench
         public readonly Scene Scene;
         public readonly HeadlessHost Host;
         public readonly Profiler Profiler = new();
+        public readonly PhysicsWorld Physics;
         private readonly int _perSide;
         private int _next;
         private readonly Dictionary<AnimType, ShareAnim>[] _saved;
@@ -61,6 +89,7 @@ public static class BattleBench
             Host.RunUntil(() => StageManager.Ins.gameState == GameState.Gaming, 600);
             TemplateHolder.Ins.enableSpawn = false;
             Scene.Profiler = Profiler;
+            Physics = Scene.GetService<PhysicsWorld>()!;
             var maps = ShareAnimHolder.Ins.ShareAnims.Values.ToArray();
             _live = maps;
             _saved = maps.Select(m => new Dictionary<AnimType, ShareAnim>(m)).ToArray();
@@ -121,12 +150,19 @@ public static class BattleBench
         public long Bytes;
         public bool Spawned;
         public bool Died;
+        public bool Built;
     }
 
-    public static void Run(int warmup = 600, int frames = 1200)
+    /// <summary>Every crowd size and the ratios, or only the crowd of <paramref name="only"/> units.</summary>
+    public static void Run(int? only = null, int warmup = 600, int frames = 1200)
     {
         Console.WriteLine($"battle: stage 1 scene, units topped up every frame at both bases, {warmup} warm-up frames, " +
                           $"{frames} measured frames at 60 fps, one thread");
+        if (only is { } single)
+        {
+            Measure(single, warmup, frames);
+            return;
+        }
         foreach (var n in new[] { 100, 200, 300, 500 })
             Measure(n, warmup, frames);
         Ratios(300, warmup, frames);
@@ -139,19 +175,24 @@ public static class BattleBench
         for (var i = 0; i < frames; i++)
         {
             var deadBefore = CountDead();
+            var builtBefore = b.Physics.ShapeBuildCount;
             var t0 = Stopwatch.GetTimestamp();
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var made = b.TopUp();
+            b.Profiler.FrameBegins();
             b.Host.RunFrame();
             var a1 = GC.GetAllocatedBytesForCurrentThread();
             var t1 = Stopwatch.GetTimestamp();
             b.KeepGaming();
+            var built = b.Physics.ShapeBuildCount != builtBefore;
+            b.Profiler.FrameEnds(made == 0 && !built);
             samples.Add(new Sample
             {
                 Ms = (t1 - t0) * 1000.0 / Stopwatch.Frequency,
                 Bytes = a1 - a0,
                 Spawned = made > 0,
                 Died = CountDead() != deadBefore,
+                Built = built,
             });
         }
         return samples;
@@ -177,6 +218,7 @@ public static class BattleBench
         double Pct(double p) => ms[Math.Min(ms.Length - 1, (int)(p * ms.Length))];
         var quiet = samples.Where(s => !s.Spawned).ToArray();
         var still = samples.Where(s => !s.Spawned && !s.Died).ToArray();
+        var quietBodies = samples.Where(s => !s.Spawned && !s.Built).ToArray();
         var t = b.Profiler.Ticks;
         double Part(params FrameSection[] s) => s.Sum(x => t[(int)x]) * 1000.0 / Stopwatch.Frequency / frames;
         var skin = t[Profiler.Skinning] * 1000.0 / Stopwatch.Frequency / frames;
@@ -190,7 +232,15 @@ public static class BattleBench
                           $"rest (top-up, destroy, input, late) {other:F2} ms per frame");
         Console.WriteLine($"         allocated: {samples.Average(s => (double)s.Bytes):F0} B per frame over all frames; " +
                           $"{(quiet.Length > 0 ? quiet.Average(s => (double)s.Bytes) : 0):F0} B over {quiet.Length} frames without a spawn; " +
-                          $"{(still.Length > 0 ? still.Average(s => (double)s.Bytes) : 0):F0} B over {still.Length} frames without a spawn or a death");
+                          $"{(still.Length > 0 ? still.Average(s => (double)s.Bytes) : 0):F0} B over {still.Length} frames without a spawn or a death; " +
+                          $"{(quietBodies.Length > 0 ? quietBodies.Average(s => (double)s.Bytes) : 0):F0} B over {quietBodies.Length} frames " +
+                          "that built no collision shape either (no ragdoll woke, no corpse froze)");
+        // Spawns happen in the top-up before the frame, so the sections' share is mostly steady-state cost.
+        string BySection(long[] bytes, int count) => string.Join(", ",
+            Enum.GetValues<FrameSection>().Select(s => $"{s.ToString().ToLowerInvariant()} {bytes[(int)s] / (double)Math.Max(count, 1):F0}")
+                .Append($"skinning {bytes[Profiler.Skinning] / (double)Math.Max(count, 1):F0}"));
+        Console.WriteLine("         allocated by section, B per frame over all frames: " + BySection(b.Profiler.Bytes, frames));
+        Console.WriteLine("         and over the frames that built no shape: " + BySection(b.Profiler.StillBytes, quietBodies.Length));
     }
 
     // Both settings in one battle, switched every block of frames, so they see the same crowd.

@@ -32,7 +32,9 @@ if (which is "all" or "uiart")
 // The battle runs for minutes, so only when asked for by name.
 if (which is "battle")
 {
-    BattleBench.Run();
+    // "battle --n 300" measures one crowd size only.
+    var nAt = Array.IndexOf(args, "--n");
+    BattleBench.Run(nAt >= 0 && nAt + 1 < args.Length && int.TryParse(args[nAt + 1], out var only) ? only : null);
     ran = true;
 }
 if (!ran)

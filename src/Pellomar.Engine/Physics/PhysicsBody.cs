@@ -24,6 +24,8 @@ internal sealed class PhysicsBody
     public int Index;
     /// <summary>Whether a rigid body ever made this body dynamic or kinematic.</summary>
     public bool WasSimulated;
+    /// <summary>Whether this body was ever stepped as dynamic; its triggers then stay inside Jitter.</summary>
+    public bool WasDynamic;
 
     public bool IsDynamic => Rigidbody != null && !Rigidbody.IsKinematic;
 }

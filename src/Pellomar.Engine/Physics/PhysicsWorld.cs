@@ -31,6 +31,8 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
     private readonly List<long> _scratchKeys = new();
     private readonly Queue<PhysicsBody> _spare = new();
     private readonly List<Constraint> _scratchConstraints = new();
+    private readonly LooseTriggers _loose = new();
+    private readonly List<Collider> _graced = new();
     private readonly BodyDefaults _defaults;
     private readonly Scene _scene;
     private float _accumulator;
@@ -111,6 +113,9 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Collision shapes built since the world was made: each spawn, ragdoll and frozen corpse builds some.</summary>
+    public long ShapeBuildCount { get; private set; }
+
     /// <summary>Released bodies waiting in the world for their next object.</summary>
     public int SpareBodyCount => _spare.Count;
 
@@ -133,6 +138,11 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
     }
 
     public bool LayersCollide(int a, int b) => (_layerMask[a & 31] & (1u << (b & 31))) != 0;
+
+    internal uint LayerMaskOf(int layer) => _layerMask[layer & 31];
+
+    /// <summary>Trigger volumes the world tests itself rather than through Jitter's broad phase.</summary>
+    public int LooseTriggerCount => _loose.Count;
 
     private static void CheckLayer(int layer)
     {
@@ -219,6 +229,7 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
         body.Object = null!;
         body.SyncedVersion = int.MinValue;
         body.WasSimulated = false;
+        body.WasDynamic = false;
         _spare.Enqueue(body);
     }
 
@@ -228,13 +239,54 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
             return;
         var body = GetOrCreate(c.GameObject);
         var shape = c.CreatePlacedShape(c.Transform.LossyScale);
-        body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        ShapeBuildCount++;
         c.World = this;
         c.Body = body;
         c.Shape = shape;
         c.Id = _nextColliderId++;
         body.Colliders.Add(c);
+        if (ShouldBeLoose(c))
+        {
+            _loose.Add(c);
+            return;
+        }
+        body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _colliders[shape] = c;
+        RefreshMass(body);
+    }
+
+    // A body that was ever simulated as dynamic keeps its triggers in Jitter: a ball paused as kinematic must find
+    // its overlaps where it left them when it resumes, and a shape re-entering Jitter is not tested for a step.
+    // (A body made dynamic and kinematic again before any step, as a component set up in code is, never was.)
+    private static bool ShouldBeLoose(Collider c) =>
+        c.IsTrigger && c.Body is { WasDynamic: false } body && (body.Rigidbody == null || body.Rigidbody.IsKinematic);
+
+    /// <summary>Moves the collider in or out of Jitter after its trigger flag or its body's motion changed.</summary>
+    internal void Place(Collider c)
+    {
+        var body = c.Body;
+        if (c.World != this || body == null || c.Shape == null)
+            return;
+        var loose = ShouldBeLoose(c);
+        if (loose == c.Loose)
+            return;
+        if (loose)
+        {
+            // Its overlaps stay recorded; from the next step on they are tested here instead.
+            _colliders.Remove(c.Shape);
+            body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            _loose.Add(c);
+        }
+        else
+        {
+            _loose.Remove(c);
+            body.Jitter.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            _colliders[c.Shape] = c;
+            // Jitter pairs a new shape at the end of a step and tests the pair at the start of the next one.
+            c.Grace = 2;
+            if (!_graced.Contains(c))
+                _graced.Add(c);
+        }
         RefreshMass(body);
     }
 
@@ -251,6 +303,12 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
         if (c.World != this || body == null || c.Shape == null)
             return;
         var shape = c.CreatePlacedShape(c.Transform.LossyScale);
+        ShapeBuildCount++;
+        if (c.Loose)
+        {
+            c.Shape = shape;
+            return;
+        }
         _colliders.Remove(c.Shape);
         body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
         body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -265,8 +323,18 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
         if (c.World != this || body == null || c.Shape == null)
             return;
         ForgetOverlaps(c);
-        _colliders.Remove(c.Shape);
-        body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        if (c.Loose)
+            _loose.Remove(c);
+        else
+        {
+            _colliders.Remove(c.Shape);
+            body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        }
+        if (c.Grace > 0)
+        {
+            c.Grace = 0;
+            _graced.Remove(c);
+        }
         body.Colliders.Remove(c);
         c.World = null;
         c.Body = null;
@@ -316,13 +384,21 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
             jb.MotionType = MotionType.Kinematic;
             jb.Velocity = JVector.Zero;
             jb.AngularVelocity = JVector.Zero;
+            PlaceAll(body);
         }
         else
         {
             jb.MotionType = MotionType.Dynamic;
+            PlaceAll(body);
             RefreshMass(body);
             jb.SetActivationState(true);
         }
+    }
+
+    private void PlaceAll(PhysicsBody body)
+    {
+        for (var i = 0; i < body.Colliders.Count; i++)
+            Place(body.Colliders[i]);
     }
 
     internal void RefreshMass(Rigidbody rb)
@@ -403,6 +479,7 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
 
     private void StepOnce()
     {
+        _loose.Detect(this, _bodies);
         _world.Step(StepLength, false);
         StepCount++;
         CollectOverlaps();
@@ -427,7 +504,10 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
         {
             var body = _bodies[i];
             var jb = body.Jitter;
-            if (jb.MotionType != MotionType.Dynamic || !jb.IsActive)
+            if (jb.MotionType != MotionType.Dynamic)
+                continue;
+            body.WasDynamic = true;
+            if (!jb.IsActive)
                 continue;
             var t = body.Object.Transform;
             t.SetPositionAndRotation(jb.Position.ToV(), Quaternion.Normalize(jb.Orientation.ToQ()));
@@ -462,6 +542,13 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
         return false;
     }
 
+    /// <summary>Records that two colliders overlap in the step being taken.</summary>
+    internal void Touch(Collider a, Collider b)
+    {
+        var (lo, hi) = a.Id < b.Id ? (a, b) : (b, a);
+        _touching[Key(lo, hi)] = (lo, hi);
+    }
+
     private static long Key(Collider lo, Collider hi) => ((long)lo.Id << 32) | (uint)hi.Id;
 
     private void CollectOverlaps()
@@ -472,11 +559,15 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
 
         // A pair that was not tested this step (both bodies asleep or not dynamic) is still overlapping.
         foreach (var (key, pair) in _overlaps)
-            if (!_touching.ContainsKey(key) && !Simulated(pair.A) && !Simulated(pair.B))
+            if (!_touching.ContainsKey(key) && (!Simulated(pair.A) && !Simulated(pair.B) || pair.A.Grace > 0 || pair.B.Grace > 0))
                 _touching[key] = pair;
 
         (_overlaps, _touching) = (_touching, _overlaps);
         _touching.Clear();
+
+        for (var i = _graced.Count - 1; i >= 0; i--)
+            if (--_graced[i].Grace <= 0)
+                _graced.RemoveAt(i);
     }
 
     private static bool Simulated(Collider c)
