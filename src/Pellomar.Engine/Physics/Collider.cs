@@ -18,8 +18,6 @@ public abstract class Collider : Component
     internal int Id;
     /// <summary>Held by the world outside Jitter (a trigger on a body that is never simulated).</summary>
     internal bool Loose;
-    /// <summary>Steps during which overlaps Jitter has not found yet are kept (the shape just entered Jitter).</summary>
-    internal int Grace;
 
     private Vector3 _center;
 

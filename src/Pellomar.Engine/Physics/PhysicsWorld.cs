@@ -32,7 +32,6 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
     private readonly Queue<PhysicsBody> _spare = new();
     private readonly List<Constraint> _scratchConstraints = new();
     private readonly LooseTriggers _loose = new();
-    private readonly List<Collider> _graced = new();
     private readonly BodyDefaults _defaults;
     private readonly Scene _scene;
     private float _accumulator;
@@ -255,8 +254,8 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
         RefreshMass(body);
     }
 
-    // A body that was ever simulated as dynamic keeps its triggers in Jitter: a ball paused as kinematic must find
-    // its overlaps where it left them when it resumes, and a shape re-entering Jitter is not tested for a step.
+    // A body that was ever simulated as dynamic keeps its triggers in Jitter, so a ball paused as kinematic does not
+    // move its sensor in and out of the broad phase with every pause.
     // (A body made dynamic and kinematic again before any step, as a component set up in code is, never was.)
     private static bool ShouldBeLoose(Collider c) =>
         c.IsTrigger && c.Body is { WasDynamic: false } body && (body.Rigidbody == null || body.Rigidbody.IsKinematic);
@@ -282,10 +281,6 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
             _loose.Remove(c);
             body.Jitter.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             _colliders[c.Shape] = c;
-            // Jitter pairs a new shape at the end of a step and tests the pair at the start of the next one.
-            c.Grace = 2;
-            if (!_graced.Contains(c))
-                _graced.Add(c);
         }
         RefreshMass(body);
     }
@@ -329,11 +324,6 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
         {
             _colliders.Remove(c.Shape);
             body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-        }
-        if (c.Grace > 0)
-        {
-            c.Grace = 0;
-            _graced.Remove(c);
         }
         body.Colliders.Remove(c);
         c.World = null;
@@ -559,15 +549,11 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
 
         // A pair that was not tested this step (both bodies asleep or not dynamic) is still overlapping.
         foreach (var (key, pair) in _overlaps)
-            if (!_touching.ContainsKey(key) && (!Simulated(pair.A) && !Simulated(pair.B) || pair.A.Grace > 0 || pair.B.Grace > 0))
+            if (!_touching.ContainsKey(key) && !Simulated(pair.A) && !Simulated(pair.B))
                 _touching[key] = pair;
 
         (_overlaps, _touching) = (_touching, _overlaps);
         _touching.Clear();
-
-        for (var i = _graced.Count - 1; i >= 0; i--)
-            if (--_graced[i].Grace <= 0)
-                _graced.RemoveAt(i);
     }
 
     private static bool Simulated(Collider c)
