@@ -44,6 +44,8 @@ public static class BodiesBench
         }
     }
 
+    private const int WarmWaves = 10;
+
     public static void Run(int agents = 300, int bodies = 300, int ragdolls = 20, int frames = 100)
     {
         var scene = new Scene(11);
@@ -98,36 +100,66 @@ public static class BodiesBench
         host.RunFrames(120); // warm-up: first activations, array growth, JIT tiers
 
         var ragBodies = 0;
-        for (var i = 0; i < ragdolls; i++)
+        List<GameObject> DropWave()
         {
-            var rag = art.CreateRagdoll(scene, null, art.Unit, Team.Dark, UnitColor.Red, ragLayer);
-            rag.Transform.Position = new Vector3(-25 + i * 2.5f, 1.5f + i % 3, 70);
-            rag.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f * i);
-            var r = rag.GetComponentInChildren<Ragdoll>()!;
-            ragBodies += r.Bodies.Count;
-            foreach (var rb in r.Bodies)
-                rb.AddImpulse(new Vector3(rnd.Range(-1f, 1f), 1f, rnd.Range(-1f, 1f)) * 2f * rb.Mass);
+            var wave = new List<GameObject>();
+            ragBodies = 0;
+            for (var i = 0; i < ragdolls; i++)
+            {
+                var rag = art.CreateRagdoll(scene, null, art.Unit, Team.Dark, UnitColor.Red, ragLayer);
+                rag.Transform.Position = new Vector3(-25 + i * 2.5f, 1.5f + i % 3, 70);
+                rag.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f * i);
+                var r = rag.GetComponentInChildren<Ragdoll>()!;
+                ragBodies += r.Bodies.Count;
+                foreach (var rb in r.Bodies)
+                    rb.AddImpulse(new Vector3(rnd.Range(-1f, 1f), 1f, rnd.Range(-1f, 1f)) * 2f * rb.Mass);
+                wave.Add(rag);
+            }
+            host.RunFrames(2); // the ragdolls join the world and get their joints
+            return wave;
         }
-        host.RunFrames(2); // the ragdolls join the world and get their joints
 
-        physT.Reset(); animT.Reset(); navT.Reset(); skinT.Reset();
-        physTB[0] = animTB[0] = navTB[0] = skinTB[0] = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var total = Stopwatch.StartNew();
-        host.RunFrames(frames);
-        total.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        void Measure(string label)
+        {
+            physT.Reset(); animT.Reset(); navT.Reset(); skinT.Reset();
+            physTB[0] = animTB[0] = navTB[0] = skinTB[0] = 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var total = Stopwatch.StartNew();
+            host.RunFrames(frames);
+            total.Stop();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        var verts = art.Unit.Source.VertexCount;
-        Console.WriteLine($"bodies: {agents} agents, {bodies} skinned bodies of {verts} vertices (animated, skinned, baked), " +
-                          $"{ragdolls} ragdolls of {ragBodies / Math.Max(ragdolls, 1)} bodies, {frames} frames");
-        Console.WriteLine($"  navigation          {navT.Elapsed.TotalMilliseconds / frames:F3} ms per frame");
-        Console.WriteLine($"  physics             {physT.Elapsed.TotalMilliseconds / frames:F3} ms per frame");
-        Console.WriteLine($"  animation           {animT.Elapsed.TotalMilliseconds / frames:F3} ms per frame");
-        Console.WriteLine($"  skinning + bake     {skinT.Elapsed.TotalMilliseconds / frames:F3} ms per frame, " +
-                          $"{skinT.Elapsed.TotalMilliseconds / frames / bodies:F4} ms per body");
-        Console.WriteLine($"  whole frame         {total.Elapsed.TotalMilliseconds / frames:F3} ms per frame");
-        Console.WriteLine($"  {(double)allocated / frames:F2} bytes allocated per frame (physics {(double)physTB[0] / frames:F1}, " +
-                          $"animation {(double)animTB[0] / frames:F1}, navigation {(double)navTB[0] / frames:F1}, skinning {(double)skinTB[0] / frames:F1})");
+            var verts = art.Unit.Source.VertexCount;
+            Console.WriteLine($"bodies ({label}): {agents} agents, {bodies} skinned bodies of {verts} vertices (animated, skinned, baked), " +
+                              $"{ragdolls} ragdolls of {ragBodies / Math.Max(ragdolls, 1)} bodies, {frames} frames");
+            Console.WriteLine($"  navigation          {navT.Elapsed.TotalMilliseconds / frames:F3} ms per frame");
+            Console.WriteLine($"  physics             {physT.Elapsed.TotalMilliseconds / frames:F3} ms per frame");
+            Console.WriteLine($"  animation           {animT.Elapsed.TotalMilliseconds / frames:F3} ms per frame");
+            Console.WriteLine($"  skinning + bake     {skinT.Elapsed.TotalMilliseconds / frames:F3} ms per frame, " +
+                              $"{skinT.Elapsed.TotalMilliseconds / frames / bodies:F4} ms per body");
+            Console.WriteLine($"  whole frame         {total.Elapsed.TotalMilliseconds / frames:F3} ms per frame");
+            Console.WriteLine($"  {(double)allocated / frames:F2} bytes allocated per frame (physics {(double)physTB[0] / frames:F1}, " +
+                              $"animation {(double)animTB[0] / frames:F1}, navigation {(double)navTB[0] / frames:F1}, skinning {(double)skinTB[0] / frames:F1})");
+        }
+
+        // The first corpses a world ever sees grow Jitter's arbiter pool, contact buffers and the floor's contact
+        // set, and run the solver's code for the first time; later waves land in a world already that size.
+        var first = DropWave();
+        Measure("first wave");
+        foreach (var rag in first)
+            GameObject.Destroy(rag);
+        host.RunFrames(5);
+        // Each body the world hands out again keeps the contact set it grew, so after a few waves the world has
+        // seen every role a body can take and corpses land without allocating.
+        for (var k = 0; k < WarmWaves; k++)
+        {
+            var wave = DropWave();
+            host.RunFrames(frames);
+            foreach (var rag in wave)
+                GameObject.Destroy(rag);
+            host.RunFrames(5);
+        }
+        DropWave();
+        Measure($"wave {WarmWaves + 2}");
     }
 }

@@ -29,9 +29,17 @@ if (which is "all" or "uiart")
     UiArtBench.Run(sheet);
     ran = true;
 }
+// The battle runs for minutes, so only when asked for by name.
+if (which is "battle")
+{
+    // "battle --n 300" measures one crowd size only.
+    var nAt = Array.IndexOf(args, "--n");
+    BattleBench.Run(nAt >= 0 && nAt + 1 < args.Length && int.TryParse(args[nAt + 1], out var only) ? only : null);
+    ran = true;
+}
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, uiart");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, uiart, battle");
     return 2;
 }
 return 0;

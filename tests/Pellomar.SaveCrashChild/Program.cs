@@ -4,17 +4,23 @@ using Pellomar.Game.Composition;
 using Pellomar.Game.Progress;
 
 // Usage: Pellomar.SaveCrashChild DATA_DIR
-// Loads the stored record (or starts a new player), says "ready", then saves a growing coin count until killed.
+// Loads the stored record (or starts a new player), saves once, says "ready", then keeps saving a growing
+// coin count until killed; "ready" after a save means every kill lands on a child that has really written.
 var scene = new Scene();
 scene.SetService<IPreferenceStore>(new FilePreferenceStore(args[0], scene.Log));
 GameSceneBuilder.Build(scene);
 var data = SaveStorage.GetSaveData();
-Console.Out.WriteLine("ready");
-Console.Out.Flush();
+var announced = false;
 while (true)
 {
     // Two fields tied together in one save: a record mixing two saves would break the tie.
     data.Coinsss++;
     data.CleardMission = data.Coinsss % 17;
     SaveStorage.PutSaveData(data);
+    if (!announced)
+    {
+        announced = true;
+        Console.Out.WriteLine("ready");
+        Console.Out.Flush();
+    }
 }

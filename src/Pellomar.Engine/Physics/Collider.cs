@@ -16,6 +16,8 @@ public abstract class Collider : Component
     internal PhysicsBody? Body;
     internal RigidBodyShape? Shape;
     internal int Id;
+    /// <summary>Held by the world outside Jitter (a trigger on a body that is never simulated).</summary>
+    internal bool Loose;
 
     private Vector3 _center;
 
@@ -39,6 +41,7 @@ public abstract class Collider : Component
             _isTrigger = value;
             // Cached solid contacts would otherwise keep pushing for a step or two after the switch.
             Body?.Jitter.ClearContactCache();
+            World?.Place(this);
         }
     }
 
@@ -51,7 +54,7 @@ public abstract class Collider : Component
         {
             if (Shape == null)
                 return (Vector3.Zero, Vector3.Zero);
-            var box = Shape.WorldBoundingBox;
+            var box = Loose ? LooseTriggers.BoundsOf(this) : Shape.WorldBoundingBox;
             return (box.Min.ToV(), box.Max.ToV());
         }
     }

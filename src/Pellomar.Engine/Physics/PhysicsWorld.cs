@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
 namespace Pellomar.Engine.Physics;
@@ -28,6 +29,10 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
     private Dictionary<long, (Collider A, Collider B)> _overlaps = new();
     private Dictionary<long, (Collider A, Collider B)> _touching = new();
     private readonly List<long> _scratchKeys = new();
+    private readonly Queue<PhysicsBody> _spare = new();
+    private readonly List<Constraint> _scratchConstraints = new();
+    private readonly LooseTriggers _loose = new();
+    private readonly BodyDefaults _defaults;
     private readonly Scene _scene;
     private float _accumulator;
     private int _nextColliderId = 1;
@@ -43,6 +48,40 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
         _world.BroadPhaseFilter = this;
         _world.NarrowPhaseFilter = this;
         Array.Fill(_layerMask, uint.MaxValue);
+        _defaults = new BodyDefaults(_world.NullBody);
+    }
+
+    /// <summary>What a freshly made Jitter body carries, restored on a spare before it is reused.</summary>
+    private readonly struct BodyDefaults
+    {
+        private readonly float _friction;
+        private readonly float _restitution;
+        private readonly (float, float) _damping;
+        private readonly TimeSpan _deactivationTime;
+        private readonly (float, float) _deactivationThreshold;
+        private readonly bool _gyroscopic;
+
+        public BodyDefaults(RigidBody fresh)
+        {
+            _friction = fresh.Friction;
+            _restitution = fresh.Restitution;
+            _damping = fresh.Damping;
+            _deactivationTime = fresh.DeactivationTime;
+            _deactivationThreshold = fresh.DeactivationThreshold;
+            _gyroscopic = fresh.EnableGyroscopicForces;
+        }
+
+        public void Apply(RigidBody jb)
+        {
+            jb.Friction = _friction;
+            jb.Restitution = _restitution;
+            jb.Damping = _damping;
+            jb.DeactivationTime = _deactivationTime;
+            jb.DeactivationThreshold = _deactivationThreshold;
+            jb.EnableGyroscopicForces = _gyroscopic;
+            jb.AffectedByGravity = true;
+            jb.EnableCcd = false;
+        }
     }
 
     /// <summary>Creates the scene's physics world, registers it as a service and hooks it into the frame.</summary>
@@ -73,6 +112,12 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Collision shapes built since the world was made: each spawn, ragdoll and frozen corpse builds some.</summary>
+    public long ShapeBuildCount { get; private set; }
+
+    /// <summary>Released bodies waiting in the world for their next object.</summary>
+    public int SpareBodyCount => _spare.Count;
+
     // ---- layers -----------------------------------------------------------------------------
 
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
@@ -92,6 +137,11 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
     }
 
     public bool LayersCollide(int a, int b) => (_layerMask[a & 31] & (1u << (b & 31))) != 0;
+
+    internal uint LayerMaskOf(int layer) => _layerMask[layer & 31];
+
+    /// <summary>Trigger volumes the world tests itself rather than through Jitter's broad phase.</summary>
+    public int LooseTriggerCount => _loose.Count;
 
     private static void CheckLayer(int layer)
     {
@@ -117,9 +167,19 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
     {
         if (_byObject.TryGetValue(obj, out var body))
             return body;
-        var jb = _world.CreateRigidBody();
-        jb.MotionType = MotionType.Static;
-        body = new PhysicsBody(obj, jb);
+        // Only a spare Jitter has already put to sleep: one still waiting for that would be put to sleep in the
+        // next step regardless of what its new owner does with it.
+        if (_spare.TryPeek(out body) && !body.Jitter.IsActive)
+        {
+            _spare.Dequeue();
+            body.Object = obj;
+        }
+        else
+        {
+            var jb = _world.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+            body = new PhysicsBody(obj, jb);
+        }
         Teleport(body);
         _byObject[obj] = body;
         _bodies.Add(body);
@@ -140,7 +200,36 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
             return;
         _byObject.Remove(body.Object);
         _bodies.Remove(body);
-        _world.Remove(body.Jitter);
+        // A body that only ever held static colliders is never put to sleep by Jitter, so it could not be handed
+        // out again; scenery is built once anyway.
+        if (body.WasSimulated)
+            Retire(body);
+        else
+            _world.Remove(body.Jitter);
+    }
+
+    /// <summary>
+    /// Parks an emptied body in the world, static, shapeless and asleep, with a fresh body's settings. It has no
+    /// shapes, so nothing can touch it; removing it instead would throw away the contact and connection sets
+    /// Jitter grew for it, and the next corpse would grow them again.
+    /// </summary>
+    private void Retire(PhysicsBody body)
+    {
+        var jb = body.Jitter;
+        _scratchConstraints.Clear();
+        foreach (var c in jb.Constraints)
+            _scratchConstraints.Add(c);
+        for (var i = 0; i < _scratchConstraints.Count; i++)
+            if (_scratchConstraints[i].IsValid)
+                _world.Remove(_scratchConstraints[i]);
+        _scratchConstraints.Clear();
+        jb.MotionType = MotionType.Static;
+        _defaults.Apply(jb);
+        body.Object = null!;
+        body.SyncedVersion = int.MinValue;
+        body.WasSimulated = false;
+        body.WasDynamic = false;
+        _spare.Enqueue(body);
     }
 
     internal void Attach(Collider c)
@@ -149,13 +238,50 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
             return;
         var body = GetOrCreate(c.GameObject);
         var shape = c.CreatePlacedShape(c.Transform.LossyScale);
-        body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        ShapeBuildCount++;
         c.World = this;
         c.Body = body;
         c.Shape = shape;
         c.Id = _nextColliderId++;
         body.Colliders.Add(c);
+        if (ShouldBeLoose(c))
+        {
+            _loose.Add(c);
+            return;
+        }
+        body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _colliders[shape] = c;
+        RefreshMass(body);
+    }
+
+    // A body that was ever simulated as dynamic keeps its triggers in Jitter, so a ball paused as kinematic does not
+    // move its sensor in and out of the broad phase with every pause.
+    // (A body made dynamic and kinematic again before any step, as a component set up in code is, never was.)
+    private static bool ShouldBeLoose(Collider c) =>
+        c.IsTrigger && c.Body is { WasDynamic: false } body && (body.Rigidbody == null || body.Rigidbody.IsKinematic);
+
+    /// <summary>Moves the collider in or out of Jitter after its trigger flag or its body's motion changed.</summary>
+    internal void Place(Collider c)
+    {
+        var body = c.Body;
+        if (c.World != this || body == null || c.Shape == null)
+            return;
+        var loose = ShouldBeLoose(c);
+        if (loose == c.Loose)
+            return;
+        if (loose)
+        {
+            // Its overlaps stay recorded; from the next step on they are tested here instead.
+            _colliders.Remove(c.Shape);
+            body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            _loose.Add(c);
+        }
+        else
+        {
+            _loose.Remove(c);
+            body.Jitter.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            _colliders[c.Shape] = c;
+        }
         RefreshMass(body);
     }
 
@@ -172,6 +298,12 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
         if (c.World != this || body == null || c.Shape == null)
             return;
         var shape = c.CreatePlacedShape(c.Transform.LossyScale);
+        ShapeBuildCount++;
+        if (c.Loose)
+        {
+            c.Shape = shape;
+            return;
+        }
         _colliders.Remove(c.Shape);
         body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
         body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -186,8 +318,13 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
         if (c.World != this || body == null || c.Shape == null)
             return;
         ForgetOverlaps(c);
-        _colliders.Remove(c.Shape);
-        body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        if (c.Loose)
+            _loose.Remove(c);
+        else
+        {
+            _colliders.Remove(c.Shape);
+            body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        }
         body.Colliders.Remove(c);
         c.World = null;
         c.Body = null;
@@ -202,6 +339,7 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
             return;
         var body = GetOrCreate(rb.GameObject);
         body.Rigidbody = rb;
+        body.WasSimulated = true;
         rb.World = this;
         rb.Body = body;
         Teleport(body);
@@ -236,13 +374,21 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
             jb.MotionType = MotionType.Kinematic;
             jb.Velocity = JVector.Zero;
             jb.AngularVelocity = JVector.Zero;
+            PlaceAll(body);
         }
         else
         {
             jb.MotionType = MotionType.Dynamic;
+            PlaceAll(body);
             RefreshMass(body);
             jb.SetActivationState(true);
         }
+    }
+
+    private void PlaceAll(PhysicsBody body)
+    {
+        for (var i = 0; i < body.Colliders.Count; i++)
+            Place(body.Colliders[i]);
     }
 
     internal void RefreshMass(Rigidbody rb)
@@ -323,6 +469,7 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
 
     private void StepOnce()
     {
+        _loose.Detect(this, _bodies);
         _world.Step(StepLength, false);
         StepCount++;
         CollectOverlaps();
@@ -347,7 +494,10 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
         {
             var body = _bodies[i];
             var jb = body.Jitter;
-            if (jb.MotionType != MotionType.Dynamic || !jb.IsActive)
+            if (jb.MotionType != MotionType.Dynamic)
+                continue;
+            body.WasDynamic = true;
+            if (!jb.IsActive)
                 continue;
             var t = body.Object.Transform;
             t.SetPositionAndRotation(jb.Position.ToV(), Quaternion.Normalize(jb.Orientation.ToQ()));
@@ -380,6 +530,13 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
         lock (_touching)
             _touching[Key(lo, hi)] = (lo, hi);
         return false;
+    }
+
+    /// <summary>Records that two colliders overlap in the step being taken.</summary>
+    internal void Touch(Collider a, Collider b)
+    {
+        var (lo, hi) = a.Id < b.Id ? (a, b) : (b, a);
+        _touching[Key(lo, hi)] = (lo, hi);
     }
 
     private static long Key(Collider lo, Collider hi) => ((long)lo.Id << 32) | (uint)hi.Id;

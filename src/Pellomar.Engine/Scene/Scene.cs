@@ -79,11 +79,44 @@ public sealed class Scene
 
     public void RemoveSystem(FramePhase phase, ISceneSystem system) => _systems[(int)phase].Remove(system);
 
+    /// <summary>Measures the parts of every frame while set; null (the default) costs a check per part.</summary>
+    public IFrameProfiler? Profiler { get; set; }
+
+    private static readonly FrameSection[] SectionOfPhase =
+        { FrameSection.Input, FrameSection.Physics, FrameSection.Animation, FrameSection.Navigation, FrameSection.Late };
+
     private void RunSystems(FramePhase phase)
     {
         var list = _systems[(int)phase];
+        var profiler = Profiler;
+        if (profiler == null)
+        {
+            for (var i = 0; i < list.Count; i++)
+                list[i].Run(this, phase);
+            return;
+        }
+        var section = SectionOfPhase[(int)phase];
         for (var i = 0; i < list.Count; i++)
-            list[i].Run(this, phase);
+        {
+            var system = list[i];
+            profiler.Begin(section, system);
+            system.Run(this, phase);
+            profiler.End(section, system);
+        }
+    }
+
+    private void RunPass(FrameSection section)
+    {
+        var profiler = Profiler;
+        profiler?.Begin(section, null);
+        switch (section)
+        {
+            case FrameSection.Start: StartPass(); break;
+            case FrameSection.Update: UpdatePass(); break;
+            case FrameSection.Routines: RoutinePass(); break;
+            default: DestroyPass(); break;
+        }
+        profiler?.End(section, null);
     }
 
     // ---- the frame --------------------------------------------------------------------------
@@ -95,12 +128,12 @@ public sealed class Scene
         Clock.BeginFrame(rawDeltaTime);
         RunSystems(FramePhase.Input);
         RunSystems(FramePhase.Physics);
-        StartPass();
-        UpdatePass();
-        RoutinePass();
+        RunPass(FrameSection.Start);
+        RunPass(FrameSection.Update);
+        RunPass(FrameSection.Routines);
         RunSystems(FramePhase.Animation);
         RunSystems(FramePhase.Navigation);
-        DestroyPass();
+        RunPass(FrameSection.Destroy);
         RunSystems(FramePhase.Late);
     }
 

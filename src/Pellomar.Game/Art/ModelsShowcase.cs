@@ -31,8 +31,9 @@ public static class ModelsShowcase
         ground.Material = new Material("Ground", Color.FromHex("#7BBF5A"));
 
         var cam = new GameObject(scene, "Camera");
-        cam.Transform.Position = new Vector3(0, 7.5f, -11f);
-        cam.Transform.LookAt(new Vector3(0, 0.6f, 1.2f));
+        // Portrait window: four short rows of looks, the boss and the falling ragdolls behind them.
+        cam.Transform.Position = new Vector3(0, 10.5f, -11.5f);
+        cam.Transform.LookAt(new Vector3(0, 0.4f, 2.6f));
         cam.AddComponent<Camera>();
         var sun = new GameObject(scene, "Sun");
         sun.Transform.Rotation = MathUtil.Euler(50, 30, 0);
@@ -46,13 +47,14 @@ public static class ModelsShowcase
             for (var i = 0; i < colors.Length; i++)
             {
                 var body = art.CreateBody(scene, null, art.Unit, team, colors[i], controller);
-                body.Transform.Position = new Vector3((i - 5) * 1.05f, 0, team == Team.Colorful ? 0 : 1.6f);
+                var row = (team == Team.Colorful ? 0 : 2) + i / 6;
+                body.Transform.Position = new Vector3((i % 6 - 2.5f) * 1.05f, 0, row * 1.35f);
                 body.Transform.Rotation = MathUtil.LookRotation(-Vector3.UnitZ);
                 looks.Add(body.GetComponent<Animator>()!);
             }
 
         var boss = art.CreateBody(scene, null, art.Boss, Team.Dark, UnitColor.Purple, BodyClips.BossController());
-        boss.Transform.Position = new Vector3(7.5f, 0, 2.5f);
+        boss.Transform.Position = new Vector3(1.6f, 0, 7.2f);
         boss.Transform.Rotation = MathUtil.LookRotation(new Vector3(-0.4f, 0, -1));
 
         var director = new GameObject(scene, "Director").AddComponent<ShowcaseDirector>();
@@ -115,7 +117,7 @@ public static class ModelsShowcase
                 var colors = Enum.GetValues<UnitColor>();
                 var rag = _art.CreateRagdoll(Scene, null, _art.Unit, n % 2 == 0 ? Team.Dark : Team.Colorful,
                     colors[n % colors.Length], RagdollLayer);
-                rag.Transform.Position = new Vector3(-7.5f + (n % 3) * 0.8f, 2.5f, 2f);
+                rag.Transform.Position = new Vector3(-2.2f + (n % 3) * 0.8f, 2.5f, 7f);
                 rag.Transform.Rotation = MathUtil.Euler(20 * n, 35 * n, 10);
                 GameObject.Destroy(rag, 8f);
                 n++;

@@ -159,6 +159,10 @@ public sealed class BattleHud
         panel.ButtonCheckImg.Sprite = art.Circle;
         confirm = button.AddComponent<Button>();
         confirm.TargetGraphic = panel.ButtonCheckImg;
+        // The button takes the card's colour, so a white ring says where to tap.
+        var ring = UIFactory.Add<Image>(button.Transform, "Ring", new Vector2(220, 220));
+        ring.Sprite = art.Ring;
+        ring.RaycastTarget = false;
         var check = UIFactory.Add<Image>(button.Transform, "Check", new Vector2(130, 130));
         check.Sprite = art.CheckIcon;
         check.RaycastTarget = false;

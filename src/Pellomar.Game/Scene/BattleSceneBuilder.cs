@@ -199,26 +199,9 @@ public static class BattleSceneBuilder
     /// <summary>An ordinary unit: behaviour, animation, agent, trigger capsule, living body, hidden ragdoll, hit sparks.</summary>
     public static Template UnitTemplate(PellomarArt art) => new("Unit", root =>
     {
-        var scene = root.Scene;
-        root.Layer = Layers.Units;
-        var unit = root.AddComponent<Unit>();
-        var behaviour = root.AddComponent<UnitBehaviour>();
-        var anim = root.AddComponent<UnitAnim>();
-        var agent = root.AddComponent<NavAgent>();
-        agent.Radius = 0.38f;
-        agent.Acceleration = 14f;
-        agent.AngularSpeed = 540f;
-        var body = root.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.3f;
-        capsule.Center = new Vector3(0, 0.65f, 0);
-        capsule.IsTrigger = true;
-
-        BuildBody(scene, root, art.Unit, art, unit, anim, BodyClips.UnitController(AttackWatcher));
-
-        var fx = new GameObject(scene, "HitParticles", root.Transform);
+        var unit = Fighter(root, art, art.Unit, BodyClips.UnitController(AttackWatcher), UnitType.Man,
+            radius: 0.35f, height: 1.3f, agentRadius: 0.38f, acceleration: 14f, turning: 540f);
+        var fx = new GameObject(root.Scene, "HitParticles", root.Transform);
         fx.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
         var ps = fx.AddComponent<ParticleEmitter>();
         ps.Speed = 3.5f;
@@ -228,44 +211,41 @@ public static class BattleSceneBuilder
         ps.Duration = 0.1f;
         ps.Material = Effects.SparkMaterial;
         fx.SetActive(false);
-
-        unit.unitBehaviour = behaviour;
-        unit.unitAnim = anim;
         unit.ps = ps;
-        behaviour.Nma = agent;
-        behaviour.unit = unit;
-        behaviour.unitAnim = anim;
-        anim.unit = unit;
-        anim.unitBehaviour = behaviour;
-        anim.unitType = UnitType.Man;
     });
 
     /// <summary>The boss: the same parts on the boss body, a bar anchor above its head, no hit sparks.</summary>
     public static Template BossTemplate(PellomarArt art) => new("Boss", root =>
     {
-        var scene = root.Scene;
-        root.Layer = Layers.Units;
-        var unit = root.AddComponent<Unit>();
-        unit.Boss = true;
-        var behaviour = root.AddComponent<UnitBehaviour>();
-        var anim = root.AddComponent<UnitAnim>();
-        var agent = root.AddComponent<NavAgent>();
-        agent.Radius = 0.8f;
-        agent.Acceleration = 6f;
-        agent.AngularSpeed = 240f;
-        agent.AvoidancePriority = 10;
-        var body = root.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.7f;
-        capsule.Height = 2.8f;
-        capsule.Center = new Vector3(0, 1.4f, 0);
-        capsule.IsTrigger = true;
-
-        BuildBody(scene, root, art.Boss, art, unit, anim, BodyClips.BossController(AttackWatcher));
+        root.AddComponent<Unit>().Boss = true;
+        var unit = Fighter(root, art, art.Boss, BodyClips.BossController(AttackWatcher), UnitType.Boss,
+            radius: 0.7f, height: 2.8f, agentRadius: 0.8f, acceleration: 6f, turning: 240f);
+        unit.GetComponent<NavAgent>()!.AvoidancePriority = 10;
         // A boss is always the Dark team's Blue; its body keeps that look (the colour table holds unit bodies).
         unit.smr1 = null;
         unit.smr2 = null;
+    });
+
+    // What every fighter carries on its root, wired together; the unit is made first where the caller needs it earlier.
+    private static Unit Fighter(GameObject root, PellomarArt art, BodyModel model, AnimatorController controller, UnitType type,
+        float radius, float height, float agentRadius, float acceleration, float turning)
+    {
+        root.Layer = Layers.Units;
+        var unit = root.GetComponent<Unit>() ?? root.AddComponent<Unit>();
+        var behaviour = root.AddComponent<UnitBehaviour>();
+        var anim = root.AddComponent<UnitAnim>();
+        var agent = root.AddComponent<NavAgent>();
+        agent.Radius = agentRadius;
+        agent.Acceleration = acceleration;
+        agent.AngularSpeed = turning;
+        root.AddComponent<Rigidbody>().IsKinematic = true;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = height;
+        capsule.Center = new Vector3(0, height / 2, 0);
+        capsule.IsTrigger = true;
+
+        BuildBody(root.Scene, root, model, art, unit, anim, controller);
 
         unit.unitBehaviour = behaviour;
         unit.unitAnim = anim;
@@ -274,8 +254,9 @@ public static class BattleSceneBuilder
         behaviour.unitAnim = anim;
         anim.unit = unit;
         anim.unitBehaviour = behaviour;
-        anim.unitType = UnitType.Boss;
-    });
+        anim.unitType = type;
+        return unit;
+    }
 
     // The living body animates on the unit's own object (its animator talks to Unit and UnitAnim there);
     // a second renderer under "Shared" shows a crowd's baked mesh instead; the ragdoll twin waits inactive.

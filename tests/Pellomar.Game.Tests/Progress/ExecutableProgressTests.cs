@@ -139,7 +139,7 @@ public sealed class ExecutableProgressTests : IDisposable
             {
                 var psi = StartInfo("Pellomar.SaveCrashChild", dir);
                 using var child = Process.Start(psi)!;
-                child.StandardOutput.ReadLine(); // "ready": the child has loaded the record and is saving
+                child.StandardOutput.ReadLine(); // "ready": the child has loaded the record, saved once and goes on saving
                 Thread.Sleep(random.Next(0, 25));
                 child.Kill();
                 child.WaitForExit();
@@ -164,7 +164,7 @@ public sealed class ExecutableProgressTests : IDisposable
         });
 
         Assert.Empty(failures);
-        // Every worker's children really saved between kills.
-        Assert.All(saved, s => Assert.True(s > 500 + KillsEach, $"only reached {s} coins"));
+        // Every child saved at least once before it was killed.
+        Assert.All(saved, s => Assert.True(s >= 500 + KillsEach, $"only reached {s} coins"));
     }
 }
