@@ -157,10 +157,10 @@ public sealed class BodyModel
         // The big head, a face patch, eyes and a smile.
         var headC = head + new Vector3(0, 0.2f, 0) * s;
         var headR = (boss ? 0.3f : 0.3f) * s;
-        b.Ellipsoid(headC, new Vector3(headR, headR * 0.94f, headR * 0.96f), 12, 7, BodyPart.Body, One(Head));
-        b.Ellipsoid(headC + new Vector3(0, -0.02f, 0.17f) * s, new Vector3(0.2f, 0.17f, 0.13f) * s, 8, 4, BodyPart.Face, One(Head));
+        b.Ellipsoid(headC, new Vector3(headR, headR * 0.94f, headR * 0.96f), 12, 6, BodyPart.Body, One(Head));
+        b.Ellipsoid(headC + new Vector3(0, -0.02f, 0.17f) * s, new Vector3(0.2f, 0.17f, 0.13f) * s, 7, 3, BodyPart.Face, One(Head));
         foreach (var side in new[] { -1f, 1f })
-            b.Ellipsoid(headC + new Vector3(0.075f * side, 0.03f, 0.285f) * s, new Vector3(0.035f, 0.05f, 0.02f) * s, 6, 3, BodyPart.Eye, One(Head));
+            b.Ellipsoid(headC + new Vector3(0.075f * side, 0.03f, 0.285f) * s, new Vector3(0.035f, 0.05f, 0.02f) * s, 5, 3, BodyPart.Eye, One(Head));
         b.Ellipsoid(headC + new Vector3(0, -0.085f, 0.285f) * s, new Vector3(0.05f, 0.018f, 0.015f) * s, 6, 2, BodyPart.Eye, One(Head));
 
         if (boss)
@@ -184,14 +184,14 @@ public sealed class BodyModel
             var hand = _modelPos[Idx("Hand." + side)];
             b.Capsule(up, low, limbR, 5, 4, BodyPart.Accent, Blend("ArmUpper." + side, "ArmLower." + side));
             b.Capsule(low, hand, limbR * 0.95f, 5, 4, BodyPart.Accent, One("ArmLower." + side));
-            b.Ellipsoid(hand + new Vector3(0, -0.02f, 0) * s, new Vector3(0.075f, 0.075f, 0.075f) * s, 5, 3, BodyPart.Mark, One("Hand." + side));
+            b.Ellipsoid(hand + new Vector3(0, -0.02f, 0) * s, new Vector3(0.075f, 0.075f, 0.075f) * s, 4, 3, BodyPart.Mark, One("Hand." + side));
 
             var thigh = _modelPos[Idx("LegUpper." + side)];
             var knee = _modelPos[Idx("LegLower." + side)];
             var foot = _modelPos[Idx("Foot." + side)];
             b.Capsule(thigh, knee, limbR * 1.15f, 5, 4, BodyPart.Accent, Blend("LegUpper." + side, "LegLower." + side));
             b.Capsule(knee, foot, limbR * 1.05f, 5, 4, BodyPart.Accent, One("LegLower." + side));
-            b.Ellipsoid(foot + new Vector3(0, -0.02f, 0.04f) * s, new Vector3(0.075f, 0.055f, 0.11f) * s, 6, 3, BodyPart.Mark, One("Foot." + side));
+            b.Ellipsoid(foot + new Vector3(0, -0.02f, 0.04f) * s, new Vector3(0.075f, 0.055f, 0.11f) * s, 5, 3, BodyPart.Mark, One("Foot." + side));
         }
         return b;
     }
