@@ -10,7 +10,7 @@ namespace Pellomar.Engine.Physics;
 /// </summary>
 public sealed class Ragdoll : Component
 {
-    internal readonly List<(Rigidbody Child, Rigidbody Parent, RagdollBoneSpec Spec)> Links = new();
+    internal readonly List<(Rigidbody Child, Rigidbody Parent, RagdollBone Spec)> Links = new();
     private readonly List<Constraint> _constraints = new();
     private readonly List<Rigidbody> _bodies = new();
 

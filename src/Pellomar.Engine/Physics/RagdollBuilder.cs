@@ -8,7 +8,7 @@ namespace Pellomar.Engine.Physics;
 /// </summary>
 public static class RagdollBuilder
 {
-    public static Ragdoll Build(Transform root, IReadOnlyList<RagdollBoneSpec> bones, int layer)
+    public static Ragdoll Build(Transform root, IReadOnlyList<RagdollBone> bones, int layer)
     {
         if (bones.Count == 0)
             throw new ArgumentException("A ragdoll needs at least one bone.", nameof(bones));
@@ -44,7 +44,7 @@ public static class RagdollBuilder
         return ragdoll;
     }
 
-    private static void AddCollider(GameObject obj, RagdollBoneSpec spec)
+    private static void AddCollider(GameObject obj, RagdollBone spec)
     {
         switch (spec.Shape)
         {

@@ -84,7 +84,7 @@ public sealed class BodyModel
     public Mesh Source { get; }
     /// <summary>The palette cell of each vertex, in vertex order.</summary>
     public BodyPart[] Parts { get; }
-    public IReadOnlyList<RagdollBoneSpec> Ragdoll { get; }
+    public IReadOnlyList<RagdollBone> Ragdoll { get; }
 
     /// <summary>The body mesh whose UVs show this team and colour. Shared: never change it.</summary>
     public Mesh Mesh(Team team, UnitColor color) => _variants[Palette.Region(team, color)];
@@ -196,13 +196,13 @@ public sealed class BodyModel
         return b;
     }
 
-    private RagdollBoneSpec[] BuildRagdoll(float s)
+    private RagdollBone[] BuildRagdoll(float s)
     {
         var mass = IsBoss ? 4f : 1f;
-        RagdollBoneSpec Limb(string bone, string next, float r, float m, RagdollJoint joint)
+        RagdollBone Limb(string bone, string next, float r, float m, RagdollJoint joint)
         {
             var len = (BonePosition(next) - BonePosition(bone)).Length();
-            return new RagdollBoneSpec(bone)
+            return new RagdollBone(bone)
             {
                 Shape = RagdollShape.Capsule,
                 Radius = r * s,
@@ -220,7 +220,7 @@ public sealed class BodyModel
             };
         }
 
-        var list = new List<RagdollBoneSpec>
+        var list = new List<RagdollBone>
         {
             new(Hips) { Shape = RagdollShape.Sphere, Radius = (IsBoss ? 0.3f : 0.22f) * s, Center = new Vector3(0, 0.08f, 0) * s, Mass = 3 * mass },
             new(Spine) { Shape = RagdollShape.Sphere, Radius = (IsBoss ? 0.22f : 0.16f) * s, Center = new Vector3(0, 0.08f, 0) * s, Mass = 2 * mass, SwingLimit = 25, TwistMin = -20, TwistMax = 20 },

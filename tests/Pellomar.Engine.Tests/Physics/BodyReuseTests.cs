@@ -123,7 +123,7 @@ public sealed class BodyReuseTests
         var spine = new GameObject(scene, "Spine");
         spine.Transform.SetParent(hips.Transform, false);
         spine.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
-        RagdollBuilder.Build(root.Transform, [new RagdollBoneSpec("Hips"), new RagdollBoneSpec("Spine")], 9);
+        RagdollBuilder.Build(root.Transform, [new RagdollBone("Hips"), new RagdollBone("Spine")], 9);
         host.RunFrames(3);
         var ragdoll = root.GetComponent<Ragdoll>()!;
         Assert.Equal(3, ragdoll.JointCount);

@@ -16,7 +16,7 @@ public enum RagdollJoint
 /// One simulated bone of a ragdoll: its collision volume in the bone's local frame, its mass and the joint
 /// that ties it to the nearest simulated ancestor. The first bone of a description is the root and has no joint.
 /// </summary>
-public sealed record RagdollBoneSpec(string Bone)
+public sealed record RagdollBone(string Bone)
 {
     public RagdollShape Shape { get; init; } = RagdollShape.Capsule;
     public float Radius { get; init; } = 0.1f;
