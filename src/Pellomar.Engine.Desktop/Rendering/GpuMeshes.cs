@@ -27,6 +27,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public Mesh Proxy;
         public int[]? ProxyKept;
         public int ProxyVersion;
+        // Coarser index lists (EngineMesh.Lods) over the same vertex buffers, each in its own vertex array;
+        // built on first use after each full upload.
+        public IReadOnlyList<Pellomar.Engine.Rendering.MeshLod>? Lods;
+        public Mesh[]? LodGpu;
+        public uint[]? LodIndexBuffers;
     }
 
     /// <summary>Meshes with fewer triangles cast their own shadow: a stand-in would save next to nothing.</summary>
@@ -62,6 +67,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         else if (slot.Version != mesh.Version)
         {
             if (mesh.Dynamic && slot.VertexCount == mesh.Vertices.Length && slot.IndexCount == mesh.Triangles.Length
+                && ReferenceEquals(slot.Lods, mesh.Lods)
                 && slot.HasColors == (mesh.Colors.Length == mesh.Vertices.Length)
                 && slot.HasUv == (mesh.Uv.Length == mesh.Vertices.Length))
                 Rewrite(mesh, slot);
@@ -102,6 +108,66 @@ internal sealed unsafe class GpuMeshes : IDisposable
             slot.ProxyVersion = slot.Version;
         }
         return slot.Proxy;
+    }
+
+    /// <summary>
+    /// <paramref name="gpu"/> drawn with <paramref name="mesh"/>'s coarser triangle list <paramref name="level"/>
+    /// (1 = Lods[0]); <paramref name="gpu"/> itself for level 0 or a level it does not have. The vertex buffers are
+    /// shared, so an in-place rewrite of the mesh moves every level at once. Call after
+    /// <see cref="TryGet(EngineMesh, out Mesh)"/>.
+    /// </summary>
+    public Mesh Lod(EngineMesh mesh, in Mesh gpu, int level)
+    {
+        if (level <= 0 || !_slots.TryGetValue(mesh, out var slot) || slot.Version != mesh.Version
+            || slot.Lods == null || level > slot.Lods.Count)
+            return gpu;
+        if (slot.LodGpu == null)
+        {
+            slot.LodGpu = new Mesh[slot.Lods.Count];
+            slot.LodIndexBuffers = new uint[slot.Lods.Count];
+        }
+        ref var lod = ref slot.LodGpu[level - 1];
+        if (lod.VaoId == 0)
+        {
+            var tris = slot.Lods[level - 1].Triangles;
+            if (tris.Length < 3)
+                return gpu;
+            lod = BuildLod(slot.Gpu, tris, slot.VertexCount, slot.HasColors, out slot.LodIndexBuffers![level - 1]);
+        }
+        return lod;
+    }
+
+    // A vertex array that reads the uploaded mesh's vertex buffers with raylib's attribute layout and its own
+    // index buffer; the struct is the mesh's with that array and triangle count, so DrawMesh draws it as usual.
+    private static Mesh BuildLod(in Mesh full, int[] triangles, int vertexCount, bool colors, out uint indexBuffer)
+    {
+        const int Float = 0x1406, UnsignedByte = 0x1401;
+        var lod = full;
+        lod.TriangleCount = triangles.Length / 3;
+        lod.Indices = (ushort*)Raylib.MemAlloc((uint)(triangles.Length * sizeof(ushort)));
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            var t = triangles[i];
+            lod.Indices[i] = (ushort)(t >= 0 && t < vertexCount ? t : 0);
+        }
+        lod.VaoId = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(lod.VaoId);
+        var vbo = full.VboId;
+        void Attribute(uint location, int size, int type, bool normalized)
+        {
+            Rlgl.EnableVertexBuffer(vbo[location]);
+            Rlgl.SetVertexAttribute(location, size, type, normalized, 0, 0);
+            Rlgl.EnableVertexAttribute(location);
+        }
+        Attribute(0, 3, Float, false);
+        Attribute(1, 2, Float, false);
+        Attribute(2, 3, Float, false);
+        if (colors)
+            Attribute(3, 4, UnsignedByte, true);
+        indexBuffer = Rlgl.LoadVertexBufferElement(lod.Indices, triangles.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        return lod;
     }
 
     private static void UploadProxy(EngineMesh src, Slot slot, int[] kept, int[] triangles)
@@ -185,6 +251,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         slot.IndexCount = src.Triangles.Length;
         slot.HasColors = hasColors;
         slot.HasUv = src.Uv.Length == n;
+        slot.Lods = src.Lods;
         FullUploads++;
     }
 
@@ -255,6 +322,19 @@ internal sealed unsafe class GpuMeshes : IDisposable
         slot.Proxy = default;
         slot.ProxyKept = null;
         slot.ProxyBuilt = false;
+        if (slot.LodGpu != null)
+        {
+            for (var i = 0; i < slot.LodGpu.Length; i++)
+            {
+                if (slot.LodGpu[i].VaoId == 0)
+                    continue;
+                Rlgl.UnloadVertexArray(slot.LodGpu[i].VaoId);
+                Rlgl.UnloadVertexBuffer(slot.LodIndexBuffers![i]);
+                Raylib.MemFree(slot.LodGpu[i].Indices);
+            }
+            slot.LodGpu = null;
+            slot.LodIndexBuffers = null;
+        }
     }
 
     public void Dispose()

@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public EngineMaterial Material = null!;
         public RlMesh Gpu;
         public bool Receive;
+        public int Lod;
         public int Frame = -1;
         /// <summary>Instances in view, with their distances along the view direction (for front-to-back order).</summary>
         public readonly List<Matrix4x4> Transforms = new();
@@ -54,7 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
-    private readonly Dictionary<(EngineMesh, EngineMaterial, bool), Batch> _batches = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial, bool, int), Batch> _batches = new();
     private readonly List<Batch> _activeBatches = new();
     private readonly List<Transparent> _transparent = new();
     private readonly List<MeshRenderer> _meshRenderers = new();
@@ -270,15 +271,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 });
                 continue;
             }
-            var key = (r.Mesh, material, r.ReceiveShadows);
-            if (!_batches.TryGetValue(key, out var batch))
-            {
-                batch = new Batch { Mesh = r.Mesh, Material = material, Receive = r.ReceiveShadows };
-                _batches[key] = batch;
-            }
             // Out of view it is not drawn, but it may still throw a shadow into the view.
             var center = Vector3.Transform((lmin + lmax) * 0.5f, world);
-            var inView = RenderMath.SphereInFrustum(planes, center, RenderMath.BoundingRadius(world, lmin, lmax));
+            var radius = RenderMath.BoundingRadius(world, lmin, lmax);
+            var inView = RenderMath.SphereInFrustum(planes, center, radius);
+            // Small on screen, a coarser triangle list over the same vertices draws the same figure.
+            var lod = r.Mesh.Lods.Count == 0 ? 0 : MeshLod.Select(r.Mesh.Lods, MeshLod.ScreenHeightOf(camera, center, radius));
+            var key = (r.Mesh, material, r.ReceiveShadows, lod);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch { Mesh = r.Mesh, Material = material, Receive = r.ReceiveShadows, Lod = lod };
+                _batches[key] = batch;
+            }
             if (!inView && !r.CastShadows)
                 continue;
             if (batch.Frame != _frame)
@@ -286,7 +290,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 batch.Frame = _frame;
                 _activeBatches.Add(batch);
             }
-            batch.Gpu = gpu;
+            batch.Gpu = lod == 0 ? gpu : _meshes.Lod(r.Mesh, gpu, lod);
             var gl = RenderMath.ToGl(world);
             if (inView)
             {
@@ -303,7 +307,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _batches.Clear();
             foreach (var b in _activeBatches)
-                _batches[(b.Mesh, b.Material, b.Receive)] = b;
+                _batches[(b.Mesh, b.Material, b.Receive, b.Lod)] = b;
         }
 
         _sprites.Clear();

@@ -57,7 +57,10 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
         if (target.Normals.Length != n)
             target.Normals = new Vector3[n];
         if (shareTopology || target.Triangles.Length == 0)
+        {
             target.Triangles = source.Triangles;
+            target.Lods = source.Lods;
+        }
         if (shareTopology || target.Uv.Length == 0)
             target.Uv = source.Uv;
         if (shareTopology || target.Uv2.Length == 0)

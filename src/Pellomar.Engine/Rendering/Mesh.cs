@@ -31,6 +31,11 @@ public sealed class Mesh
     /// <summary>Per-vertex colours multiplied into the material's colour; empty means white.</summary>
     public Color[] Colors { get; set; } = Array.Empty<Color>();
     public int[] Triangles { get; set; } = Array.Empty<int>();
+    /// <summary>
+    /// Coarser triangle lists over these same vertices, finest first, for when the mesh is drawn small; they go
+    /// wherever <see cref="Triangles"/> goes (skinned and baked copies share them). Empty: always drawn whole.
+    /// </summary>
+    public IReadOnlyList<MeshLod> Lods { get; set; } = Array.Empty<MeshLod>();
     /// <summary>Skinning influences, one per vertex; empty for static meshes.</summary>
     public BoneWeight4[] BoneWeights { get; set; } = Array.Empty<BoneWeight4>();
     /// <summary>Inverse bind matrices, one per bone of the skeleton that the mesh is skinned to.</summary>
@@ -92,6 +97,7 @@ public sealed class Mesh
         Uv4 = (Vector2[])Uv4.Clone(),
         Colors = (Color[])Colors.Clone(),
         Triangles = (int[])Triangles.Clone(),
+        Lods = Lods.ToArray(),
         BoneWeights = (BoneWeight4[])BoneWeights.Clone(),
         BindPoses = (Matrix4x4[])BindPoses.Clone(),
         Dynamic = Dynamic,

@@ -21,6 +21,11 @@ public sealed class BodyModel
         "LegUpper.L", "LegLower.L", "Foot.L", "LegUpper.R", "LegLower.R", "Foot.R",
     };
 
+    /// <summary>Cells per axis of the far level: the head and belly stay round, limbs solid, eyes a dot each.</summary>
+    public static readonly ClusterCells FarCells = new(Large: 3, Small: 3, Tiny: 2);
+    /// <summary>Projected height (fraction of the view) below which the far level is drawn.</summary>
+    public const float FarScreenHeight = 0.05f;
+
     private readonly (string Name, int Parent, Vector3 Local)[] _bones;
     private readonly Vector3[] _modelPos;
     private readonly Mesh[] _variants;
@@ -59,6 +64,10 @@ public sealed class BodyModel
         Parts = builder.Parts.ToArray();
         var binds = _modelPos.Select(p => Matrix4x4.CreateTranslation(-p)).ToArray();
         Source = builder.Build(name, binds);
+        // Far down the lane a body is a few dozen pixels tall: a coarser triangle list over the same vertices
+        // (every part kept, eyes and all, each in its own colour) draws the same little figure for far fewer
+        // triangles. The variants and every skinned or baked copy carry it along with the triangles.
+        Source.Lods = new[] { MeshLod.Clustered(Source, FarCells, FarScreenHeight) };
         _variants = new Mesh[Palette.TeamCount * Palette.ColorCount];
         foreach (var team in Enum.GetValues<Team>())
         foreach (var color in Enum.GetValues<UnitColor>())

@@ -97,6 +97,7 @@ public class ShareAnim : Component
                 Vertices = (System.Numerics.Vector3[])BakedMesh.Vertices.Clone(),
                 Normals = (System.Numerics.Vector3[])BakedMesh.Normals.Clone(),
                 Triangles = BakedMesh.Triangles,
+                Lods = BakedMesh.Lods,
                 Uv = uvs.uv,
                 Uv2 = uvs.uv2,
                 Uv3 = uvs.uv3,
@@ -123,6 +124,7 @@ public class ShareAnim : Component
             BakedMesh.Vertices.CopyTo(output.Vertices, 0);
             BakedMesh.Normals.CopyTo(output.Normals, 0);
             output.Triangles = BakedMesh.Triangles;
+            output.Lods = BakedMesh.Lods;
             output.MarkChanged();
         }
         if (Active && ActiveElapsed > 1)

@@ -27,6 +27,44 @@ public sealed class ArtTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_far_level_keeps_every_piece_of_the_body_facing_out_for_at_most_two_thirds_of_the_triangles(bool boss)
+    {
+        var body = boss ? Art.Boss : Art.Unit;
+        var mesh = body.Source;
+        var lod = Assert.Single(mesh.Lods);
+        Assert.InRange(lod.TriangleCount, 1, mesh.TriangleCount * 2 / 3);
+        Assert.All(lod.Triangles, i => Assert.InRange(i, 0, mesh.VertexCount - 1));
+
+        // Pieces of the body (a head, an eye, a boot) by the triangles joining their vertices.
+        var piece = Enumerable.Range(0, mesh.VertexCount).ToArray();
+        int Find(int x) => piece[x] == x ? x : piece[x] = Find(piece[x]);
+        for (var i = 0; i < mesh.Triangles.Length; i += 3)
+        {
+            piece[Find(mesh.Triangles[i + 1])] = Find(mesh.Triangles[i]);
+            piece[Find(mesh.Triangles[i + 2])] = Find(mesh.Triangles[i]);
+        }
+        var all = mesh.Triangles.Select(Find).ToHashSet();
+        var drawn = lod.Triangles.Select(Find).ToHashSet();
+        Assert.Equal(all.Count, drawn.Count); // the eyes and the smile too: the far figure keeps its face
+        Assert.True(all.Count > 10, $"{all.Count} pieces");
+
+        var outward = 0;
+        var t = lod.Triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Cross(mesh.Vertices[t[i + 1]] - mesh.Vertices[t[i]], mesh.Vertices[t[i + 2]] - mesh.Vertices[t[i]]);
+            if (Vector3.Dot(face, mesh.Normals[t[i]] + mesh.Normals[t[i + 1]] + mesh.Normals[t[i + 2]]) > 0)
+                outward++;
+        }
+        Assert.True(outward >= lod.TriangleCount * 0.95f, $"{outward} of {lod.TriangleCount} face outward");
+
+        // Every colour variant draws the same far level.
+        Assert.Same(lod, body.Mesh(Team.Colorful, UnitColor.Blue).Lods[0]);
+    }
+
+    [Theory]
     [InlineData("unit")]
     [InlineData("boss")]
     [InlineData("ball")]

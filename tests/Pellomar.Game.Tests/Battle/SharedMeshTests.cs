@@ -30,6 +30,9 @@ public class SharedMeshTests
         Assert.All(blues, u => Assert.Same(blueMesh, u.unitAnim!.meshFilter!.Mesh));
         Assert.Equal(ColorUVs.Ins.GetUVMesh(Team.Dark, UnitColor.Red)!.UnitUvs.uv, redMesh.Uv);
         Assert.Equal(ColorUVs.Ins.GetUVMesh(Team.Colorful, UnitColor.Blue)!.UnitUvs.uv, blueMesh.Uv);
+        // The coarse far-away lists come along with the triangles, the same for every colour.
+        Assert.NotEmpty(redMesh.Lods);
+        Assert.Same(redMesh.Lods, blueMesh.Lods);
 
         // The shared mesh follows the source's pose frame by frame.
         var pose = (Vector3[])redMesh.Vertices.Clone();
