@@ -207,7 +207,8 @@ public sealed class BodyModel
 
     private RagdollBone[] BuildRagdoll(float s)
     {
-        var mass = IsBoss ? 4f : 1f;
+        // About a child's weight: a blow knocks a body back a few metres instead of flinging it off the field.
+        var mass = IsBoss ? 16f : 4f;
         RagdollBone Limb(string bone, string next, float r, float m, RagdollJoint joint)
         {
             var len = (BonePosition(next) - BonePosition(bone)).Length();
