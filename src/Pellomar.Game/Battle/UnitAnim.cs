@@ -19,7 +19,8 @@ public class UnitAnim : InitializableBehaviour, IRecieveMessage
     public MeshRenderer? meshFilter;
     public GameObject? Skenned;
     public GameObject? Shared;
-    private UpdateInterval interval4GetMesh = new(0.5f, 0.45f);
+    // First firing about 0.05 s after the unit appears, then every half second.
+    private readonly UpdateInterval interval4GetMesh = new(0.5f, 0.45f);
     public bool Sharing;
     public AnimType? LastAnim;
     public bool Attacking;
@@ -27,7 +28,6 @@ public class UnitAnim : InitializableBehaviour, IRecieveMessage
     protected override void OneceInitialize()
     {
         base.OneceInitialize();
-        interval4GetMesh = new UpdateInterval(0.5f, 0.45f);
         SetAnim(AnimType.Run);
     }
 

@@ -201,16 +201,11 @@ public static class BattleSceneBuilder
     {
         var unit = Fighter(root, art, art.Unit, BodyClips.UnitController(AttackWatcher), UnitType.Man,
             radius: 0.35f, height: 1.3f, agentRadius: 0.38f, acceleration: 14f, turning: 540f);
-        var fx = new GameObject(root.Scene, "HitParticles", root.Transform);
-        fx.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
-        var ps = fx.AddComponent<ParticleEmitter>();
-        ps.Speed = 3.5f;
-        ps.Lifetime = 0.5f;
+        // The burst size is set per hit (one spark per point of damage).
+        var ps = Effects.Burst(root.Transform, "HitParticles", new Vector3(0, 0.8f, 0), Effects.SparkMaterial, 0, speed: 3.5f, lifetime: 0.5f, Color.White);
         ps.StartSize = 0.12f;
         ps.MaxParticles = 60;
-        ps.Duration = 0.1f;
-        ps.Material = Effects.SparkMaterial;
-        fx.SetActive(false);
+        ps.GameObject.SetActive(false);
         unit.ps = ps;
     });
 

@@ -40,30 +40,14 @@ public static class Effects
         var blast = root.AddComponent<Explosion>();
         blast.Flash = renderer;
 
-        var debris = new GameObject(root.Scene, "Debris", root.Transform);
-        debris.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-        var ps = debris.AddComponent<ParticleEmitter>();
-        ps.BurstCount = 40;
-        ps.Speed = 9f;
-        ps.Lifetime = 0.9f;
-        ps.StartSize = 0.22f;
-        ps.Gravity = 12f;
-        ps.Spread = 0.85f;
-        ps.StartColor = new Color(1f, 0.55f, 0.15f);
-        ps.Duration = 0.1f;
-        ps.Material = DebrisMaterial;
-        var smoke = new GameObject(root.Scene, "Smoke", root.Transform);
-        smoke.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
-        var puff = smoke.AddComponent<ParticleEmitter>();
-        puff.BurstCount = 18;
-        puff.Speed = 2.5f;
-        puff.Lifetime = 1.4f;
+        var debris = Burst(root.Transform, "Debris", new Vector3(0, 0.5f, 0), DebrisMaterial, 40, speed: 9f, lifetime: 0.9f, new Color(1f, 0.55f, 0.15f));
+        debris.StartSize = 0.22f;
+        debris.Gravity = 12f;
+        debris.Spread = 0.85f;
+        var puff = Burst(root.Transform, "Smoke", new Vector3(0, 0.8f, 0), DebrisMaterial, 18, speed: 2.5f, lifetime: 1.4f, new Color(0.35f, 0.32f, 0.3f, 0.6f));
         puff.StartSize = 0.7f;
         puff.EndSizeFactor = 1.8f;
         puff.Gravity = -1.5f;
-        puff.StartColor = new Color(0.35f, 0.32f, 0.3f, 0.6f);
-        puff.Duration = 0.1f;
-        puff.Material = DebrisMaterial;
     });
 
     public static Template PlasmaTemplate() => new("Plasma", root =>
@@ -75,16 +59,23 @@ public static class Effects
         renderer.Material = SparkMaterial;
         renderer.CastShadows = false;
         root.AddComponent<Plasma>().Ring = renderer;
-        var sparks = new GameObject(root.Scene, "Sparks", root.Transform);
-        var ps = sparks.AddComponent<ParticleEmitter>();
-        ps.BurstCount = 30;
-        ps.Speed = 6f;
-        ps.Spread = 0.6f;
-        ps.Lifetime = 0.6f;
-        ps.StartColor = new Color(0.5f, 0.9f, 1f);
-        ps.Duration = 0.1f;
-        ps.Material = SparkMaterial;
+        Burst(root.Transform, "Sparks", Vector3.Zero, SparkMaterial, 30, speed: 6f, lifetime: 0.6f, new Color(0.5f, 0.9f, 1f)).Spread = 0.6f;
     });
+
+    /// <summary>A child object whose emitter throws one short burst each time it becomes active.</summary>
+    public static ParticleEmitter Burst(Transform parent, string name, Vector3 at, Material material, int count, float speed, float lifetime, Color color)
+    {
+        var obj = new GameObject(parent.GameObject.Scene, name, parent);
+        obj.Transform.LocalPosition = at;
+        var ps = obj.AddComponent<ParticleEmitter>();
+        ps.BurstCount = count;
+        ps.Speed = speed;
+        ps.Lifetime = lifetime;
+        ps.StartColor = color;
+        ps.Duration = 0.1f;
+        ps.Material = material;
+        return ps;
+    }
 
     public static Template RecoverTemplate() => new("Recover", root =>
     {
