@@ -6,6 +6,7 @@ using Pellomar.Engine.Storage;
 using Pellomar.Game.Ads;
 using Pellomar.Game.Audio;
 using Pellomar.Game.Composition;
+using Pellomar.Game.Desktop;
 
 namespace Pellomar;
 
@@ -90,6 +91,7 @@ public static class Program
 
         using (dirLock)
         using (var logFile = OpenLogFile(dataDir, log))
+        using (var quit = QuitSignals.Listen())
         {
             if (logFile != null)
                 log.AddSink(new TextLogSink(logFile));
@@ -110,7 +112,7 @@ public static class Program
                     return ExitUsage;
                 }
                 build(scene);
-                return RunHost(scene, options, store);
+                return RunHost(scene, options, store, quit, null);
             }
 
             var refs = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
@@ -128,8 +130,11 @@ public static class Program
                 var host = new HeadlessHost(scene);
                 launcher.ChainBattles = false;
                 // Fifteen minutes of game time is far past any real battle; stopping there keeps a stuck one from hanging a script.
-                var ended = GameStart.RunToResult(host, (int)(15 * 60 / host.FrameTime));
+                var ended = GameStart.RunToResult(host, (int)(15 * 60 / host.FrameTime), () => quit.Requested);
+                QuitSaver.SaveProgress(scene);
                 store.Flush();
+                if (quit.Requested)
+                    return 0;
                 if (!ended)
                 {
                     Console.Error.WriteLine($"Pellomar: stage {launcher.Stage} did not end within 15 minutes of game time");
@@ -138,32 +143,36 @@ public static class Program
                 Console.WriteLine(stats.ResultLine(launcher.Stage));
                 return 0;
             }
-            return RunHost(scene, options, store);
+            return RunHost(scene, options, store, quit, DesktopPreferences.Of(scene));
         }
     }
 
-    /// <summary>Runs the built scene headless or in the window, as the options say; the exit code of the run.</summary>
-    private static int RunHost(Scene scene, GameOptions options, FilePreferenceStore store)
+    /// <summary>
+    /// Runs the built scene headless or in the window, as the options say, until its frames are done, the window
+    /// closes or a quit signal comes; then keeps the game's progress (<paramref name="prefs"/> is null for a
+    /// showcase, which has none). The exit code of the run.
+    /// </summary>
+    private static int RunHost(Scene scene, GameOptions options, FilePreferenceStore store, QuitSignals quit, DesktopPreferences? prefs)
     {
         var exit = 0;
         if (options.Headless)
         {
             if (options.Screenshot != null)
                 scene.Log.Warning("--screenshot needs the window; ignored with --headless");
-            new HeadlessHost(scene).RunFrames(options.Frames ?? 600);
+            new HeadlessHost(scene).RunUntil(() => quit.Requested, options.Frames ?? 600);
         }
         else
         {
-            using var desktop = new DesktopHost(scene, new DesktopHostOptions
-            {
-                Width = options.WindowWidth ?? DesktopHostOptions.DefaultWidth,
-                Height = options.WindowHeight ?? DesktopHostOptions.DefaultHeight,
-                Fullscreen = options.Fullscreen,
-                Frames = options.Frames,
-                Screenshot = options.Screenshot,
-            });
+            var hostOptions = new DesktopHostOptions { Frames = options.Frames, Screenshot = options.Screenshot, QuitRequested = () => quit.Requested };
+            WindowMemory.Apply(options, prefs, hostOptions);
+            using var desktop = new DesktopHost(scene, hostOptions);
             exit = desktop.Run();
+            WindowMemory.Remember(options, prefs, desktop.Placement);
         }
+        if (quit.Signal is { } signal)
+            scene.Log.Info($"quit: {signal} received");
+        if (prefs != null)
+            QuitSaver.SaveProgress(scene);
         store.Flush();
         return exit;
     }

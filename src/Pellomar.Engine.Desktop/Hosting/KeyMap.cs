@@ -8,6 +8,8 @@ internal static class KeyMap
 {
     public static readonly (KeyboardKey Raylib, Key Key)[] Pairs = Build();
 
+    public static readonly Dictionary<KeyboardKey, Key> ByRaylib = Pairs.ToDictionary(p => p.Raylib, p => p.Key);
+
     private static (KeyboardKey, Key)[] Build()
     {
         var list = new List<(KeyboardKey, Key)>

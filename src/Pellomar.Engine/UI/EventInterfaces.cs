@@ -21,7 +21,10 @@ public interface IDragHandler { void OnDrag(PointerEventData e); }
 
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 
-public enum PointerEventKind { Down, Up, Click, InitializePotentialDrag, BeginDrag, Drag, EndDrag }
+/// <summary>A turn of the mouse wheel over the object (<see cref="PointerEventData.ScrollDelta"/>).</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData e); }
+
+public enum PointerEventKind { Down, Up, Click, InitializePotentialDrag, BeginDrag, Drag, EndDrag, Scroll }
 
 /// <summary>
 /// For components that implement every handler interface but only want some events (an event trigger with

@@ -37,7 +37,8 @@ public static class GameSceneBuilder
         var sun = new GameObject(scene, "Directional Light").AddComponent<Light>();
         var battle = BattleSceneBuilder.Build(scene, managers, art ?? SharedArt.Value, uiArt ?? SharedUiArt.Value);
         BuildProgress(scene, managers, sun, battle.Hud.CoinText);
-        return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle };
+        var desktop = DesktopControlsBuilder.Build(managers, audio);
+        return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle, Desktop = desktop };
     }
 
     /// <summary>The audio manager with its eight sources; clips are handed over as they are rendered.</summary>
@@ -101,4 +102,5 @@ public sealed record SceneRefs(GameObject Managers, DefineUnit DefineUnit)
 {
     public AudioManager Audio { get; init; } = null!;
     public BattleRefs Battle { get; init; } = null!;
+    public DesktopControls Desktop { get; init; } = null!;
 }

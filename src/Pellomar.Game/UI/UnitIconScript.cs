@@ -41,9 +41,9 @@ public class UnitIconScript : InitializableBehaviour, IPointerClickHandler
             LevelText.Content = "Level " + Level;
     }
 
-    public void OnPointerClick(PointerEventData e) => TapIcon();
+    public void OnPointerClick(PointerEventData e) => TapButton();
 
-    public void TapIcon()
+    public void TapButton()
     {
         Initialize();
         if (StageManager.Ins.gameState != GameState.Gaming)
