@@ -103,6 +103,9 @@ public sealed class DesktopHost : IDisposable
                 exit = 1;
             Raylib.EndDrawing();
         }
+        // A move or resize the window system has done but the last frame has not heard of yet still counts.
+        Raylib.PollInputEvents();
+        NoteWindowed();
         Placement = _windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) };
         Scene.Log.Info($"desktop: {FrameTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
             $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
