@@ -1,5 +1,6 @@
 using Pellomar.Engine;
 using Pellomar.Engine.Input;
+using Pellomar.Game.Battle;
 using Pellomar.Game.UI;
 
 namespace Pellomar.Game.Desktop;
@@ -7,8 +8,8 @@ namespace Pellomar.Game.Desktop;
 /// <summary>
 /// The keyboard shortcuts that need no menu of their own: in a battle, 1, 2 and 3 tap the icon in slot 1, 2
 /// or 3 (the very call a click on it makes, so every rule that refuses a click refuses the key too) and Tab
-/// switches the battle speed; M mutes and unmutes everywhere. A key does something only on the screen whose
-/// control it stands for: over the pause screen or a result, the slot keys do nothing.
+/// switches the battle speed; M mutes and unmutes everywhere. A key does something only while the control it
+/// stands for can be clicked: not over the pause screen, a pop-up that pauses the battle, or a result.
 /// </summary>
 public sealed class DesktopKeys : Component
 {
@@ -31,7 +32,8 @@ public sealed class DesktopKeys : Component
         }
     }
 
-    private static bool InBattle() => UIPanelManager.Ins.CurrentPanel is { uIPanelType: UIPanelType.ActionPanel };
+    private static bool InBattle() =>
+        UIPanelManager.Ins.CurrentPanel is { uIPanelType: UIPanelType.ActionPanel } && !StageManager.Ins.Pause;
 
     private static void TapSlot(int index)
     {

@@ -23,12 +23,13 @@ public sealed class BattleFixture
     // A binary fraction, so accumulated times are exact and thresholds fall on a known frame.
     public const float FrameTime = 1f / 64f;
 
-    public BattleFixture()
+    /// <param name="store">The preference store, for tests that start the game again on what an earlier run kept.</param>
+    public BattleFixture(IPreferenceStore? store = null)
     {
         // Damage numbers use the device's number format; pin it so grouping is the same on every machine.
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         Scene = new Scene(seed: 1);
-        Scene.SetService<IPreferenceStore>(new MemoryPreferenceStore());
+        Scene.SetService(store ?? new MemoryPreferenceStore());
         Scene.SetService(new DeviceInfo(CultureInfo.InvariantCulture) { SystemLanguage = SystemLanguage.English });
         Refs = GameSceneBuilder.Build(Scene);
         // Placeholder tunes, so which one the stage asks for is visible without rendering the music.
