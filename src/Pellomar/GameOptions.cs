@@ -17,6 +17,7 @@ public sealed class GameOptions
     /// <summary>Set by --showcase: the showcase to run ("" for the backend's own, or a named mode).</summary>
     public string? Showcase;
     public string? ExportAudio;
+    public string? ExportIcon;
     public bool Help;
     public int? Battle;
     public string[]? Slots;
@@ -42,6 +43,7 @@ public sealed class GameOptions
                                (a lit, shadowed scene, the 28 language names, images); MODE picks
                                another one by name
           --export-audio DIR   write every sound clip to DIR/<clip name>.wav, then exit
+          --export-icon FILE   paint the game's 256x256 icon, write it to FILE as a PNG, then exit
           --battle N           start straight in stage N (1 to 16), skipping the menus
           --slots C1,C2,C3     with --battle: the colours in slots 1 to 3 (default Red,Blue,Yellow)
           --levels L1,L2,L3    with --battle: their levels (default: the levels in the save record)
@@ -103,6 +105,10 @@ public sealed class GameOptions
                 case "--export-audio":
                     o.ExportAudio = Value();
                     if (string.IsNullOrEmpty(o.ExportAudio)) { error = "--export-audio needs a directory"; return null; }
+                    break;
+                case "--export-icon":
+                    o.ExportIcon = Value();
+                    if (string.IsNullOrEmpty(o.ExportIcon)) { error = "--export-icon needs a file name"; return null; }
                     break;
                 case "--battle":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stage) || stage is < 1 or > 16) { error = "--battle needs a stage number from 1 to 16"; return null; }

@@ -4,9 +4,11 @@ using Pellomar.Engine.Desktop.Hosting;
 using Pellomar.Engine.Device;
 using Pellomar.Engine.Storage;
 using Pellomar.Game.Ads;
+using Pellomar.Game.Art;
 using Pellomar.Game.Audio;
 using Pellomar.Game.Composition;
 using Pellomar.Game.Desktop;
+using SkiaSharp;
 
 namespace Pellomar;
 
@@ -33,6 +35,8 @@ public static class Program
         }
         if (options.ExportAudio != null)
             return ExportAudio(options.ExportAudio);
+        if (options.ExportIcon != null)
+            return ExportIcon(options.ExportIcon);
         return Run(options);
     }
 
@@ -59,6 +63,28 @@ public static class Program
         catch (UnauthorizedAccessException e)
         {
             Console.Error.WriteLine($"Pellomar: cannot write the clips to {directory}: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>Paints the game's icon and writes it as a PNG (the package's launcher icon).</summary>
+    public static int ExportIcon(string path)
+    {
+        var icon = AppIcon.Paint();
+        using var bitmap = new SKBitmap(new SKImageInfo(icon.Width, icon.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        System.Runtime.InteropServices.Marshal.Copy(icon.Pixels, 0, bitmap.GetPixels(), icon.Pixels.Length);
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(full, data.ToArray());
+            Console.WriteLine($"{full}  {icon.Width}x{icon.Height}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Pellomar: cannot write the icon to {path}: {e.Message}");
             return 1;
         }
     }
@@ -163,7 +189,14 @@ public static class Program
         }
         else
         {
-            var hostOptions = new DesktopHostOptions { Frames = options.Frames, Screenshot = options.Screenshot, QuitRequested = () => quit.Requested };
+            var icon = AppIcon.Paint();
+            var hostOptions = new DesktopHostOptions
+            {
+                Frames = options.Frames,
+                Screenshot = options.Screenshot,
+                QuitRequested = () => quit.Requested,
+                Icon = (icon.Width, icon.Height, icon.Pixels),
+            };
             WindowMemory.Apply(options, prefs, hostOptions);
             using var desktop = new DesktopHost(scene, hostOptions);
             exit = desktop.Run();

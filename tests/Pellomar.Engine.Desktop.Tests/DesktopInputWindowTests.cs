@@ -84,3 +84,16 @@ public sealed class DesktopInputWindowTests : IDisposable
         Assert.Contains("window 682x1024 at (299, 0) (asked for 2000x3000, shrunk to fit the screen)", game.Output);
     }
 }
+
+public sealed class NoDisplayTests
+{
+    [Fact]
+    public void Without_a_display_a_windowed_run_says_so_and_exits_with_1()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var (exit, output) = GameProcess.Run(false, "--frames", "1");
+        Assert.True(exit == 1, output);
+        Assert.Contains("no X display", output);
+    }
+}

@@ -115,6 +115,12 @@ public sealed class DesktopHost : IDisposable
 
     private bool Open()
     {
+        // raylib's GLFW speaks X11 only (Wayland through XWayland), and raylib crashes when GLFW cannot start.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Scene.Log.Error("desktop: could not open a window: no X display (DISPLAY is not set; try --headless)");
+            return false;
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync)
             flags |= ConfigFlags.VSyncHint;
@@ -134,6 +140,7 @@ public sealed class DesktopHost : IDisposable
         if (!GlfwEvents.Install(out var problem))
             Scene.Log.Warning($"desktop: {problem}; clicks shorter than a frame may be lost and the window is not fitted to the screen");
         PlaceWindow();
+        SetIcon();
         if (Options.Fullscreen)
             Raylib.ToggleBorderlessWindowed();
         _textures.Init();
@@ -160,6 +167,17 @@ public sealed class DesktopHost : IDisposable
         _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, placed.Width, placed.Height);
         var shrunk = placed.Width < wanted.Width ? $" (asked for {wanted.Width}x{wanted.Height}, shrunk to fit the screen)" : "";
         Scene.Log.Info($"desktop: window {placed.Width}x{placed.Height} at ({_windowed.X}, {_windowed.Y}){shrunk}");
+    }
+
+    private unsafe void SetIcon()
+    {
+        if (Options.Icon is not { } icon || icon.Rgba.Length != icon.Width * icon.Height * 4)
+            return;
+        fixed (byte* pixels = icon.Rgba)
+        {
+            // raylib hands the pixels to GLFW, which copies them before returning.
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     /// <summary>Keeps the windowed position and size: in fullscreen the window covers the monitor, and the next run wants the window back.</summary>

@@ -25,6 +25,8 @@ public sealed class DesktopHostOptions
     public Color? MarginColor { get; set; }
     public bool VSync { get; set; } = true;
     public bool Multisampling { get; set; } = true;
+    /// <summary>The window's icon: straight-alpha RGBA rows from the top; null keeps the system's.</summary>
+    public (int Width, int Height, byte[] Rgba)? Icon { get; set; }
     /// <summary>Open the audio device (when there is one).</summary>
     public bool Audio { get; set; } = true;
 }
