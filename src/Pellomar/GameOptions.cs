@@ -37,11 +37,13 @@ public sealed class GameOptions
           --headless           run without a window (for tests, bots and benchmarks)
           --frames N           run N frames, then exit
           --screenshot FILE    with --frames: save a PNG of the last frame to FILE
-          --window WxH         window size in pixels (default 540x960)
-          --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --window WxH         window size in pixels (default: as the game was last closed, else
+                               540x960); shrunk to fit the screen when larger
+          --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles); without
+                               --window or --fullscreen the game opens as it was left
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
-                               (a lit, shadowed scene, the 28 language names, images); MODE picks
-                               another one by name
+                               (a lit, shadowed scene, the 28 language names, images); "models" the
+                               bodies; "input" logs every click, wheel turn, key and focus change
           --export-audio DIR   write every sound clip to DIR/<clip name>.wav, then exit
           --export-icon FILE   paint the game's 256x256 icon, write it to FILE as a PNG, then exit
           --battle N           start straight in stage N (1 to 16), skipping the menus
