@@ -36,7 +36,7 @@ public sealed class DesktopInputWindowTests : IDisposable
         _x.Xdotool("mousemove", "--window", window, "135", "240", "click", "1");
         _x.Xdotool("mousemove", "--window", window, "400", "700", "click", "--repeat", "3", "--delay", "1", "1");
         _x.Xdotool("click", "4", "click", "4", "click", "5");
-        _x.Xdotool("key", "Tab", "2", "m");
+        _x.Xdotool("key", "Tab", "2", "KP_3", "Escape", "Return", "space", "Left", "Right", "m");
 
         game.WaitFor("input: click", count: 4);
         game.WaitFor("input: scroll", count: 3);
@@ -50,7 +50,7 @@ public sealed class DesktopInputWindowTests : IDisposable
         var gesture = game.LinesWith("input: ").Select(l => l.Split("input: ")[1].Split(' ')[0]).Where(k => k is "down" or "up").ToList();
         Assert.Equal(Enumerable.Repeat(new[] { "down", "up" }, 4).SelectMany(x => x), gesture);
         Assert.Equal(new[] { "(0, 1)", "(0, 1)", "(0, -1)" }, game.LinesWith("input: scroll").Select(l => l.Split("scroll ")[1]));
-        Assert.Equal(new[] { "Tab", "D2", "M" }, game.LinesWith("input: key").Select(l => l.Split("key ")[1]));
+        Assert.Equal(new[] { "Tab", "D2", "D3", "Escape", "Enter", "Space", "Left", "Right", "M" }, game.LinesWith("input: key").Select(l => l.Split("key ")[1]));
     }
 
     [XFact]

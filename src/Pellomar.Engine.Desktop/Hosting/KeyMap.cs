@@ -26,7 +26,10 @@ internal static class KeyMap
         for (var i = 0; i < 26; i++)
             list.Add((KeyboardKey.A + i, Key.A + i));
         for (var i = 0; i < 10; i++)
+        {
             list.Add((KeyboardKey.Zero + i, Key.D0 + i));
+            list.Add((KeyboardKey.Kp0 + i, Key.D0 + i)); // the keypad's digits are the same shortcuts
+        }
         return list.ToArray();
     }
 }

@@ -130,7 +130,7 @@ public sealed class ExecutableProgressTests : IDisposable
     [Theory]
     [InlineData(15)] // SIGTERM: logging out, a service manager, kill
     [InlineData(2)] // SIGINT: Ctrl+C in the terminal that started the game
-    public void A_quit_signal_in_a_battle_keeps_the_coins_earned_and_exits_cleanly(int signal)
+    public async Task A_quit_signal_in_a_battle_keeps_the_coins_earned_and_exits_cleanly(int signal)
     {
         if (OperatingSystem.IsWindows())
             return;
@@ -138,17 +138,27 @@ public sealed class ExecutableProgressTests : IDisposable
         // A battle that never ends (both sides topped up), so the signal surely lands in it.
         var psi = StartInfo("Pellomar", "--headless", "--battle", "1", "--bench-render", "20", "--frames", "100000000", "--seed", "1", "--data-dir", dir);
         using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        // Kills pay within seconds of game time; the child's own processor time measures its progress
-        // whatever else the machine is doing.
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (p.TotalProcessorTime < TimeSpan.FromSeconds(4) && !p.HasExited && DateTime.UtcNow < deadline)
-            Thread.Sleep(50);
-        Assert.False(p.HasExited, stderr.IsCompleted ? stderr.Result : "the game ended by itself");
-        Assert.Equal(0, kill(p.Id, signal));
-        Assert.True(p.WaitForExit(60_000), "the game did not quit after the signal");
-        var log = stderr.Result + stdout.Result;
+        string log;
+        try
+        {
+            var stderr = p.StandardError.ReadToEndAsync();
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            // Kills pay within seconds of game time; the child's own processor time measures its progress
+            // whatever else the machine is doing.
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (p.TotalProcessorTime < TimeSpan.FromSeconds(4) && !p.HasExited && DateTime.UtcNow < deadline)
+                Thread.Sleep(50);
+            if (p.HasExited)
+                Assert.Fail("the game ended by itself: " + await stderr);
+            Assert.Equal(0, kill(p.Id, signal));
+            Assert.True(p.WaitForExit(60_000), "the game did not quit after the signal");
+            log = await stderr + await stdout;
+        }
+        finally
+        {
+            if (!p.HasExited)
+                p.Kill();
+        }
 
         Assert.True(p.ExitCode == 0, log);
         var saved = Regex.Match(log, @"quit: progress saved \((\d+) coins\)");
