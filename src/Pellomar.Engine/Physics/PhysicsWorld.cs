@@ -613,7 +613,14 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
                 continue;
             if (self.World != this || other.World != this)
                 return;
-            _receivers[i].OnTriggerEnter(other);
+            try
+            {
+                _receivers[i].OnTriggerEnter(other);
+            }
+            catch (Exception e) when (_scene.IsolateFaults && _receivers[i] is Component faulty)
+            {
+                _scene.Isolate(faulty, e, "OnTriggerEnter");
+            }
         }
     }
 

@@ -173,16 +173,66 @@ public sealed class DataDirectoryLockTests : IDisposable
 
 public class DataDirectoryTests
 {
+    private static DataDirectory.Choice Resolve(string? option, string? env, string? xdg, string? home, string? userDatabase = "/db/home") =>
+        DataDirectory.Resolve(option, k => k switch
+        {
+            "PELLOMAR_DATA_DIR" => env,
+            "XDG_DATA_HOME" => xdg,
+            "HOME" => home,
+            _ => null,
+        }, () => userDatabase);
+
     [Theory]
     [InlineData("/opt/x", "/env", "/xdg", "/home/p", "/opt/x")]
     [InlineData(null, "/env", "/xdg", "/home/p", "/env")]
     [InlineData(null, null, "/xdg", "/home/p", "/xdg/pellomar")]
     [InlineData(null, "", "relative/xdg", "/home/p", "/home/p/.local/share/pellomar")]
     [InlineData(null, null, null, "/home/p", "/home/p/.local/share/pellomar")]
-    public void The_option_wins_then_the_variable_then_the_xdg_data_home(string? option, string? env, string? xdg, string home, string expected)
+    // Without a usable HOME the user database says where home is, never the working directory.
+    [InlineData(null, null, null, null, "/db/home/.local/share/pellomar")]
+    [InlineData(null, null, null, "", "/db/home/.local/share/pellomar")]
+    [InlineData(null, null, "", "relative/home", "/db/home/.local/share/pellomar")]
+    public void The_option_wins_then_the_variable_then_the_xdg_data_home(string? option, string? env, string? xdg, string? home, string expected)
     {
-        var vars = new Dictionary<string, string?> { ["PELLOMAR_DATA_DIR"] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataDirectory.Resolve(option, k => vars.GetValueOrDefault(k)));
+        var choice = Resolve(option, env, xdg, home);
+        Assert.Equal(expected, choice.Path);
+        Assert.Null(choice.Note);
+        Assert.Null(choice.Error);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void A_default_that_would_be_relative_is_refused_with_the_way_out(string? userDatabase)
+    {
+        var choice = Resolve(null, null, null, "", userDatabase);
+        Assert.Null(choice.Path);
+        Assert.Contains("--data-dir", choice.Error);
+        Assert.Contains("PELLOMAR_DATA_DIR", choice.Error);
+        Assert.Contains("HOME is not set", choice.Error);
+    }
+
+    [Theory]
+    [InlineData("save-here", null, "--data-dir")]
+    [InlineData(null, "save-here", "PELLOMAR_DATA_DIR")]
+    public void An_explicit_relative_directory_is_made_absolute_once_and_said(string? option, string? env, string source)
+    {
+        var choice = Resolve(option, env, "/xdg", "/home/p");
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "save-here"), choice.Path);
+        Assert.Contains(source, choice.Note);
+        Assert.Contains(choice.Path!, choice.Note);
+    }
+
+    [Fact]
+    public void The_user_database_knows_this_users_home()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var entry = File.ReadLines("/etc/passwd").FirstOrDefault(l => l.StartsWith(Environment.UserName + ":", StringComparison.Ordinal));
+        if (entry == null)
+            return; // a user from a directory service: nothing here to compare with
+        Assert.Equal(entry.Split(':')[5], DataDirectory.HomeFromUserDatabase());
     }
 }
 

@@ -100,7 +100,7 @@ public sealed class ExecutableProgressTests : IDisposable
         var (code, error) = Run(StartInfo("Pellomar", "--headless", "--frames", "30", "--data-dir", Path.Combine(blocker, "data")));
         Assert.True(code == 0, error);
         Assert.Contains("cannot be used", error);
-        Assert.Contains("Could not create the data directory", error);
+        Assert.Contains("saves nothing", error);
     }
 
     [Fact]
