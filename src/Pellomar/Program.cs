@@ -104,7 +104,7 @@ public static class Program
         using (var logFile = unlocked == null ? OpenLogFile(dataDir, log) : null)
         {
             if (logFile != null)
-                log.AddSink(new TextLogSink(logFile, $"the log file {Path.Combine(dataDir, LogFileName)}"));
+                log.AddSink(logFile);
             using var crashes = CrashLog.Install(log);
             if (choice.Note != null)
                 log.Info(choice.Note);
@@ -183,7 +183,7 @@ public static class Program
         return exit;
     }
 
-    private static StreamWriter? OpenLogFile(string dataDir, Log log)
+    private static TextLogSink? OpenLogFile(string dataDir, Log log)
     {
         var path = Path.Combine(dataDir, LogFileName);
         try
@@ -194,7 +194,7 @@ public static class Program
             var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
             if (!OperatingSystem.IsWindows())
                 options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            return new StreamWriter(new FileStream(path, options));
+            return new TextLogSink(new StreamWriter(new FileStream(path, options)), $"the log file {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -105,8 +105,11 @@ public sealed class MemoryLogSink : ILogSink
     }
 }
 
-/// <summary>Writes "[level] message" lines to a text writer (standard error, a log file).</summary>
-public sealed class TextLogSink : ILogSink
+/// <summary>
+/// Writes "[level] message" lines to a text writer (standard error, a log file). Disposing it closes the writer
+/// without throwing, even when the disk has no room for what is still buffered.
+/// </summary>
+public sealed class TextLogSink : ILogSink, IDisposable
 {
     private readonly TextWriter _writer;
 
@@ -126,4 +129,16 @@ public sealed class TextLogSink : ILogSink
     }
 
     public override string ToString() => Name;
+
+    public void Dispose()
+    {
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What was still buffered is lost; it could not be written a moment ago either.
+        }
+    }
 }
