@@ -147,7 +147,7 @@ public static class SaveDataCodec
 
         foreach (var e in units.EnumerateArray())
         {
-            // A notes entry leaves its slot empty, so the other slots keep their places.
+            // An entry left out leaves its slot empty, so the other slots keep their places.
             if (e.ValueKind == JsonValueKind.Null)
                 result.CurrentUnits.Add(null);
             else if (e.ValueKind != JsonValueKind.String || !TryName<UnitColor>(e.GetString(), out var color))
