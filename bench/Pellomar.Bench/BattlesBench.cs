@@ -31,7 +31,7 @@ public static class BattlesBench
         var host = new HeadlessHost(scene, 1f / 60f);
         var physics = scene.GetService<PhysicsWorld>()!;
         var pointer = EventSystem.Get(scene).Pointer;
-        var confirm = refs.Battle.Hud.ResultButton;
+        var confirm = refs.Panels.ResultButton;
         var wall = Stopwatch.StartNew();
         int peakInUse = 0, peakSpare = 0;
 

@@ -38,7 +38,7 @@ public class GrowthTests
             }, 64 * 60 * 5), $"battle {battle} did not end");
             var won = f.Stage.gameState == GameState.Win;
             f.Host.RunSeconds(1);
-            f.Tap(f.Refs.Battle.Hud.ResultButton.Transform.Position);
+            f.Tap(f.Refs.Panels.ResultButton.Transform.Position);
             Assert.Equal(GameState.Closing, f.Stage.gameState);
             // Long enough for the last corpses to sink and the last numbers and effects to go.
             f.Host.RunSeconds(8);
