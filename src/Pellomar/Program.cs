@@ -1,7 +1,10 @@
 using Pellomar.Engine;
+using Pellomar.Engine.Ads;
 using Pellomar.Engine.Audio;
+using Pellomar.Engine.Desktop.Device;
 using Pellomar.Engine.Desktop.Hosting;
 using Pellomar.Engine.Device;
+using Pellomar.Engine.Network;
 using Pellomar.Engine.Storage;
 using Pellomar.Game.Ads;
 using Pellomar.Game.Audio;
@@ -90,6 +93,7 @@ public static class Program
 
         using (dirLock)
         using (var logFile = OpenLogFile(dataDir, log))
+        using (var http = new SystemHttpService())
         {
             if (logFile != null)
                 log.AddSink(new TextLogSink(logFile));
@@ -102,6 +106,13 @@ public static class Program
             if (publisherProblem != null)
                 log.Warning(publisherProblem);
             scene.SetService(publisher);
+            scene.SetService<IHttpService>(http);
+            scene.SetService<ILinkOpener>(new SystemLinkOpener(log));
+            if (options.AdsDisabled())
+            {
+                scene.SetService<IDisplayAds>(new NullDisplayAds());
+                scene.SetService<IRewardedVideoAds>(new NullRewardedVideoAds());
+            }
             if (options.Showcase != null)
             {
                 if (!Showcases.Modes.TryGetValue(options.Showcase, out var build))

@@ -13,5 +13,6 @@ internal static class Showcases
     {
         [""] = scene => BackendShowcase.Build(scene),
         ["models"] = Pellomar.Game.Art.ModelsShowcase.Build,
+        ["ads"] = Pellomar.Game.Composition.AdsShowcase.Build,
     };
 }

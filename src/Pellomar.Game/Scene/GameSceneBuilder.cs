@@ -37,6 +37,7 @@ public static class GameSceneBuilder
         var sun = new GameObject(scene, "Directional Light").AddComponent<Light>();
         var battle = BattleSceneBuilder.Build(scene, managers, art ?? SharedArt.Value, uiArt ?? SharedUiArt.Value);
         BuildProgress(scene, managers, sun, battle.Hud.CoinText);
+        AdsBuilder.Build(scene, managers, uiArt ?? SharedUiArt.Value);
         return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle };
     }
 
