@@ -6,12 +6,14 @@ namespace Pellomar.Engine.Network;
 
 /// <summary>
 /// GET over System.Net.Http. Each request has one deadline for connecting, the headers and the body together, and
-/// reads no more of the body than its limit allows. Redirects are followed (at most five) only to http and https
-/// addresses, and never from https down to http; any other redirect comes back as the redirect's own answer.
+/// reads no more of the body than its limit allows. Redirects are followed here rather than by the handler (which
+/// would follow one to any scheme, ftp included): at most five, only to http and https addresses, never from https
+/// down to http; any other redirect comes back as the redirect's own answer.
 /// </summary>
 public sealed class SystemHttpService : IHttpService, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+    public const int MaxRedirects = 5;
 
     private readonly HttpClient _client;
     private readonly TimeSpan _timeout;
@@ -21,9 +23,7 @@ public sealed class SystemHttpService : IHttpService, IDisposable
         _timeout = timeout ?? DefaultTimeout;
         var handler = new SocketsHttpHandler
         {
-            // The handler itself refuses every scheme but http and https, and https → http.
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            AllowAutoRedirect = false,
             ConnectTimeout = _timeout,
             UseCookies = false,
         };
@@ -56,10 +56,16 @@ public sealed class SystemHttpService : IHttpService, IDisposable
     private async Task RunAsync(Uri uri, int maxBodyBytes, HttpGetRequest request)
     {
         using var deadline = new CancellationTokenSource(_timeout);
+        HttpResponseMessage? response = null;
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            response = await SendAsync(uri, deadline.Token).ConfigureAwait(false);
+            for (var hops = 0; hops < MaxRedirects && RedirectTarget(uri, response) is { } next; hops++)
+            {
+                response.Dispose();
+                uri = next;
+                response = await SendAsync(uri, deadline.Token).ConfigureAwait(false);
+            }
             if (response.Content.Headers.ContentLength is { } announced && announced > maxBodyBytes)
             {
                 request.Fail($"the answer of {announced} bytes is over the limit of {maxBodyBytes}");
@@ -92,6 +98,29 @@ public sealed class SystemHttpService : IHttpService, IDisposable
             // Whatever went wrong belongs to this request; the frame loop only ever reads the outcome.
             request.Fail(Describe(e));
         }
+        finally
+        {
+            response?.Dispose();
+        }
+    }
+
+    private async Task<HttpResponseMessage> SendAsync(Uri uri, CancellationToken cancel)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+        return await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>Where a redirect answer points, when that is somewhere this service goes; otherwise null.</summary>
+    private static Uri? RedirectTarget(Uri from, HttpResponseMessage response)
+    {
+        if ((int)response.StatusCode is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
+            return null;
+        var target = location.IsAbsoluteUri ? location : new Uri(from, location);
+        if (!WebLink.IsWebAddress(target) || IsReservedInvalid(target))
+            return null;
+        if (from.Scheme == Uri.UriSchemeHttps && target.Scheme != Uri.UriSchemeHttps)
+            return null;
+        return target;
     }
 
     private static string Describe(Exception e)
