@@ -195,7 +195,7 @@ public sealed class LocalAds : Model, IDisplayAds, IRewardedVideoAds
             // Each figure marches across and comes round again, hopping as it goes.
             var lane = (t * 0.35f + i / (float)VideoActors.Count) % 1f;
             var x = (lane - 0.5f) * VideoPictureWidth;
-            var hop = MathF.Abs(MathF.Sin((t * 3 + i) * MathF.PI)) * 40;
+            var hop = MathF.Abs(MathF.Sin((t * 3 + i * 0.4f) * MathF.PI)) * 40;
             VideoActors[i].AnchoredPosition = new Vector2(x, hop);
         }
         VideoCoin.LocalScale = new Vector3(MathF.Cos(t * MathF.PI * 1.5f), 1, 1);

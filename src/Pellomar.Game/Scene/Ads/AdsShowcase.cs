@@ -26,7 +26,7 @@ public static class AdsShowcase
         var hud = refs.Battle.Hud;
         var panel = RewordPanelLayout.Build(hud.Canvas.Transform, art);
         RewordPanelLayout.BuildOffer(hud.Canvas.Transform, hud.ActionPanel.Transform, art, panel);
-        AdsBuilder.BuildCrossPromotion(hud.ActionPanel.Transform, new Vector2(-380, 330), art, scene.FindObjectOfType<MyAds>()!);
+        AdsBuilder.BuildCrossPromotion(hud.ActionPanel.Transform, new Vector2(-400, 0), art, scene.FindObjectOfType<MyAds>()!);
         refs.Managers.AddComponent<AdsShowcaseDirector>();
     }
 }
