@@ -1,8 +1,8 @@
 namespace Pellomar.Engine.Network;
 
 /// <summary>
-/// Opens a web address in the desktop's browser. Installed as a scene service (<c>Scene.GetService&lt;ILinkOpener&gt;()</c>);
-/// implementations open only what <see cref="WebLink.IsWebAddress"/> accepts and refuse, and log, anything else.
+/// Opens a web address in the desktop's browser. Installed as a scene service (<c>Scene.GetService&lt;ILinkOpener&gt;()</c>).
+/// Only what <see cref="WebLink.IsWebAddress"/> accepts is ever opened; the desktop's opener logs what it refuses.
 /// </summary>
 public interface ILinkOpener
 {

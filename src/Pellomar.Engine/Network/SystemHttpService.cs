@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Http;
 using System.Text;
 
 namespace Pellomar.Engine.Network;
@@ -21,17 +19,10 @@ public sealed class SystemHttpService : IHttpService, IDisposable
     public SystemHttpService(TimeSpan? timeout = null)
     {
         _timeout = timeout ?? DefaultTimeout;
-        var handler = new SocketsHttpHandler
-        {
-            AllowAutoRedirect = false,
-            ConnectTimeout = _timeout,
-            UseCookies = false,
-        };
+        var handler = new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false };
         // The deadline below covers the body as well, which the client's own timeout would not.
         _client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
-
-    public TimeSpan Timeout => _timeout;
 
     public HttpGetRequest Get(string address, int maxBodyBytes)
     {

@@ -75,7 +75,7 @@ public class AdsSystem : SingletonBehaviour<AdsSystem>
             if (debugLog != null)
                 debugLog.AddLog(AdmobBannerID);
             else
-                Scene.Log.Debug(AdmobBannerID);
+                Scene.Log.Debug("Banner shown: " + AdmobBannerID);
         }
         else
         {

@@ -11,8 +11,9 @@ namespace Pellomar.Game.Ads;
 /// <summary>
 /// Both advertising SDKs as a stand-in that needs no network: house advertisements drawn on a canvas above
 /// everything else. Loading takes a moment of game time, as it would over a network, so "not loaded yet" and "not
-/// ready yet" really happen. It serves one banner and one interstitial at a time (the game asks for no more); the
-/// video's outcome is reported from this component's per-frame call, on the main thread.
+/// ready yet" really happen. It serves one banner and one interstitial at a time (the game asks for no more) and
+/// plays the same videos for every placement; the video's outcome is reported from this component's per-frame
+/// call, on the main thread.
 /// </summary>
 public sealed class LocalAds : Model, IDisplayAds, IRewardedVideoAds
 {

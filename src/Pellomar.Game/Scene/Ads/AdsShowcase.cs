@@ -38,18 +38,19 @@ public sealed class AdsShowcaseDirector : Component
     {
         var frame = Scene.FrameCount;
         var ads = AdsSystem.Ins;
-        var local = Scene.FindObjectOfType<LocalAds>()!;
+        // With --no-ads there is no stand-in: the same calls are made and nothing appears.
+        var local = Scene.FindObjectOfType<LocalAds>();
         if (frame == 2)
         {
             ads.SetBannerActive(true);
             // The first call only sends the request; by the interstitial's turn it has arrived.
             ads.ShowInterstitial();
         }
-        if (frame >= AdsShowcase.InterstitialFrame && frame < AdsShowcase.OfferFrame && !local.IsInterstitialOpen && frame % 10 == 0)
+        if (frame >= AdsShowcase.InterstitialFrame && frame < AdsShowcase.OfferFrame && local is not { IsInterstitialOpen: true } && frame % 10 == 0)
             ads.ShowInterstitial();
         if (frame == AdsShowcase.OfferFrame)
         {
-            local.CloseInterstitial();
+            local?.CloseInterstitial();
             // The offer's five minutes are skipped: the showcase makes the offer as soon as a video is ready.
             ads.ElapsedLastShowRewordIcon = ads.RewardInterval + 1;
             RewardSystem.Ins.ShowIconIfReady();
