@@ -9,6 +9,7 @@ using Pellomar.Engine.Storage;
 using Pellomar.Game.Ads;
 using Pellomar.Game.Audio;
 using Pellomar.Game.Composition;
+using Pellomar.Game.DevTools;
 
 namespace Pellomar;
 

@@ -12,7 +12,7 @@ internal static class Showcases
     public static readonly IReadOnlyDictionary<string, Action<Scene>> Modes = new Dictionary<string, Action<Scene>>(StringComparer.Ordinal)
     {
         [""] = scene => BackendShowcase.Build(scene),
-        ["models"] = Pellomar.Game.Art.ModelsShowcase.Build,
-        ["ads"] = Pellomar.Game.Composition.AdsShowcase.Build,
+        ["models"] = Pellomar.Game.DevTools.ModelsShowcase.Build,
+        ["ads"] = Pellomar.Game.DevTools.AdsShowcase.Build,
     };
 }

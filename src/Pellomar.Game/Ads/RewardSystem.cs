@@ -42,8 +42,7 @@ public class RewardSystem : SingletonBehaviour<RewardSystem>
         CurrentValue = RewardFor(SaveStorage.GetSaveData().CleardMission);
         Reset();
         rewordIcon.GameObject.SetActive(true);
-        StopRoutine(c_MoivingPosition);
-        c_MoivingPosition = StartRoutine(MoivingPosition());
+        RestartRoutine(ref c_MoivingPosition, MoivingPosition());
     }
 
     public void Reset()

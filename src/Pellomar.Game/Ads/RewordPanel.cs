@@ -61,8 +61,7 @@ public class RewordPanel : SingletonBehaviour<RewordPanel>
     public void MoivePos(Vector3 pos)
     {
         targetPos = pos;
-        StopRoutine(c_MoivingPosition);
-        c_MoivingPosition = StartRoutine(MoivingPosition());
+        RestartRoutine(ref c_MoivingPosition, MoivingPosition());
     }
 
     private IEnumerator MoivingPosition()

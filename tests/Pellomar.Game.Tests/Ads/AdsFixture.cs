@@ -33,9 +33,9 @@ public sealed class AdsFixture
         if (videos != null)
             Scene.SetService(videos);
         Refs = GameSceneBuilder.Build(Scene);
-        var hud = Refs.Battle.Hud;
-        Panel = RewordPanelLayout.Build(hud.Canvas.Transform, hud.Art);
-        Offer = RewordPanelLayout.BuildOffer(hud.Canvas.Transform, hud.ActionPanel.Transform, hud.Art, Panel);
+        var panels = Refs.Panels;
+        Panel = RewordPanelLayout.Build(panels.Canvas.Transform, panels.Art, panels.Styles);
+        Offer = RewordPanelLayout.BuildOffer(panels.Canvas.Transform, panels.ActionPanel.Transform, panels.Art, panels.Styles, Panel);
         Host = new HeadlessHost(Scene, FrameTime);
         Host.RunFrame();
     }

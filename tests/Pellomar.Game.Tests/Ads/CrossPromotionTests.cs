@@ -17,7 +17,7 @@ namespace Pellomar.Game.Tests.Ads;
 /// </summary>
 public class CrossPromotionTests
 {
-    private static readonly Pellomar.Game.Art.UiArt Art = new();
+    private static readonly UiStyles Styles = new(new Pellomar.Game.Art.UiArt());
     private const string GoodLink = "https://store.example.com/apps/pellomar-two?ref=cross";
 
     private readonly MemoryLogSink _log = new();
@@ -38,7 +38,7 @@ public class CrossPromotionTests
         _scene.SetService<ILinkOpener>(_opener);
         var myAds = new GameObject(_scene, "MyAds").AddComponent<MyAds>();
         var canvas = Canvas.Create(_scene);
-        _button = AdsBuilder.BuildCrossPromotion(canvas.Transform, Vector2.Zero, Art, myAds);
+        _button = AdsBuilder.BuildCrossPromotion(canvas.Transform, Vector2.Zero, Styles, myAds);
         _host = new HeadlessHost(_scene);
 
         var clock = Stopwatch.StartNew();

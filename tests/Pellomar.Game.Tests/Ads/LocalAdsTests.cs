@@ -37,7 +37,7 @@ public class LocalAdsTests
         f.Host.RunFrame();
         Assert.True(f.Local.IsInterstitialOpen);
         // A slot under the card cannot be reached while it is up.
-        var slot = f.Refs.Battle.Hud.Slots[0].Transform.Position;
+        var slot = f.Refs.Panels.Hud.Slots[0].Transform.Position;
         Assert.True(EventSystem.Get(f.Scene).Raycast(new(slot.X, slot.Y))!.Transform.IsChildOf(f.Local.Interstitial.Transform));
 
         f.Tap(f.Find(f.Local.Interstitial.Transform, "Close"));

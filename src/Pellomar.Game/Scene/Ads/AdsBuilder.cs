@@ -3,7 +3,6 @@ using Pellomar.Engine;
 using Pellomar.Engine.Ads;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Ads;
-using Pellomar.Game.Art;
 
 namespace Pellomar.Game.Composition;
 
@@ -16,12 +15,12 @@ public sealed record AdsRefs(AdsSystem AdsSystem, MyAds MyAds, LocalAds? LocalAd
 /// </summary>
 public static class AdsBuilder
 {
-    public static AdsRefs Build(Scene scene, GameObject managers, UiArt art)
+    public static AdsRefs Build(Scene scene, GameObject managers, UiStyles styles)
     {
         LocalAds? local = null;
         if (scene.GetService<IDisplayAds>() == null || scene.GetService<IRewardedVideoAds>() == null)
         {
-            local = LocalAdsLayout.Build(scene, art);
+            local = LocalAdsLayout.Build(scene, styles);
             if (scene.GetService<IDisplayAds>() == null)
                 scene.SetService<IDisplayAds>(local);
             if (scene.GetService<IRewardedVideoAds>() == null)
@@ -36,20 +35,12 @@ public static class AdsBuilder
     /// A cross-promotion element under <paramref name="parent"/>: a button that opens the publisher's link. It starts
     /// hidden and appears only once a usable link has arrived.
     /// </summary>
-    public static Button BuildCrossPromotion(Transform parent, Vector2 position, UiArt art, MyAds myAds)
+    public static Button BuildCrossPromotion(Transform parent, Vector2 position, UiStyles styles, MyAds myAds)
     {
-        var obj = UIFactory.Create(parent, "CrossPromotion", new Vector2(180, 180), position);
-        var disc = UIFactory.Add<Image>(obj.Transform, "Badge", new Vector2(180, 180));
-        disc.Sprite = art.Circle;
-        disc.Color = Engine.Color.FromHex("#FFB300");
-        var star = UIFactory.Add<Image>(disc.Transform, "Star", new Vector2(110, 110));
-        star.Sprite = art.StarIcon;
-        star.RaycastTarget = false;
-        var button = obj.AddComponent<Button>();
-        button.TargetGraphic = disc;
+        var button = styles.RoundButton(parent, "CrossPromotion", 180, position, Engine.Color.FromHex("#FFB300"), styles.Art.StarIcon);
         button.OnClick.AddListener(myAds.OpenUrl);
-        obj.SetActive(false);
-        myAds.AdObjs.Add(obj);
+        button.GameObject.SetActive(false);
+        myAds.AdObjs.Add(button.GameObject);
         return button;
     }
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Pellomar.Engine;
 using Pellomar.Game.Ads;
-using Pellomar.Game.Art;
+using Pellomar.Game.Composition;
 
-namespace Pellomar.Game.Composition;
+namespace Pellomar.Game.DevTools;
 
 /// <summary>
 /// The advertisements in one run, before the menus that call for them exist: a battle with the banner over it,
@@ -19,14 +19,14 @@ public static class AdsShowcase
 
     public static void Build(Scene scene)
     {
-        var art = new UiArt();
-        var refs = GameSceneBuilder.Build(scene, uiArt: art);
+        var refs = GameSceneBuilder.Build(scene);
         var (launcher, _) = GameStart.Configure(scene, refs, new BattleSetup(2, null, null, false));
         launcher.ChainBattles = false;
-        var hud = refs.Battle.Hud;
-        var panel = RewordPanelLayout.Build(hud.Canvas.Transform, art);
-        RewordPanelLayout.BuildOffer(hud.Canvas.Transform, hud.ActionPanel.Transform, art, panel);
-        AdsBuilder.BuildCrossPromotion(hud.ActionPanel.Transform, new Vector2(-400, 0), art, scene.FindObjectOfType<MyAds>()!);
+        var panels = refs.Panels;
+        var art = panels.Art;
+        var panel = RewordPanelLayout.Build(panels.Canvas.Transform, art, panels.Styles);
+        RewordPanelLayout.BuildOffer(panels.Canvas.Transform, panels.ActionPanel.Transform, art, panels.Styles, panel);
+        AdsBuilder.BuildCrossPromotion(panels.ActionPanel.Transform, new Vector2(-400, 0), panels.Styles, scene.FindObjectOfType<MyAds>()!);
         refs.Managers.AddComponent<AdsShowcaseDirector>();
     }
 }
