@@ -25,6 +25,10 @@ public sealed class GameOptions
     public bool Autoplay;
     public bool UntilResult;
     public int? BenchRender;
+    public bool NoAds;
+
+    /// <summary>The environment variable that, set to 1, turns the advertisements off as --no-ads does.</summary>
+    public const string NoAdsVariable = "PELLOMAR_NO_ADS";
 
     public const string Usage =
         """
@@ -43,7 +47,8 @@ public sealed class GameOptions
                                --window or --fullscreen the game opens as it was left
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
                                (a lit, shadowed scene, the 28 language names, images); "models" the
-                               bodies; "input" logs every click, wheel turn, key and focus change
+                               bodies; "input" logs every click, wheel turn, key and focus change;
+                               "ads" the advertisements over a battle
           --export-audio DIR   write every sound clip to DIR/<clip name>.wav, then exit
           --export-icon FILE   paint the game's 256x256 icon, write it to FILE as a PNG, then exit
           --battle N           start straight in stage N (1 to 16), skipping the menus
@@ -54,6 +59,8 @@ public sealed class GameOptions
                                result line and exit
           --bench-render N     hold a battle at N live units (half per side) to measure frame times;
                                with --frames the run ends with a line of frame-time figures
+          --no-ads             show no advertisements (also when PELLOMAR_NO_ADS=1); a video offer
+                               that is taken pays at once
           --help               show this text
         """;
 
@@ -134,6 +141,9 @@ public sealed class GameOptions
                 case "--until-result":
                     o.UntilResult = true;
                     break;
+                case "--no-ads":
+                    o.NoAds = true;
+                    break;
                 case "--help":
                 case "-h":
                     o.Help = true;
@@ -160,6 +170,10 @@ public sealed class GameOptions
         }
         return o;
     }
+
+    /// <summary>Whether this run goes without advertisements: --no-ads, or the environment variable set to 1.</summary>
+    public bool AdsDisabled(Func<string, string?>? environment = null) =>
+        NoAds || (environment ?? Environment.GetEnvironmentVariable)(NoAdsVariable) == "1";
 
     private static bool TryParseSize(string? text, out int w, out int h)
     {

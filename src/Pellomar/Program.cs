@@ -1,7 +1,10 @@
 using Pellomar.Engine;
+using Pellomar.Engine.Ads;
 using Pellomar.Engine.Audio;
+using Pellomar.Engine.Desktop.Device;
 using Pellomar.Engine.Desktop.Hosting;
 using Pellomar.Engine.Device;
+using Pellomar.Engine.Network;
 using Pellomar.Engine.Storage;
 using Pellomar.Game.Ads;
 using Pellomar.Game.Art;
@@ -130,6 +133,7 @@ public static class Program
         // Another copy may be writing its own log in a directory this one could not lock.
         using (dirLock)
         using (var logFile = unlocked == null ? OpenLogFile(dataDir, log) : null)
+        using (var http = new SystemHttpService())
         using (var quit = QuitSignals.Listen())
         {
             if (logFile != null)
@@ -146,6 +150,13 @@ public static class Program
             if (publisherProblem != null)
                 log.Warning(publisherProblem);
             scene.SetService(publisher);
+            scene.SetService<IHttpService>(http);
+            scene.SetService<ILinkOpener>(new SystemLinkOpener(log));
+            if (options.AdsDisabled())
+            {
+                scene.SetService<IDisplayAds>(new NullDisplayAds());
+                scene.SetService<IRewardedVideoAds>(new NullRewardedVideoAds());
+            }
             if (options.Showcase != null)
             {
                 if (!Showcases.Modes.TryGetValue(options.Showcase, out var build))
