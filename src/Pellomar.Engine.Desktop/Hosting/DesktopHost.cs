@@ -30,6 +30,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<GlfwEvents.Event> _events = new(16);
     private bool _pointerDown;
     private bool _open;
+    private bool _replaying;
     private WindowPlacement _windowed;
 
     public DesktopHost(Scene scene, DesktopHostOptions options)
@@ -76,11 +77,25 @@ public sealed class DesktopHost : IDisposable
             if (frames == 0)
                 dt = 1f / 60f;
 
-            ReadKeys(keys);
-            if (keys.WasPressed(Key.F11) || (keys.WasPressed(Key.Enter) && (keys.IsDown(Key.LeftAlt) || keys.IsDown(Key.RightAlt))))
-                Raylib.ToggleBorderlessWindowed();
-            FeedPointer();
-            focus.Report(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            if (InputTape.Of(Scene) is { SuppliesInput: true })
+            {
+                // A replay plays the recorded input; what the player does meanwhile is dropped, not saved up.
+                DiscardDeviceInput();
+                _replaying = true;
+            }
+            else
+            {
+                if (_replaying)
+                {
+                    _replaying = false;
+                    Scene.Log.Info($"desktop: the recorded input ends after frame {InputTape.Of(Scene)!.Frame}; the game takes the player's input from here");
+                }
+                ReadKeys(keys);
+                if (keys.WasPressed(Key.F11) || (keys.WasPressed(Key.Enter) && (keys.IsDown(Key.LeftAlt) || keys.IsDown(Key.RightAlt))))
+                    Raylib.ToggleBorderlessWindowed();
+                FeedPointer();
+                focus.Report(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            }
             NoteWindowed();
 
             GameSpeed.RunFrame(Scene, dt);
@@ -308,6 +323,17 @@ public sealed class DesktopHost : IDisposable
         else
         {
             pointer.FeedWindow(PointerAction.Move, pos, lb);
+        }
+    }
+
+    private void DiscardDeviceInput()
+    {
+        _events.Clear();
+        if (GlfwEvents.Installed)
+            GlfwEvents.Drain(_events);
+        _events.Clear();
+        while (Raylib.GetKeyPressed() != 0)
+        {
         }
     }
 

@@ -35,6 +35,9 @@ public sealed class WindowFocus : ISceneSystem
     /// <summary>Raised with the new <see cref="HasFocus"/> when it changes: false when the player went away, true when back.</summary>
     public event Action<bool>? Changed;
 
+    /// <summary>What the host reported last (an input recording keeps it).</summary>
+    internal (bool Focused, bool Minimized) Reported => (_reportedFocused, _reportedMinimized);
+
     /// <summary>The host's view of the window; takes effect at the next input step.</summary>
     public void Report(bool focused, bool minimized)
     {

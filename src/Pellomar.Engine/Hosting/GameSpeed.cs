@@ -46,14 +46,19 @@ public sealed class GameSpeed
     /// </summary>
     public static void RunFrame(Scene scene, float deltaTime)
     {
+        // An input tape records or replaces what the host fed for the frame (see InputTape).
+        var tape = scene.GetService<InputTape>();
+        if (tape != null)
+            deltaTime = tape.BeforeFrame(scene, deltaTime);
         scene.Tick(deltaTime);
-        var speed = scene.GetService<GameSpeed>();
-        if (speed == null)
-            return;
-        for (var i = 1; i < speed.Steps && (speed.While?.Invoke() ?? true); i++)
+        if (scene.GetService<GameSpeed>() is { } speed)
         {
-            scene.GetService<KeyboardInput>()?.BeginFrame();
-            scene.Tick(deltaTime);
+            for (var i = 1; i < speed.Steps && (speed.While?.Invoke() ?? true); i++)
+            {
+                scene.GetService<KeyboardInput>()?.BeginFrame();
+                scene.Tick(deltaTime);
+            }
         }
+        tape?.AfterFrame(scene);
     }
 }

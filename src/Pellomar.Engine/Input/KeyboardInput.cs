@@ -49,6 +49,26 @@ public sealed class KeyboardInput
     /// <summary>Whether the key went down since the last <see cref="BeginFrame"/>.</summary>
     public bool WasPressed(Key key) => _pressed[(int)key];
 
+    /// <summary>Every key held, in key order (an input recording keeps it).</summary>
+    internal void HeldKeys(List<Key> into)
+    {
+        for (var k = 1; k < _down.Length; k++)
+            if (_down[k])
+                into.Add((Key)k);
+    }
+
+    /// <summary>Puts the keyboard into a recorded state: exactly these presses this frame and these keys held.</summary>
+    internal void Restore(IReadOnlyList<Key> pressed, IReadOnlyList<Key> held)
+    {
+        BeginFrame();
+        Array.Clear(_down);
+        foreach (var k in pressed)
+            Press(k);
+        Array.Clear(_down);
+        foreach (var k in held)
+            _down[(int)k] = true;
+    }
+
     /// <summary>Keys that went down this frame, in the order they did.</summary>
     public IReadOnlyList<Key> PressedThisFrame => _pressedThisFrame;
 }

@@ -44,6 +44,9 @@ public class GameRandom
         return result;
     }
 
+    /// <summary>The generator's whole state, for telling whether two runs have drawn the same numbers.</summary>
+    internal (uint, uint, uint, uint) State => (_s0, _s1, _s2, _s3);
+
     private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
 
     /// <summary>Uniform float in [0, 1], both ends included, as game code expects of a "random value".</summary>
