@@ -2,14 +2,15 @@ using System.Numerics;
 using Pellomar.Engine;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Art;
+using Pellomar.Game.Localization;
 using Pellomar.Game.UI;
 
 namespace Pellomar.Game.Composition;
 
-/// <summary>The unit panel: the enemy preview of the chosen stage.</summary>
+/// <summary>The unit panel: the enemy preview of the chosen stage and the play button.</summary>
 public static class UnitPanelLayout
 {
-    public static UnitPanel Build(Transform canvas, UiArt art, UiStyles styles)
+    public static UnitPanel Build(Transform canvas, UiArt art, UiStyles styles, out Button play)
     {
         var panel = UIFactory.CreateStretched(canvas, "UnitPanel").AddComponent<UnitPanel>();
         for (var i = 0; i < 3; i++)
@@ -22,6 +23,10 @@ public static class UnitPanelLayout
             e.iconAvatar.Color = new Color(1, 1, 1, 0.95f);
             panel.EnemyIcons.Add(e);
         }
+        play = styles.PillButton(panel.Transform, "ButtonPlay", new Vector2(560, 170), new Vector2(0, -420), UiStyles.Go, art.PlayIcon, out var label);
+        UiStyles.Part(play.GameObject, new Vector2(0, -900));
+        styles.Localized(label, LanguageTextType.Play);
+        play.OnClick.AddListener(panel.TapPlay);
         return panel;
     }
 }
