@@ -23,21 +23,26 @@ public sealed class BattleFixture
     // A binary fraction, so accumulated times are exact and thresholds fall on a known frame.
     public const float FrameTime = 1f / 64f;
 
-    public BattleFixture()
+    /// <param name="store">The player's store; a fresh one when not given. Two fixtures on one store are a restart.</param>
+    /// <param name="audio">Makes the sound output, to hear what the game plays; silent when not given.</param>
+    public BattleFixture(IPreferenceStore? store = null, Func<Scene, IAudioOutput>? audio = null)
     {
         // Damage numbers use the device's number format; pin it so grouping is the same on every machine.
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         Scene = new Scene(seed: 1);
-        Scene.SetService<IPreferenceStore>(new MemoryPreferenceStore());
+        Scene.SetService(store ?? new MemoryPreferenceStore());
+        if (audio != null)
+            AudioSystem.Install(Scene, audio(Scene));
         Scene.SetService(new DeviceInfo(CultureInfo.InvariantCulture) { SystemLanguage = SystemLanguage.English });
         Refs = GameSceneBuilder.Build(Scene);
         // Placeholder tunes, so which one the stage asks for is visible without rendering the music.
-        var audio = Refs.Audio;
-        audio.MeBlues = Clip("MeBlues");
-        audio.Entertainer = Clip("Entertainer");
-        audio.Bomba = Clip("Bomba");
-        audio.Win = Clip("Win");
-        audio.Lose = Clip("Lose");
+        var manager = Refs.Audio;
+        manager.MeBlues = Clip("MeBlues");
+        manager.Entertainer = Clip("Entertainer");
+        manager.Bomba = Clip("Bomba");
+        manager.Win = Clip("Win");
+        manager.Lose = Clip("Lose");
+        manager.PyuSound = new AudioClip("PyuSound", new short[64]);
         Host = new HeadlessHost(Scene, FrameTime);
     }
 
