@@ -41,7 +41,7 @@ public sealed class UnitPanelPlayer : Component
     /// </summary>
     public IEnumerator PrepareAndPlay()
     {
-        if (UIPanelManager.Ins.CurrentPanel?.uIPanelType != UIPanelType.UnitPanel)
+        if (UIPanelManager.Ins.CurrentUIPanel?.uIPanelType != UIPanelType.UnitPanel)
             yield break;
         var roster = ScrollScript.Ins;
         var stage = UIPanelManager.Ins.SelectedStage;

@@ -54,12 +54,17 @@ public sealed class BattleFixture
 
     private static AudioClip Clip(string name) => new(name, new short[64], isLoop: true);
 
-    /// <summary>Starts stage <paramref name="stage"/> the way the play button does, and runs the launch frame.</summary>
-    public BattleFixture Launch(int stage, UnitColor[]? slots = null, int[]? levels = null)
+    /// <summary>
+    /// Starts stage <paramref name="stage"/> through the menus (selected, its unit panel's play pressed) and runs
+    /// that frame. A returning player's, unless <paramref name="firstBattle"/>: the rules pop-up of a first battle
+    /// would hold the field still.
+    /// </summary>
+    public BattleFixture Launch(int stage, UnitColor[]? slots = null, int[]? levels = null, bool firstBattle = false)
     {
-        var (launcher, _) = GameStart.Configure(Scene, Refs, new BattleSetup(stage, slots ?? GameStart.DefaultSlots, levels ?? new[] { 1, 1, 1 }, false));
-        launcher.ChainBattles = false;
-        Launcher = launcher;
+        if (!firstBattle)
+            SaveDataManager.DoneShowInfo();
+        var start = GameStart.Configure(Scene, Refs, new BattleSetup(stage, slots ?? GameStart.DefaultSlots, levels ?? new[] { 1, 1, 1 }, false));
+        Launcher = start.Launcher;
         Host.RunFrame();
         return this;
     }
