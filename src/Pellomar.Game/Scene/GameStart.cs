@@ -13,9 +13,9 @@ public sealed record BattleSetup(int? Stage, UnitColor[]? Slots, int[]? Levels, 
 public sealed record GameStartRefs(BattleLauncher? Launcher, BattleStats Stats, MenuAutoPlayer? MenuPlayer);
 
 /// <summary>
-/// Puts the start of a run into a built scene. The slots hold the colours asked for, else the colours the
-/// player last took into battle, else Red, Blue and Yellow. With a stage the run starts in it; without one it
-/// opens on the title.
+/// Puts the start of a run into a built scene. With a stage the run starts in it, its slots holding the colours
+/// asked for, else the colours the player last took into battle, else Red, Blue and Yellow; without one it opens
+/// on the title and the unit panel fills the slots as it does for a player.
 /// </summary>
 public static class GameStart
 {
@@ -24,10 +24,10 @@ public static class GameStart
     public static GameStartRefs Configure(Scene scene, SceneRefs refs, BattleSetup setup)
     {
         var save = SaveStorage.GetSaveData();
-        FillSlots(refs.Panels, setup.Slots ?? SavedSlots(save) ?? DefaultSlots, setup.Levels);
         BattleLauncher? launcher = null;
         if (setup.Stage is { } stage)
         {
+            FillSlots(refs.Panels, setup.Slots ?? SavedSlots(save) ?? DefaultSlots, setup.Levels);
             launcher = refs.Managers.AddComponent<BattleLauncher>();
             launcher.Stage = stage;
             launcher.UnitPanel = refs.Panels.UnitPanel;
@@ -60,23 +60,24 @@ public static class GameStart
         return bot;
     }
 
-    // Until the roster is there to drag from, the slots are filled here, each with its colour's one icon.
+    // A battle started from the command line finds its colours seated as a player would have dragged them. A
+    // colour asked for that the player does not have yet comes at level 1; levels given are kept as the player's.
     private static void FillSlots(PanelRefs panels, UnitColor[] colors, int[]? levels)
     {
         var slots = panels.Hud.Slots;
-        var save = SaveStorage.GetSaveData();
+        var roster = panels.UnitParts.Roster;
+        roster.Initialize();
         for (var i = 0; i < slots.Count && i < colors.Length; i++)
         {
-            var color = colors[i];
-            var level = levels != null ? levels[i] : Math.Max(1, save.GetUnitLevel(color));
-            var icon = panels.Icon(color, level);
-            icon.Level = level;
+            var icon = roster.UnitIconScripts[colors[i]];
             icon.Initialize();
-            icon.ChangeLevle(level);
+            if (levels != null)
+                icon.ChangeLevle(levels[i]);
+            else if (icon.Level < 1)
+                icon.ChangeLevle(1);
             slots[i].SetUnitIcon(icon);
-            // The slot fills clockwise in its colour while that colour is being produced.
-            if (slots[i].image is { } fill)
-                fill.Color = icon.uiColor.WithAlpha(0.75f);
+            icon.Transform.Position = slots[i].Transform.Position;
+            icon.rectTransform!.SizeDelta = icon.SmallDelta;
         }
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Pellomar.Engine;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Art;
-using Pellomar.Game.Data;
 using Pellomar.Game.Progress;
 using Pellomar.Game.UI;
 
@@ -43,7 +42,7 @@ public static class PanelsBuilder
 
         var title = TitlePanelLayout.Build(root, art, styles, out var start, out var language);
         var stage = StagePanelLayout.Build(root, art, styles);
-        var unit = UnitPanelLayout.Build(root, art, styles, out var play);
+        var unit = UnitPanelLayout.Build(root, art, styles, out var unitParts);
         var yourUnits = YourUnitsLayout.Build(unit.Transform, art, styles, out var slots);
         var action = ActionPanelLayout.Build(root, art, styles, slots, out var hud);
         var setting = SettingPanelLayout.Build(root, art, styles, out var shadowToggles, out var ragToggles, out var retire);
@@ -68,7 +67,8 @@ public static class PanelsBuilder
             LanguageButton = language,
             StagePanel = stage,
             UnitPanel = unit,
-            PlayButton = play,
+            UnitParts = unitParts,
+            PlayButton = unitParts.PlayButton,
             YourUnits = yourUnits,
             ActionPanel = action,
             Hud = hud,
@@ -147,7 +147,10 @@ public static class PanelsBuilder
 
         foreach (var panel in manager.UIPanels)
             panel.GameObject.SetActive(panel == panels.TitlePanel);
-        managers.AddComponent<SlotManager>().slots.AddRange(panels.Hud.Slots);
+        var slotManager = managers.AddComponent<SlotManager>();
+        slotManager.slots.AddRange(panels.Hud.Slots);
+        slotManager.PlayButton = panels.UnitParts.PlayButton;
+        slotManager.PlayButtonImg = panels.UnitParts.PlayButtonImg;
     }
 
     /// <summary>
@@ -177,6 +180,8 @@ public sealed class PanelRefs
     public required Button LanguageButton { get; init; }
     public required StagePanel StagePanel { get; init; }
     public required UnitPanel UnitPanel { get; init; }
+    /// <summary>The roster and the play button of the unit panel.</summary>
+    public required UnitPanelParts UnitParts { get; init; }
     public required Button PlayButton { get; init; }
     public required YourUnits YourUnits { get; init; }
     public required ActionPanel ActionPanel { get; init; }
@@ -198,13 +203,4 @@ public sealed class PanelRefs
     public required Back Back { get; init; }
 
     public UiArt Art => Styles.Art;
-    public Dictionary<UnitColor, UnitIconScript> Icons { get; } = new();
-
-    /// <summary>The icon of one colour, made on first use.</summary>
-    public UnitIconScript Icon(UnitColor color, int level)
-    {
-        if (!Icons.TryGetValue(color, out var icon))
-            Icons[color] = icon = UnitIconLayout.Build(Canvas.Transform, color, level, Styles);
-        return icon;
-    }
 }
