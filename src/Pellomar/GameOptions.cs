@@ -25,6 +25,10 @@ public sealed class GameOptions
     public bool UntilResult;
     public int? UntilStage;
     public int? BenchRender;
+    public bool NoAds;
+
+    /// <summary>The environment variable that, set to 1, turns the advertisements off as --no-ads does.</summary>
+    public const string NoAdsVariable = "PELLOMAR_NO_ADS";
 
     public const string Usage =
         """
@@ -55,6 +59,8 @@ public sealed class GameOptions
                                cleared, or 4 if it is not within N x 10 minutes of game time
           --bench-render N     hold a battle at N live units (half per side) to measure frame times;
                                with --frames the run ends with a line of frame-time figures
+          --no-ads             show no advertisements (also when PELLOMAR_NO_ADS=1); a video offer
+                               that is taken pays at once
           --help               show this text
         """;
 
@@ -135,6 +141,9 @@ public sealed class GameOptions
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var goal) || goal is < 1 or > 16) { error = "--until-stage needs a stage number from 1 to 16"; return null; }
                     o.UntilStage = goal;
                     break;
+                case "--no-ads":
+                    o.NoAds = true;
+                    break;
                 case "--help":
                 case "-h":
                     o.Help = true;
@@ -166,6 +175,10 @@ public sealed class GameOptions
         }
         return o;
     }
+
+    /// <summary>Whether this run goes without advertisements: --no-ads, or the environment variable set to 1.</summary>
+    public bool AdsDisabled(Func<string, string?>? environment = null) =>
+        NoAds || (environment ?? Environment.GetEnvironmentVariable)(NoAdsVariable) == "1";
 
     private static bool TryParseSize(string? text, out int w, out int h)
     {

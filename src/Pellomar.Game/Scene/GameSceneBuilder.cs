@@ -41,9 +41,7 @@ public static class GameSceneBuilder
         PanelsBuilder.Register(panels, managers);
         var (shadow, rag) = BuildProgress(scene, managers, sun, panels.Hud.CoinText);
         PanelsBuilder.BindSettings(panels, shadow, rag);
-        // The ad and reward seams: nothing is shown until the advertising issue fills them in.
-        managers.AddComponent<AdsSystem>();
-        managers.AddComponent<RewardSystem>();
+        AdsBuilder.Build(scene, managers, panels.Styles);
         return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle, Panels = panels };
     }
 
