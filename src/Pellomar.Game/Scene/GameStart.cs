@@ -101,10 +101,12 @@ public static class GameStart
         return slots;
     }
 
-    /// <summary>Runs a headless battle to its end; false if it has not ended within the frame limit.</summary>
-    public static bool RunToResult(HeadlessHost host, int maxFrames)
+    /// <summary>Runs a headless battle to its end; false if it has not ended within the frame limit (or <paramref name="stop"/> held first).</summary>
+    public static bool RunToResult(HeadlessHost host, int maxFrames, Func<bool>? stop = null)
     {
         var stage = StageManager.Ins;
-        return host.RunUntil(() => stage.gameState is GameState.Win or GameState.Lose, maxFrames);
+        bool Ended() => stage.gameState is GameState.Win or GameState.Lose;
+        host.RunUntil(() => Ended() || stop?.Invoke() == true, maxFrames);
+        return Ended();
     }
 }
