@@ -33,7 +33,7 @@ public sealed class DesktopKeys : Component
     }
 
     private static bool InBattle() =>
-        UIPanelManager.Ins.CurrentPanel is { uIPanelType: UIPanelType.ActionPanel } && !StageManager.Ins.Pause;
+        UIPanelManager.Ins.CurrentUIPanel is { uIPanelType: UIPanelType.ActionPanel } && !StageManager.Ins.Pause;
 
     private static void TapSlot(int index)
     {

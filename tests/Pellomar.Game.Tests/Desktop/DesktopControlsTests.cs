@@ -37,8 +37,9 @@ public class DesktopControlsTests
         {
             var f = new BattleFixture();
             DesktopPreferences.Of(f.Scene).BattleSpeed = speed;
-            var (launcher, stats) = GameStart.Configure(f.Scene, f.Refs, new BattleSetup(1, GameStart.DefaultSlots, new[] { 1, 1, 1 }, Autoplay: true));
-            launcher.ChainBattles = false;
+            // A returning player's battle: the first battle's rules pop-up would stand still at either speed.
+            SaveDataManager.DoneShowInfo();
+            var stats = GameStart.Configure(f.Scene, f.Refs, new BattleSetup(1, GameStart.DefaultSlots, new[] { 1, 1, 1 }, Autoplay: true)).Stats;
             var frames = 0;
             Assert.True(f.Host.RunUntil(() => f.Stage.gameState is GameState.Win or GameState.Lose || frames++ < 0, 64 * 60 * 5));
             return (stats.ResultLine(1), frames, CoinHolder.Ins.Value, f.Scene.FrameCount);
