@@ -27,6 +27,24 @@ public sealed class GameOptions
     public int? UntilStage;
     public int? BenchRender;
     public bool NoAds;
+    public string? RecordInput;
+    public string? ReplayInput;
+
+    /// <summary>
+    /// The arguments that shape what is played (seed, stage, players, advertisements…), as given: an input
+    /// recording keeps them so that its replay builds the same game. Any option not known to be about viewing
+    /// only counts as one of these.
+    /// </summary>
+    public List<string> GameArguments { get; } = new();
+
+    /// <summary>The viewing options as given (without the recording's own options).</summary>
+    private readonly List<string> _viewingArguments = new();
+
+    /// <summary>Options that change how a run is watched or where it keeps things, not what it plays.</summary>
+    private static readonly HashSet<string> ViewingOptions = new(StringComparer.Ordinal)
+    {
+        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--record-input", "--replay-input",
+    };
 
     /// <summary>The environment variable that, set to 1, turns the advertisements off as --no-ads does.</summary>
     public const string NoAdsVariable = "PELLOMAR_NO_ADS";
@@ -64,6 +82,12 @@ public sealed class GameOptions
                                cleared, or 4 if it is not within N x 10 minutes of game time
           --bench-render N     hold a battle at N live units (half per side) to measure frame times;
                                with --frames the run ends with a line of frame-time figures
+          --record-input FILE  write everything the player (or the host) feeds the game, frame by frame,
+                               with the seed, the options and the stored progress, to FILE
+          --replay-input FILE  play a recording back exactly (headless or in the window, which takes
+                               the player's input once the recording ends); the game's options come
+                               from the recording, progress is neither read nor kept; prints whether
+                               the run matched the recording (exit 5 when it did not)
           --no-ads             show no advertisements (also when PELLOMAR_NO_ADS=1); a video offer
                                that is taken pays at once
           --help               show this text
@@ -77,6 +101,7 @@ public sealed class GameOptions
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
+            var first = i;
             string? Value()
             {
                 if (i + 1 >= args.Count)
@@ -157,10 +182,26 @@ public sealed class GameOptions
                 case "-h":
                     o.Help = true;
                     break;
+                case "--record-input":
+                    o.RecordInput = Value();
+                    if (string.IsNullOrEmpty(o.RecordInput)) { error = "--record-input needs a file name"; return null; }
+                    break;
+                case "--replay-input":
+                    o.ReplayInput = Value();
+                    if (string.IsNullOrEmpty(o.ReplayInput)) { error = "--replay-input needs a file name"; return null; }
+                    break;
                 default:
                     error = $"unknown option: {a}";
                     return null;
             }
+            var kept = !ViewingOptions.Contains(a) ? o.GameArguments : a is "--record-input" or "--replay-input" ? null : o._viewingArguments;
+            for (var j = first; j <= i && kept != null; j++)
+                kept.Add(args[j]);
+        }
+        if (o.ReplayInput != null && (o.GameArguments.Count > 0 || o.RecordInput != null || o.DataDir != null))
+        {
+            error = "--replay-input takes the game's options from the recording and keeps nothing: only --headless, --frames, --screenshot, --window and --fullscreen go with it";
+            return null;
         }
         if ((o.Slots != null || o.Levels != null) && o.Battle == null)
         {
@@ -183,6 +224,22 @@ public sealed class GameOptions
             return null;
         }
         return o;
+    }
+
+    /// <summary>
+    /// The options of a replay: the game's options as the recording kept them, watched as this command line asks
+    /// (headless or in a window, for how many frames). Null, with the reason, when they do not go together.
+    /// </summary>
+    public GameOptions? ForReplay(IReadOnlyList<string> recorded, out string? error)
+    {
+        var merged = Parse(recorded.Concat(_viewingArguments).ToList(), out error);
+        if (merged == null)
+        {
+            error = $"the recording's options ({string.Join(' ', recorded)}) do not go with this run: {error}";
+            return null;
+        }
+        merged.ReplayInput = ReplayInput;
+        return merged;
     }
 
     /// <summary>Whether this run goes without advertisements: --no-ads, or the environment variable set to 1.</summary>

@@ -42,7 +42,17 @@ public static class Program
             return ExportAudio(options.ExportAudio);
         if (options.ExportIcon != null)
             return ExportIcon(options.ExportIcon);
-        return Run(options);
+        InputReplayer? replay = null;
+        if (options.ReplayInput != null)
+        {
+            if (!InputRecording.TryLoad(options, out replay, out var replayOptions, out var problem))
+            {
+                Console.Error.WriteLine($"Pellomar: {problem}");
+                return ExitUsage;
+            }
+            options = replayOptions!;
+        }
+        return Run(options, replay);
     }
 
     /// <summary>Renders every clip and writes it as DIR/&lt;clip name&gt;.wav, so the sounds can be heard and measured.</summary>
@@ -94,15 +104,21 @@ public static class Program
         }
     }
 
-    private static int Run(GameOptions options)
+    /// <param name="replay">A recording to play back: the run then starts from its stored progress, in memory, and touches no data directory.</param>
+    private static int Run(GameOptions options, InputReplayer? replay)
     {
-        var choice = DataDirectory.Resolve(options.DataDir);
-        if (choice.Path == null)
+        string? dataDir = null, note = null;
+        if (replay == null)
         {
-            Console.Error.WriteLine($"Pellomar: {choice.Error}");
-            return ExitUsage;
+            var choice = DataDirectory.Resolve(options.DataDir);
+            if (choice.Path == null)
+            {
+                Console.Error.WriteLine($"Pellomar: {choice.Error}");
+                return ExitUsage;
+            }
+            dataDir = choice.Path;
+            note = choice.Note;
         }
-        var dataDir = choice.Path;
         var log = new Log { MinimumLevel = LogLevel.Info };
         log.AddSink(new TextLogSink(Console.Error, "standard error"));
 
@@ -110,99 +126,132 @@ public static class Program
         // A copy that cannot take the lock at all cannot know whether another one runs, so it writes nothing there.
         DataDirectoryLock? dirLock = null;
         string? unlocked = null;
-        try
+        if (dataDir != null)
         {
-            if (OperatingSystem.IsWindows())
-                Directory.CreateDirectory(dataDir);
-            else
-                Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            dirLock = DataDirectoryLock.TryAcquire(dataDir);
-            if (dirLock == null)
+            try
             {
-                Console.Error.WriteLine($"Pellomar: another copy of the game is already running with the data directory {dataDir}; close it first.");
-                return ExitAlreadyRunning;
+                if (OperatingSystem.IsWindows())
+                    Directory.CreateDirectory(dataDir);
+                else
+                    Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                dirLock = DataDirectoryLock.TryAcquire(dataDir);
+                if (dirLock == null)
+                {
+                    Console.Error.WriteLine($"Pellomar: another copy of the game is already running with the data directory {dataDir}; close it first.");
+                    return ExitAlreadyRunning;
+                }
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            unlocked = Directory.Exists(dataDir)
-                ? $"The lock file {Path.Combine(dataDir, DataDirectoryLock.FileName)} cannot be used ({e.Message}), so this run cannot tell whether another copy uses {dataDir}: it plays from the saved progress but saves nothing this time."
-                : $"The data directory {dataDir} cannot be used ({e.Message}); this run starts a new game and saves nothing.";
-            log.Error(unlocked);
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                unlocked = Directory.Exists(dataDir)
+                    ? $"The lock file {Path.Combine(dataDir, DataDirectoryLock.FileName)} cannot be used ({e.Message}), so this run cannot tell whether another copy uses {dataDir}: it plays from the saved progress but saves nothing this time."
+                    : $"The data directory {dataDir} cannot be used ({e.Message}); this run starts a new game and saves nothing.";
+                log.Error(unlocked);
+            }
         }
 
         // Another copy may be writing its own log in a directory this one could not lock.
         using (dirLock)
-        using (var logFile = unlocked == null ? OpenLogFile(dataDir, log) : null)
+        using (var logFile = dataDir != null && unlocked == null ? OpenLogFile(dataDir, log) : null)
         using (var http = new SystemHttpService())
         using (var quit = QuitSignals.Listen())
         {
             if (logFile != null)
                 log.AddSink(logFile);
             using var crashes = CrashLog.Install(log);
-            if (choice.Note != null)
-                log.Info(choice.Note);
+            if (note != null)
+                log.Info(note);
 
             var scene = new Scene(options.Seed, log: log);
-            var store = new FilePreferenceStore(dataDir, log, readOnly: unlocked != null);
-            scene.SetService<IPreferenceStore>(store);
-            scene.SetService(new DeviceInfo());
+            IPreferenceStore store = replay != null ? InputRecording.StoreOf(replay) : new FilePreferenceStore(dataDir!, log, readOnly: unlocked != null);
+            scene.SetService(store);
+            var device = replay != null ? InputRecording.DeviceOf(replay) : new DeviceInfo();
+            scene.SetService(device);
             var publisher = PublisherSettings.Load(AppContext.BaseDirectory, null, out var publisherProblem);
             if (publisherProblem != null)
                 log.Warning(publisherProblem);
             scene.SetService(publisher);
             scene.SetService<IHttpService>(http);
-            scene.SetService<ILinkOpener>(new SystemLinkOpener(log));
-            if (options.AdsDisabled())
+            // A replay shows what happened; it does not open the browser again.
+            scene.SetService<ILinkOpener>(replay != null ? new NullLinkOpener() : new SystemLinkOpener(log));
+
+            InputRecorder? recorder = null;
+            if (options.RecordInput != null)
             {
-                scene.SetService<IDisplayAds>(new NullDisplayAds());
-                scene.SetService<IRewardedVideoAds>(new NullRewardedVideoAds());
-            }
-            if (options.Showcase != null)
-            {
-                if (!Showcases.Modes.TryGetValue(options.Showcase, out var build))
+                try
                 {
-                    Console.Error.WriteLine($"Pellomar: no showcase named \"{Log.Quote(options.Showcase)}\" (known: {string.Join(", ", Showcases.Modes.Keys.Select(k => k.Length == 0 ? "(none)" : k))})");
+                    recorder = InputRecorder.Create(options.RecordInput, InputRecording.Header(options, device, store));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"Pellomar: cannot record the input to {options.RecordInput}: {e.Message}");
                     return ExitUsage;
                 }
-                build(scene);
-                return RunHost(scene, options, store, quit, null);
+                recorder.Attach(scene);
+                log.Info($"recording the input to {Path.GetFullPath(options.RecordInput)}");
             }
+            using var recording = recorder;
+            replay?.Attach(scene);
 
-            var refs = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
-            var slots = options.Slots != null && BattleSetupParser.TryColors(options.Slots, out var parsed) ? parsed : null;
-            var start = GameStart.Configure(scene, refs, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay));
-            // Nobody reads the rules in a measured or scripted battle; the pop-up would hold it up for good.
-            if (!options.Autoplay && (options.UntilResult || options.BenchRender != null))
-                GameStart.AddMenuPlayer(refs, wholeGame: false);
-            if (options.BenchRender is { } crowd)
-            {
-                // A battle held at a fixed size; the host's closing line reports the frame times.
-                refs.Managers.AddComponent<CrowdKeeper>().Count = crowd;
-            }
-
-            if (options.UntilResult)
-            {
-                var host = new HeadlessHost(scene);
-                // Fifteen minutes of game time is far past any real battle; stopping there keeps a stuck one from hanging a script.
-                var ended = GameStart.RunToResult(host, (int)(15 * 60 / host.FrameTime), () => quit.Requested);
-                QuitSaver.SaveProgress(scene);
-                store.Flush();
-                if (quit.Requested)
-                    return 0;
-                var stageNo = options.Battle!.Value;
-                if (!ended)
-                {
-                    Console.Error.WriteLine($"Pellomar: stage {stageNo} did not end within 15 minutes of game time");
-                    return ExitNoResult;
-                }
-                Console.WriteLine(start.Stats.ResultLine(stageNo));
-                return 0;
-            }
-            if (options.UntilStage is { } goal)
-                return RunUntilStage(scene, store, goal, quit);
-            return RunHost(scene, options, store, quit, DesktopPreferences.Of(scene));
+            var exit = Play(scene, options, store, quit);
+            recorder?.Finish(scene, InputRecording.Footer(store));
+            return replay != null ? InputRecording.Report(replay, store, exit) : exit;
         }
+    }
+
+    /// <summary>Builds the game (or a showcase) into the scene and runs it as the options say; the exit code.</summary>
+    private static int Play(Scene scene, GameOptions options, IPreferenceStore store, QuitSignals quit)
+    {
+        // A replay takes the recording's word on advertisements, whatever this environment says.
+        if (options.ReplayInput != null ? options.NoAds : options.AdsDisabled())
+        {
+            scene.SetService<IDisplayAds>(new NullDisplayAds());
+            scene.SetService<IRewardedVideoAds>(new NullRewardedVideoAds());
+        }
+        if (options.Showcase != null)
+        {
+            if (!Showcases.Modes.TryGetValue(options.Showcase, out var build))
+            {
+                Console.Error.WriteLine($"Pellomar: no showcase named \"{Log.Quote(options.Showcase)}\" (known: {string.Join(", ", Showcases.Modes.Keys.Select(k => k.Length == 0 ? "(none)" : k))})");
+                return ExitUsage;
+            }
+            build(scene);
+            return RunHost(scene, options, store, quit, null);
+        }
+
+        var refs = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
+        var slots = options.Slots != null && BattleSetupParser.TryColors(options.Slots, out var parsed) ? parsed : null;
+        var start = GameStart.Configure(scene, refs, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay));
+        // Nobody reads the rules in a measured or scripted battle; the pop-up would hold it up for good.
+        if (!options.Autoplay && (options.UntilResult || options.BenchRender != null))
+            GameStart.AddMenuPlayer(refs, wholeGame: false);
+        if (options.BenchRender is { } crowd)
+        {
+            // A battle held at a fixed size; the host's closing line reports the frame times.
+            refs.Managers.AddComponent<CrowdKeeper>().Count = crowd;
+        }
+
+        if (options.UntilResult)
+        {
+            var host = new HeadlessHost(scene);
+            // Fifteen minutes of game time is far past any real battle; stopping there keeps a stuck one from hanging a script.
+            var ended = GameStart.RunToResult(host, (int)(15 * 60 / host.FrameTime), () => quit.Requested);
+            QuitSaver.SaveProgress(scene);
+            store.Flush();
+            if (quit.Requested)
+                return 0;
+            var stageNo = options.Battle!.Value;
+            if (!ended)
+            {
+                Console.Error.WriteLine($"Pellomar: stage {stageNo} did not end within 15 minutes of game time");
+                return ExitNoResult;
+            }
+            Console.WriteLine(start.Stats.ResultLine(stageNo));
+            return 0;
+        }
+        if (options.UntilStage is { } goal)
+            return RunUntilStage(scene, store, goal, quit);
+        return RunHost(scene, options, store, quit, DesktopPreferences.Of(scene));
     }
 
     /// <summary>
@@ -210,7 +259,7 @@ public static class Program
     /// is cleared: exit 0, or 4 once ten minutes of game time per stage asked for have passed without it.
     /// A quit signal ends the run early, its progress kept, with 0.
     /// </summary>
-    private static int RunUntilStage(Scene scene, FilePreferenceStore store, int goal, QuitSignals quit)
+    private static int RunUntilStage(Scene scene, IPreferenceStore store, int goal, QuitSignals quit)
     {
         var host = new HeadlessHost(scene);
         var limitMinutes = goal * UntilStageMinutesPerStage;
@@ -237,14 +286,16 @@ public static class Program
     /// closes or a quit signal comes; then keeps the game's progress (<paramref name="prefs"/> is null for a
     /// showcase, which has none). The exit code of the run.
     /// </summary>
-    private static int RunHost(Scene scene, GameOptions options, FilePreferenceStore store, QuitSignals quit, DesktopPreferences? prefs)
+    private static int RunHost(Scene scene, GameOptions options, IPreferenceStore store, QuitSignals quit, DesktopPreferences? prefs)
     {
         var exit = 0;
         if (options.Headless)
         {
             if (options.Screenshot != null)
                 scene.Log.Warning("--screenshot needs the window; ignored with --headless");
-            new HeadlessHost(scene).RunUntil(() => quit.Requested, options.Frames ?? 600);
+            // A replay runs as long as its recording unless told otherwise.
+            var frames = options.Frames ?? (InputTape.Of(scene) is InputReplayer replay ? replay.LastFrame : 600);
+            new HeadlessHost(scene).RunUntil(() => quit.Requested, frames);
         }
         else
         {

@@ -22,12 +22,16 @@ internal static class GameProcess
         return XvfbRun == null ? "no DISPLAY and no xvfb-run (apt-get install xvfb, or run .ci/run)" : null;
     }
 
-    public static (int Exit, string Output) Run(bool window, params string[] args)
+    public static (int Exit, string Output) Run(bool window, params string[] args) => Run(window, true, args);
+
+    /// <param name="withDataDir">False for a run that takes no data directory (a replay).</param>
+    public static (int Exit, string Output) Run(bool window, bool withDataDir, params string[] args)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "pellomar-tests-" + Guid.NewGuid().ToString("N"));
         var all = new List<string> { Executable };
         all.AddRange(args);
-        all.AddRange(["--data-dir", dataDir]);
+        if (withDataDir)
+            all.AddRange(["--data-dir", dataDir]);
         ProcessStartInfo psi;
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {

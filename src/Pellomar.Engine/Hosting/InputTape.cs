@@ -84,6 +84,7 @@ public sealed class InputRecorder : InputTape, IDisposable
     private float _lastDt = float.NaN;
     private (bool, bool) _lastFocus = (true, false);
     private bool _finished;
+    private string? _lastFingerprint;
 
     /// <param name="header">Whatever the replay needs to build the same scene (seed, options, stored progress); one line each.</param>
     public InputRecorder(TextWriter output, IEnumerable<KeyValuePair<string, string>> header)
@@ -147,17 +148,21 @@ public sealed class InputRecorder : InputTape, IDisposable
     internal override void AfterFrame(Scene scene)
     {
         _queueMark = scene.GetService<PointerInput>()?.PendingCount ?? 0;
+        _lastFingerprint = Fingerprint(scene);
         if (Frame % CheckpointEvery == 0)
-            _out.WriteLine($"c {Frame.ToString(CultureInfo.InvariantCulture)} {Fingerprint(scene)}");
+            _out.WriteLine($"c {Frame.ToString(CultureInfo.InvariantCulture)} {_lastFingerprint}");
     }
 
-    /// <summary>Marks the recording as complete: the last frame's fingerprint and what the run ended with.</summary>
+    /// <summary>
+    /// Marks the recording as complete: the state after its last frame (whatever ran after the frames, saving
+    /// on the way out, does not count) and what the run ended with.
+    /// </summary>
     public void Finish(Scene scene, IEnumerable<KeyValuePair<string, string>>? footer = null)
     {
         if (_finished)
             return;
         _finished = true;
-        _out.WriteLine($"end {Frame.ToString(CultureInfo.InvariantCulture)} {Fingerprint(scene)}");
+        _out.WriteLine($"end {Frame.ToString(CultureInfo.InvariantCulture)} {_lastFingerprint ?? Fingerprint(scene)}");
         if (footer != null)
             WritePairs('e', footer);
         _out.Flush();

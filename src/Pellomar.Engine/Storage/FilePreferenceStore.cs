@@ -68,6 +68,9 @@ public sealed partial class FilePreferenceStore : IPreferenceStore
     public string FilePath { get; }
     public string TempPath { get; }
 
+    /// <summary>Every value the store holds now (what the next flush writes).</summary>
+    public IReadOnlyDictionary<string, string> Values => _values;
+
     /// <summary>True while the last flush failed (the disk has not taken the current values).</summary>
     public bool IsFailing => _failing;
 

@@ -15,7 +15,7 @@ public sealed class ExecutableProgressTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    private static ProcessStartInfo StartInfo(string assembly, params string[] args)
+    internal static ProcessStartInfo StartInfo(string assembly, params string[] args)
     {
         var dir = AppContext.BaseDirectory;
         var apphost = Path.Combine(dir, assembly);
