@@ -163,9 +163,9 @@ public static class Program
                 log.Info(note);
 
             var scene = new Scene(options.Seed, log: log);
-            IPreferenceStore store = replay != null ? InputRecording.StoreOf(replay) : new FilePreferenceStore(dataDir!, log, readOnly: unlocked != null);
+            IPreferenceStore store = replay != null ? GameTape.StoreOf(replay) : new FilePreferenceStore(dataDir!, log, readOnly: unlocked != null);
             scene.SetService(store);
-            var device = replay != null ? InputRecording.DeviceOf(replay) : new DeviceInfo();
+            var device = replay != null ? new DeviceInfo { SystemLanguage = GameTape.LanguageOf(replay) } : new DeviceInfo();
             scene.SetService(device);
             var publisher = PublisherSettings.Load(AppContext.BaseDirectory, null, out var publisherProblem);
             if (publisherProblem != null)
@@ -194,7 +194,7 @@ public static class Program
             replay?.Attach(scene);
 
             var exit = Play(scene, options, store, quit);
-            recorder?.Finish(scene, InputRecording.Footer(store));
+            recorder?.Finish(scene, GameTape.Footer(store));
             return replay != null ? InputRecording.Report(replay, store, exit) : exit;
         }
     }

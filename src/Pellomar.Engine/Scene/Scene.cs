@@ -81,6 +81,9 @@ public sealed class Scene
     /// </summary>
     public bool IsolateFaults { get; set; }
 
+    /// <summary>Exceptions caught and isolated so far (every one, also a component's second, which is not logged again).</summary>
+    public int FaultCount { get; private set; }
+
     /// <summary>
     /// For code that calls into a component and caught what it threw (only while <see cref="IsolateFaults"/> is on):
     /// logs it, unless this component has faulted before, and switches the component off, routines and all.
@@ -104,6 +107,7 @@ public sealed class Scene
 
     private void Report(Component c, Exception e, string hook, string consequence)
     {
+        FaultCount++;
         if (_faulted.Add(c))
             Log.Error($"{hook} of {PathOf(c)} ({c.GetType().FullName}) failed, so {consequence} and the game goes on. {e}");
     }
@@ -123,6 +127,7 @@ public sealed class Scene
     {
         // A system is the engine's own and stays in the frame; what threw inside it is most likely a component it
         // called, which the system itself switches off where it can.
+        FaultCount++;
         if (_faultedSystems.Add(system))
             Log.Error($"The {phase} step of {system.GetType().FullName} failed and went on with the next step. {e}");
     }

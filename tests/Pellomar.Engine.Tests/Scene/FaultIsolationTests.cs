@@ -69,6 +69,8 @@ public sealed class FaultIsolationTests
         host.RunFrames(2);
         Assert.False(broken.Enabled);
         Assert.Single(Errors);
+        // Counted all the same: a long run's tally of faults is every one of them.
+        Assert.Equal(2, scene.FaultCount);
     }
 
     private static IEnumerator Steps(List<int> ran, int failAt)
@@ -140,6 +142,7 @@ public sealed class FaultIsolationTests
         Assert.Equal(4, system.Runs);
         Assert.Equal(4, probe.Journal.Count(e => e.StartsWith("p.update", StringComparison.Ordinal)));
         Assert.Contains("ThrowingSystem failed", Assert.Single(Errors));
+        Assert.Equal(4, scene.FaultCount);
     }
 
     private sealed class Receiver : Component, ITriggerReceiver
