@@ -45,9 +45,19 @@ if (which is "battles")
     BattlesBench.Run(Option("--n", 20), Math.Clamp(Option("--stage", 1), 1, 16), Math.Clamp(Option("--level", 20), 1, 20));
     ran = true;
 }
+// Hours of play: "soak --minutes 60", and random input with its rules checked: "monkey --minutes 30 --seed 1".
+if (which is "soak" or "monkey")
+{
+    double Number(string name, double fallback) =>
+        Array.IndexOf(args, name) is var at and >= 0 && at + 1 < args.Length && double.TryParse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    var tape = Array.IndexOf(args, "--record-input") is var t and >= 0 && t + 1 < args.Length ? args[t + 1] : null;
+    var minutes = Number("--minutes", which == "soak" ? 60 : 30);
+    var seed = (int)Number("--seed", 1);
+    return which == "soak" ? SoakBench.Run(minutes, seed) : MonkeyBench.Run(minutes, seed, tape);
+}
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, uiart, battle, battles");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, uiart, battle, battles, soak, monkey");
     return 2;
 }
 return 0;

@@ -43,7 +43,8 @@ public sealed class ReplayWindowTests : IDisposable
         var lines = File.ReadAllLines(tape);
         Assert.Contains(lines, l => l.Contains(" d ") && l.Contains(" u "));
         Assert.Contains(lines, l => l.Contains(" s "));
-        Assert.Contains(lines, l => l.Contains(" k Tab/"));
+        // Keys typed quickly share a frame: Tab among the presses of some frame.
+        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @" k ([^ /]*,)?Tab[,/]"));
         Assert.StartsWith("end ", lines.First(l => l.StartsWith("end ")));
 
         var (exit, output) = GameProcess.Run(false, false, "--headless", "--replay-input", tape);

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using Pellomar.Engine;
+using Pellomar.Engine.Physics;
+using Pellomar.Game.Battle;
+using Pellomar.Game.Progress;
+using Pellomar.Game.UI;
+
+namespace Pellomar.Game.DevTools;
+
+/// <summary>What a long run holds at one moment: counts since the start and what is alive now.</summary>
+public sealed record SoakSample(double Minutes, int Battles, int Rounds, int Faults, int Violations, double HeapMB, double RssMB, int Bodies, int SpareBodies, int Objects);
+
+/// <summary>
+/// The whole game played on and on, headless, by its own built-in player through the menus from a new player's
+/// start: stage after stage, and once the last stage is cleared the save is wiped (<see cref="ResetData"/>) and
+/// it starts over. Every frame the <see cref="GameInvariants"/> are checked. Counts battles, rounds and faults, and
+/// takes samples of memory and of what the scene holds, every <see cref="SampleMinutes"/> of game time and between
+/// battles (on the unit panel, where no battle's objects are left), for telling whether anything piles up.
+/// </summary>
+public sealed class SoakRun
+{
+    public const double SampleMinutes = 10;
+
+    private readonly PhysicsWorld _physics;
+    private GameState _state;
+    private bool _onUnitPanel;
+    private double _nextSample = SampleMinutes;
+
+    /// <param name="stored">The player's store at the start; a new player when not given.</param>
+    public SoakRun(int seed, Log? log = null, IEnumerable<KeyValuePair<string, string>>? stored = null)
+    {
+        Game = HeadlessGame.Create(seed, autoplay: true, stored: stored, log: log);
+        Invariants = new GameInvariants(Game.Scene);
+        _physics = Game.Scene.RequireService<PhysicsWorld>();
+    }
+
+    public HeadlessGame Game { get; }
+    public GameInvariants Invariants { get; }
+    public int Battles { get; private set; }
+    /// <summary>Times the whole game was played through and wiped.</summary>
+    public int Rounds { get; private set; }
+    public List<string> Violations { get; } = new();
+
+    /// <summary>A sample taken on the unit panel after each battle, once the scene has settled between battles.</summary>
+    public List<SoakSample> BetweenBattles { get; } = new();
+
+    public double Minutes => Game.Scene.Clock.TimeSinceStart / 60;
+
+    /// <summary>Plays until <paramref name="minutes"/> of game time have passed; <paramref name="sample"/> hears every timed sample and the last.</summary>
+    public void Run(double minutes, Action<SoakSample>? sample = null)
+    {
+        var sampled = false;
+        while (Minutes < minutes)
+        {
+            Game.Host.RunFrame();
+            Watch();
+            sampled = Minutes >= _nextSample;
+            if (sampled)
+            {
+                _nextSample += SampleMinutes;
+                sample?.Invoke(Sample());
+            }
+        }
+        if (!sampled)
+            sample?.Invoke(Sample());
+    }
+
+    private void Watch()
+    {
+        var state = StageManager.Ins.gameState;
+        if (state != _state && state is GameState.Win or GameState.Lose)
+            Battles++;
+        _state = state;
+
+        if (Invariants.Check() is { } broken)
+            Violations.Add($"{Minutes:F2} min, frame {Game.Scene.FrameCount}: {broken}");
+
+        var panel = UIPanelManager.Ins.CurrentUIPanel;
+        var settledOnUnits = panel is { uIPanelType: UIPanelType.UnitPanel, IsShow: true, IsMoving: false };
+        if (settledOnUnits && !_onUnitPanel && Battles > 0)
+            BetweenBattles.Add(Sample());
+        _onUnitPanel = settledOnUnits;
+
+        if (SaveStorage.GetSaveData().CleardMission >= 16 && panel is { uIPanelType: UIPanelType.StagePanel, IsShow: true, IsMoving: false })
+            ResetData();
+    }
+
+    /// <summary>Wipes the save, as a tester does after the last stage, and lets the built-in player start over.</summary>
+    private void ResetData()
+    {
+        SaveStorage.ResetData();
+        Invariants.SaveWiped();
+        Rounds++;
+    }
+
+    public SoakSample Sample()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        using var self = Process.GetCurrentProcess();
+        return new SoakSample(Minutes, Battles, Rounds, Game.Scene.FaultCount, Violations.Count, GC.GetTotalMemory(false) / 1048576.0,
+            self.WorkingSet64 / 1048576.0, _physics.BodyCount, _physics.SpareBodyCount, Game.Scene.ObjectCount);
+    }
+}
