@@ -10,7 +10,7 @@ namespace Pellomar.Game.DevTools;
 /// <summary>
 /// What must hold after every frame of the game whatever the player does, checked by the harness's long runs:
 /// once no panel is sliding exactly one panel is up, and it is the current one; no colour sits in two slots; the
-/// purse is never negative and, after every change of panel, is what the save record says; the stages cleared never
+/// purse is never negative and, after every change of panel, is what the save record says (as of the switch); the stages cleared never
 /// go down; no unit is left standing with negative hit points; no component has faulted.
 /// </summary>
 public sealed class GameInvariants
@@ -20,6 +20,7 @@ public sealed class GameInvariants
     private UIPanel? _lastPanel;
     private int _cleared = -1;
     private int _faults;
+    private int _coinsBefore;
 
     public GameInvariants(Scene scene)
     {
@@ -60,14 +61,17 @@ public sealed class GameInvariants
         }
 
         var coins = CoinHolder.Ins.Value;
+        var before = _coinsBefore;
+        _coinsBefore = coins;
         var save = SaveStorage.GetSaveData();
         if (coins < 0)
             return $"the purse holds {coins} coins";
         if (current != _lastPanel)
         {
-            // The switch itself saves the purse; nothing between it and the end of the frame may leave them apart.
-            if (_lastPanel != null && coins != save.Coinsss)
-                return $"after the change from {_lastPanel.uIPanelType} to {current?.uIPanelType} the purse holds {coins} coins and the record {save.Coinsss}";
+            // The switch saves the purse. A kill or a purchase in the same frame may come before it or after it, so
+            // the record holds the purse as the frame began or as it ended, and nothing else.
+            if (_lastPanel != null && save.Coinsss != coins && save.Coinsss != before)
+                return $"after the change from {_lastPanel.uIPanelType} to {current?.uIPanelType} the purse holds {coins} coins (at the frame's start {before}) and the record {save.Coinsss}";
             _lastPanel = current;
         }
 

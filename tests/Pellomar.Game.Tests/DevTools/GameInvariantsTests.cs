@@ -19,7 +19,7 @@ public sealed class GameInvariantsTests
     [InlineData("two panels", "2 panels up once the slides ended (StagePanel, TitlePanel)")]
     [InlineData("one colour twice", "Red sits in two slots")]
     [InlineData("negative purse", "the purse holds -1 coins")]
-    [InlineData("purse not saved", "after the change from TitlePanel to StagePanel the purse holds 505 coins and the record 500")]
+    [InlineData("purse not saved", "after the change from TitlePanel to StagePanel the purse holds 512 coins (at the frame's start 507) and the record 500")]
     [InlineData("cleared goes down", "the stages cleared went down from 3 to 2")]
     [InlineData("dead man standing", "Colorful Red unit 99 stands with -4 hit points")]
     [InlineData("fault", "a component faulted (1 faults so far")]
@@ -46,7 +46,12 @@ public sealed class GameInvariantsTests
                 CoinHolder.Ins.Value = -1;
                 break;
             case "purse not saved":
-                manager.ChangePanel(UIPanelType.StagePanel);
+                // Coins that reached the purse a frame before the switch and were left out of the record by it.
+                CoinHolder.Ins.Value += 7;
+                Assert.Null(rules.Check());
+                manager.CurrentUIPanel = manager.FindPanel<StagePanel>();
+                manager.CurrentUIPanel!.Show(true);
+                manager.FindPanel<TitlePanel>()!.Show(false);
                 CoinHolder.Ins.Value += 5;
                 game.Host.RunFrame();
                 break;
@@ -71,5 +76,20 @@ public sealed class GameInvariantsTests
         var broken = rules.Check();
         Assert.NotNull(broken);
         Assert.StartsWith(message, broken);
+    }
+
+    [Fact]
+    public void Coins_earned_in_the_frame_of_a_switch_but_after_it_are_not_a_broken_rule()
+    {
+        // Leaving the pause panel resumes the battle in the same frame, and a kill may pay right after the switch.
+        var game = HeadlessGame.Create(1, autoplay: false);
+        game.Host.RunFrames(40);
+        var rules = new GameInvariants(game.Scene);
+        Assert.Null(rules.Check());
+        UIPanelManager.Ins.ChangePanel(UIPanelType.StagePanel);
+        CoinHolder.Ins.ChangedCoin(10);
+        game.Host.RunFrame();
+        Assert.Null(rules.Check());
+        Assert.Equal(SaveStorage.GetSaveData().Coinsss + 10, CoinHolder.Ins.Value);
     }
 }
