@@ -44,6 +44,83 @@ public sealed class TextRasterizer
         return (block.MeasuredWidth, block.MeasuredHeight);
     }
 
+    /// <summary>
+    /// The largest size from <paramref name="style"/>'s own down to <paramref name="minSize"/> at which the
+    /// laid-out text stays inside a box of <paramref name="boxWidth"/> × <paramref name="boxHeight"/> pixels.
+    /// A size that keeps every word whole wins over a bigger one that has to split a word across lines; a
+    /// word is split only when no size down to the minimum keeps it whole. Nothing fits even at the minimum:
+    /// the minimum.
+    /// </summary>
+    public float FitSize(string content, in TextStyle style, float boxWidth, float boxHeight, float minSize)
+    {
+        var max = style.Size;
+        if (minSize >= max)
+            return max;
+        var codePoints = CodePoints(content);
+        foreach (var keepWords in new[] { true, false })
+        {
+            if (Fits(content, codePoints, style with { Size = max }, boxWidth, boxHeight, keepWords))
+                return max;
+            if (!Fits(content, codePoints, style with { Size = minSize }, boxWidth, boxHeight, keepWords))
+                continue;
+            // Fitting is monotonic enough in the size for a bisection; a quarter pixel is finer than anyone sees.
+            float lo = minSize, hi = max;
+            while (hi - lo > 0.25f)
+            {
+                var mid = (lo + hi) * 0.5f;
+                if (Fits(content, codePoints, style with { Size = mid }, boxWidth, boxHeight, keepWords))
+                    lo = mid;
+                else
+                    hi = mid;
+            }
+            return lo;
+        }
+        return minSize;
+    }
+
+    private bool Fits(string content, int[] codePoints, in TextStyle style, float boxWidth, float boxHeight, bool keepWords)
+    {
+        var block = Layout(content, style, outline: false);
+        // A hair of tolerance: measured extents are sums of float advances.
+        if (block.MeasuredWidth > boxWidth + 0.5f || block.MeasuredHeight > boxHeight + 0.5f)
+            return false;
+        if (!keepWords || style.MaxWidth == null)
+            return true;
+        var lines = block.Lines;
+        for (var i = 0; i + 1 < lines.Count; i++)
+        {
+            // Positions in a text block count code points.
+            var end = lines[i].Start + lines[i].Length;
+            if (end > 0 && end < codePoints.Length && IsWordPart(codePoints[end - 1]) && IsWordPart(codePoints[end]))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A character a line must not be broken after or before when its neighbour is one too: letters, marks and
+    /// digits of scripts that separate words. Han and kana lines may break between any two characters.
+    /// </summary>
+    private static bool IsWordPart(int cp)
+    {
+        if (cp is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000)
+            return false;
+        var cat = CharUnicodeInfo.GetUnicodeCategory(cp);
+        return IsStrong(cp) || cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark
+            or UnicodeCategory.DecimalDigitNumber;
+    }
+
+    private static int[] CodePoints(string s)
+    {
+        var list = new List<int>(s.Length);
+        for (var i = 0; i < s.Length;)
+        {
+            list.Add(CodePointAt(s, i, out var units));
+            i += units;
+        }
+        return list.ToArray();
+    }
+
     /// <summary>Glyphs after shaping (ligatures and conjuncts count once).</summary>
     internal int GlyphCount(string content, in TextStyle style)
     {

@@ -120,6 +120,12 @@ internal sealed class CanvasRenderer
             h,
             text.LineSpacing,
             text.HasOutline ? text.OutlineWidth * scale : 0f);
+        if (text.BestFit)
+        {
+            var size = _text.FitSize(text.Content, style, rect.Width * scale, rect.Height * scale, text.MinFontSize * scale);
+            // The outline keeps its proportion to the letters it surrounds.
+            style = style with { Size = size, OutlineWidth = style.OutlineWidth * size / style.Size };
+        }
         var tex = _text.Get(text.Content, style);
 
         var topLeft = lb.CanvasToWindow(new Vector2(rect.XMin, rect.YMax));
