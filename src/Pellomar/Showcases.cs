@@ -13,5 +13,6 @@ internal static class Showcases
     {
         [""] = scene => BackendShowcase.Build(scene),
         ["models"] = Pellomar.Game.DevTools.ModelsShowcase.Build,
+        ["unitpanel"] = scene => Pellomar.Game.DevTools.PanelShowcase.Build(scene, Pellomar.Game.UI.UIPanelType.UnitPanel),
     };
 }

@@ -49,12 +49,21 @@ public class LangText : Component
         if (targetText != null)
         {
             targetText.Content = Current;
-            var world = World.Ins;
-            targetText.FontFamily = LanguageInfo.UsesHira(lt) ? world.Hira : world.Ara;
-            targetText.Language = LanguageInfo.Tag(lt);
+            SetFont(targetText, lt);
             targetText.Alignment = LanguageInfo.IsRightToLeft(lt) ? StartOnTheRight(_ltrAlignment) : _ltrAlignment;
         }
         Changed(lt);
+    }
+
+    /// <summary>
+    /// The world's font for the script of <paramref name="lt"/> and the language's tag, which tells the backend
+    /// the Han forms and the paragraph direction. Texts composed from the table in code take it too.
+    /// </summary>
+    public static void SetFont(Text target, LanguageType lt)
+    {
+        var world = World.Ins;
+        target.FontFamily = LanguageInfo.UsesHira(lt) ? world.Hira : world.Ara;
+        target.Language = LanguageInfo.Tag(lt);
     }
 
     /// <summary>Called at the end of every <see cref="ChangeLang(LanguageType)"/>, once text and font are set.</summary>

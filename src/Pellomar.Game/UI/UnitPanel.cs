@@ -33,7 +33,10 @@ public class UnitPanel : UIPanel
             return;
         var stage = UIPanelManager.Ins.SelectedStage;
         if (StageText != null)
+        {
             StageText.Content = LanguageManager.GetText(LanguageTextType.StageNEnemyGuys).Replace("999", StageLabel(stage));
+            LangText.SetFont(StageText, LanguageManager.GetLanguage());
+        }
 
         var save = SaveStorage.GetSaveData();
         if (save.DoneTutorial)

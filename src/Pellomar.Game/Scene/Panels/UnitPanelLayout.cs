@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellomar.Engine;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Art;
+using Pellomar.Game.Localization;
 using Pellomar.Game.Tutorial;
 using Pellomar.Game.UI;
 
@@ -36,6 +37,8 @@ public static class UnitPanelLayout
         back.Color = new Color(0.08f, 0.09f, 0.14f, 0.45f);
         back.RaycastTarget = false;
         panel.StageText = styles.Title(preview.Transform, "StageText", new Vector2(940, 90), new Vector2(0, 112), 58);
+        panel.StageText.BestFit = true;
+        panel.StageText.MinFontSize = 58 * Localize.MinScale;
         for (var i = 0; i < 3; i++)
             panel.enemyIconScripts.Add(BuildEnemyIcon(preview.Transform, new Vector2((i - 1) * 280f, -5), styles));
 
@@ -50,7 +53,7 @@ public static class UnitPanelLayout
         playButton.TargetGraphic = playImage;
         playButton.OnClick.AddListener(panel.TapPlay);
         styles.Decoration(play.Transform, "PlayIcon", art.PlayIcon, new Vector2(84, 84), new Vector2(-150, 0));
-        styles.Title(play.Transform, "PlayText", new Vector2(300, 130), new Vector2(40, 0), 68).Content = "Play";
+        Localize.Text(styles.Title(play.Transform, "PlayText", new Vector2(300, 130), new Vector2(40, 0), 68), LanguageTextType.Play);
 
         panel.unitTurorial = panel.GameObject.AddComponent<UnitTutorial>();
         parts = new UnitPanelParts(roster, playButton, playImage);
