@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pellomar.Engine.Desktop.Text;
+using Pellomar.Engine.Desktop.UI;
 using Pellomar.Engine.Device;
 using Pellomar.Engine.Storage;
 using Pellomar.Engine.UI;
@@ -171,5 +172,44 @@ public sealed class LanguageWindowTests(LanguageShots shots) : IClassFixture<Lan
                 continue;
             yield return cp;
         }
+    }
+}
+
+public sealed class LocalizedTextFitTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    private static readonly TextRasterizer Rasterizer = new(new FontLibrary(FontLibrary.DefaultDirectory));
+
+    /// <summary>The window's default size draws the canvas at half its reference size.</summary>
+    private const float Scale = 0.5f;
+
+    [Fact]
+    public void Every_localized_text_fits_its_box_in_every_language()
+    {
+        var scene = new EngineScene();
+        scene.SetService<IPreferenceStore>(new MemoryPreferenceStore());
+        scene.SetService(new DeviceInfo(CultureInfo.InvariantCulture) { SystemLanguage = SystemLanguage.English });
+        Pellomar.Game.Composition.GameSceneBuilder.Build(scene);
+        var texts = scene.FindObjectsOfType<LangText>(includeInactive: true);
+        Assert.NotEmpty(texts);
+        var problems = new List<string>();
+        foreach (var lang in texts)
+        {
+            lang.Initialize();
+            var text = lang.targetText!;
+            foreach (var lt in Enum.GetValues<LanguageType>())
+            {
+                lang.ChangeLang(lt);
+                var rect = text.RectTransform.Rect;
+                var (w, h) = (rect.Width * Scale, rect.Height * Scale);
+                var style = CanvasRenderer.StyleFor(text, rect.Width, Scale);
+                var size = text.BestFit ? Rasterizer.FitSize(text.Content, style, w, h, text.MinFontSize * Scale) : style.Size;
+                var (mw, mh) = Rasterizer.Measure(text.Content, CanvasRenderer.Resized(style, size));
+                if (mw > w + 0.5f || mh > h + 0.5f)
+                    problems.Add($"{text.GameObject.Name} {lt} \"{text.Content}\": {mw:F0}x{mh:F0} px in {w:F0}x{h:F0} at {size:F1} px");
+                else if (size < style.Size)
+                    output.WriteLine($"shrinks: {text.GameObject.Name} {lt} \"{text.Content.Replace('\n', ' ')}\" to {size / style.Size:P0}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }
