@@ -64,10 +64,12 @@ public class LanguageChooserTests
         }
     }
 
-    [Fact]
-    public void Every_language_has_one_toggle_captioned_in_its_own_script_in_one_group()
+    [Theory]
+    [InlineData(1600)]
+    [InlineData(1300)] // rows a little lower, still no scrolling
+    public void Every_language_has_one_toggle_captioned_in_its_own_script_in_one_group(float height)
     {
-        var (_, chooser, _, panel) = Build();
+        var (_, chooser, _, panel) = Build(height: height);
         Assert.Equal(28, chooser.Toggles.Count);
         Assert.Equal(28, chooser.Group.Toggles.Count);
         var area = panel.Rect().WorldRect;
@@ -80,7 +82,8 @@ public class LanguageChooserTests
             Assert.Equal(tag, t.label.Language);
             Assert.Equal(LanguageInfo.UsesHira(lt) ? "Hira" : "Ara", t.label.FontFamily);
             var r = t.toggle.Rect().WorldRect;
-            Assert.True(area.XMin <= r.XMin && r.XMax <= area.XMax && area.YMin <= r.YMin && r.YMax <= area.YMax, $"{lt} at {r} outside {area}");
+            const float e = 0.01f;
+            Assert.True(area.XMin - e <= r.XMin && r.XMax <= area.XMax + e && area.YMin - e <= r.YMin && r.YMax <= area.YMax + e, $"{lt} at {r} outside {area}");
         }
         Assert.Null(chooser.Scroll);
     }

@@ -8,13 +8,16 @@ namespace Pellomar.Game.Composition;
 /// <summary>
 /// The language chooser: one toggle per language in one group, two columns in the order of the language list,
 /// each captioned with the language's name in its own script, the current one ringed. It fills the rect it is
-/// built in; when the rows are taller than that rect they go into a vertical scroll view.
+/// built in, with rows a little lower where that saves a scroll; when even those are too tall for the rect they
+/// go into a vertical scroll view.
 /// </summary>
 public static class LanguageChooserLayout
 {
     public const int Columns = 2;
+    /// <summary>Rows are this tall when there is room, and give up height down to <see cref="MinRowHeight"/> before the list scrolls.</summary>
     public const float RowHeight = 96;
-    public const float Gap = 14;
+    public const float MinRowHeight = 80;
+    public const float Gap = 12;
     public const float NameSize = 44;
     public static readonly Color Card = new(1, 1, 1, 0.92f);
     public static readonly Color Ink = Color.FromHex("#1E2A44");
@@ -26,7 +29,8 @@ public static class LanguageChooserLayout
         var area = root.Rect().Size;
         var languages = Enum.GetValues<LanguageType>();
         var rows = (languages.Length + Columns - 1) / Columns;
-        var contentHeight = rows * RowHeight + (rows - 1) * Gap;
+        var rowHeight = Math.Clamp((area.Y - (rows - 1) * Gap) / rows, MinRowHeight, RowHeight);
+        var contentHeight = rows * rowHeight + (rows - 1) * Gap;
         var columnWidth = (area.X - (Columns - 1) * Gap) / Columns;
 
         var content = UIFactory.Create(root.Transform, "Languages", Vector2.One).Rect();
@@ -48,8 +52,8 @@ public static class LanguageChooserLayout
             var column = i / rows;
             var row = i % rows;
             var x = -area.X / 2 + columnWidth / 2 + column * (columnWidth + Gap);
-            var y = -(RowHeight / 2 + row * (RowHeight + Gap));
-            toggles.Add(BuildToggle(content, styles, languages[i], new Vector2(columnWidth, RowHeight), new Vector2(x, y)));
+            var y = -(rowHeight / 2 + row * (rowHeight + Gap));
+            toggles.Add(BuildToggle(content, styles, languages[i], new Vector2(columnWidth, rowHeight), new Vector2(x, y)));
         }
 
         // The group comes after its toggles so that, at start, the stored language's toggle is on before the
