@@ -24,6 +24,10 @@ public sealed class GameOptions
     public bool Autoplay;
     public bool UntilResult;
     public int? BenchRender;
+    public bool NoAds;
+
+    /// <summary>The environment variable that, set to 1, turns the advertisements off as --no-ads does.</summary>
+    public const string NoAdsVariable = "PELLOMAR_NO_ADS";
 
     public const string Usage =
         """
@@ -50,6 +54,8 @@ public sealed class GameOptions
                                result line and exit
           --bench-render N     hold a battle at N live units (half per side) to measure frame times;
                                with --frames the run ends with a line of frame-time figures
+          --no-ads             show no advertisements (also when PELLOMAR_NO_ADS=1); a video offer
+                               that is taken pays at once
           --help               show this text
         """;
 
@@ -126,6 +132,9 @@ public sealed class GameOptions
                 case "--until-result":
                     o.UntilResult = true;
                     break;
+                case "--no-ads":
+                    o.NoAds = true;
+                    break;
                 case "--help":
                 case "-h":
                     o.Help = true;
@@ -152,6 +161,10 @@ public sealed class GameOptions
         }
         return o;
     }
+
+    /// <summary>Whether this run goes without advertisements: --no-ads, or the environment variable set to 1.</summary>
+    public bool AdsDisabled(Func<string, string?>? environment = null) =>
+        NoAds || (environment ?? Environment.GetEnvironmentVariable)(NoAdsVariable) == "1";
 
     private static bool TryParseSize(string? text, out int w, out int h)
     {

@@ -13,6 +13,7 @@ internal static class Showcases
     {
         [""] = scene => BackendShowcase.Build(scene),
         ["models"] = Pellomar.Game.DevTools.ModelsShowcase.Build,
+        ["ads"] = Pellomar.Game.DevTools.AdsShowcase.Build,
         ["unitpanel"] = scene => Pellomar.Game.DevTools.PanelShowcase.Build(scene, Pellomar.Game.UI.UIPanelType.UnitPanel),
     };
 }

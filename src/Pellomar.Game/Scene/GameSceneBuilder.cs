@@ -39,6 +39,7 @@ public static class GameSceneBuilder
         var battle = BattleSceneBuilder.Build(scene, managers, art ?? SharedArt.Value, panels);
         PanelsBuilder.Register(panels, managers);
         BuildProgress(scene, managers, sun, panels.Hud.CoinText);
+        AdsBuilder.Build(scene, managers, panels.Styles);
         return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle, Panels = panels };
     }
 
