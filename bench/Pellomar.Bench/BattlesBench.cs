@@ -25,9 +25,8 @@ public static class BattlesBench
         var scene = new Scene(17);
         scene.SetService<IPreferenceStore>(new MemoryPreferenceStore());
         var refs = GameSceneBuilder.Build(scene);
-        var (launcher, _) = GameStart.Configure(scene, refs, new BattleSetup(stage, new[] { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow }, new[] { level, level, level }, Autoplay: true));
-        // The bench starts each next battle itself, after looking at the closed one.
-        launcher.ChainBattles = false;
+        // The result card leads back into the menus; the bench starts each next battle itself, after looking at the closed one.
+        var launcher = GameStart.Configure(scene, refs, new BattleSetup(stage, new[] { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow }, new[] { level, level, level }, Autoplay: true)).Launcher!;
         var host = new HeadlessHost(scene, 1f / 60f);
         var physics = scene.GetService<PhysicsWorld>()!;
         var pointer = EventSystem.Get(scene).Pointer;

@@ -20,8 +20,7 @@ public static class AdsShowcase
     public static void Build(Scene scene)
     {
         var refs = GameSceneBuilder.Build(scene);
-        var (launcher, _) = GameStart.Configure(scene, refs, new BattleSetup(2, null, null, false));
-        launcher.ChainBattles = false;
+        GameStart.Configure(scene, refs, new BattleSetup(2, null, null, false));
         var panels = refs.Panels;
         var art = panels.Art;
         var panel = RewordPanelLayout.Build(panels.Canvas.Transform, art, panels.Styles);

@@ -25,7 +25,7 @@ public static class LanguageChooserLayout
 
     public static LanguageChooser Build(Transform parent, UiStyles styles)
     {
-        var root = UIFactory.CreateStretched(parent, "LanguageChooser");
+        var root = UIFactory.CreateStretched(parent, "Chooser");
         var area = root.Rect().Size;
         var languages = Enum.GetValues<LanguageType>();
         var rows = (languages.Length + Columns - 1) / Columns;
