@@ -25,8 +25,8 @@ public sealed class LanguageShots : IDisposable
     public static readonly LanguageType[] Languages =
         [LanguageType.Japanese, LanguageType.Arabic, LanguageType.Hindi, LanguageType.Thai, LanguageType.Russian];
 
-    /// <summary>The panels shot, by the showcase mode that opens each.</summary>
-    public static readonly (UIPanelType Panel, string Mode)[] Panels = [(UIPanelType.UnitPanel, "unitpanel")];
+    /// <summary>The panels shot, by the showcase mode that opens each (the title is where the game itself starts).</summary>
+    public static readonly (UIPanelType Panel, string? Mode)[] Panels = [(UIPanelType.TitlePanel, null), (UIPanelType.UnitPanel, "unitpanel")];
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pellomar-lang-" + Guid.NewGuid().ToString("N"));
     private readonly Lazy<Dictionary<(UIPanelType, LanguageType), (SKBitmap? Bitmap, int Exit, string Output)>> _shots;
@@ -61,12 +61,13 @@ public sealed class LanguageShots : IDisposable
         Parallel.For(0, jobs.Length, new ParallelOptions { MaxDegreeOfParallelism = 5 }, i =>
         {
             var (panel, mode, lt) = jobs[i];
-            var data = Path.Combine(_dir, $"{mode}-{lt}");
+            var data = Path.Combine(_dir, $"{panel}-{lt}");
             var store = new FilePreferenceStore(data, new Log());
             store.SetString(Key, SaveDataCodec.Encode(Record(lt)));
             store.Flush();
-            var file = Path.Combine(_dir, $"{mode}-{lt}.png");
-            var (exit, output) = GameProcess.RunOn(data, true, "--showcase", mode, "--screenshot", file, "--frames", "60");
+            var file = Path.Combine(_dir, $"{panel}-{lt}.png");
+            string[] args = mode == null ? ["--screenshot", file, "--frames", "60"] : ["--showcase", mode, "--screenshot", file, "--frames", "60"];
+            var (exit, output) = GameProcess.RunOn(data, true, args);
             results[i] = (File.Exists(file) ? SKBitmap.Decode(file) : null, exit, output);
         });
         var map = new Dictionary<(UIPanelType, LanguageType), (SKBitmap?, int, string)>();
@@ -188,27 +189,40 @@ public sealed class LocalizedTextFitTests(Xunit.Abstractions.ITestOutputHelper o
         var scene = new EngineScene();
         scene.SetService<IPreferenceStore>(new MemoryPreferenceStore());
         scene.SetService(new DeviceInfo(CultureInfo.InvariantCulture) { SystemLanguage = SystemLanguage.English });
-        Pellomar.Game.Composition.GameSceneBuilder.Build(scene);
+        var refs = Pellomar.Game.Composition.GameSceneBuilder.Build(scene);
         var texts = scene.FindObjectsOfType<LangText>(includeInactive: true);
-        Assert.NotEmpty(texts);
+        Assert.True(texts.Count >= 15, $"{texts.Count} localized texts");
         var problems = new List<string>();
-        foreach (var lang in texts)
+        void Check(Pellomar.Engine.UI.Text text, LanguageType lt)
         {
-            lang.Initialize();
-            var text = lang.targetText!;
-            foreach (var lt in Enum.GetValues<LanguageType>())
+            var rect = text.RectTransform.Rect;
+            var (w, h) = (rect.Width * Scale, rect.Height * Scale);
+            var style = CanvasRenderer.StyleFor(text, rect.Width, Scale);
+            var anchor = CanvasRenderer.Split(text.Alignment).Item2 * 0.5f;
+            var size = text.BestFit ? Rasterizer.FitSize(text.Content, style, w, h, text.MinFontSize * Scale, anchor) : style.Size;
+            if (!Rasterizer.Fits(text.Content, CanvasRenderer.Resized(style, size), w, h, anchor))
+            {
+                var (mw, mh) = Rasterizer.Measure(text.Content, CanvasRenderer.Resized(style, size));
+                problems.Add($"{text.GameObject.Name} {lt} \"{text.Content}\": lines {mw:F0}x{mh:F0} px in {w:F0}x{h:F0} at {size:F1} px");
+            }
+            else if (size < style.Size)
+            {
+                output.WriteLine($"shrinks: {text.GameObject.Name} {lt} \"{text.Content.Replace('\n', ' ')}\" to {size / style.Size:P0}");
+            }
+        }
+
+        var heading = refs.Panels.UnitPanel.StageText!;
+        foreach (var lt in Enum.GetValues<LanguageType>())
+        {
+            foreach (var lang in texts)
             {
                 lang.ChangeLang(lt);
-                var rect = text.RectTransform.Rect;
-                var (w, h) = (rect.Width * Scale, rect.Height * Scale);
-                var style = CanvasRenderer.StyleFor(text, rect.Width, Scale);
-                var size = text.BestFit ? Rasterizer.FitSize(text.Content, style, w, h, text.MinFontSize * Scale) : style.Size;
-                var (mw, mh) = Rasterizer.Measure(text.Content, CanvasRenderer.Resized(style, size));
-                if (mw > w + 0.5f || mh > h + 0.5f)
-                    problems.Add($"{text.GameObject.Name} {lt} \"{text.Content}\": {mw:F0}x{mh:F0} px in {w:F0}x{h:F0} at {size:F1} px");
-                else if (size < style.Size)
-                    output.WriteLine($"shrinks: {text.GameObject.Name} {lt} \"{text.Content.Replace('\n', ' ')}\" to {size / style.Size:P0}");
+                Check(lang.targetText!, lt);
             }
+            // The stage heading is put together in code, with the widest label a stage has.
+            heading.Content = LanguageManager.GetText(LanguageTextType.StageNEnemyGuys, lt).Replace("999", "4-4");
+            LangText.SetFont(heading, lt);
+            Check(heading, lt);
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }

@@ -66,8 +66,29 @@ public sealed class TextFitTests
         var size = Rasterizer.FitSize(text, style, 150, 300, 20);
         // It keeps the largest size whose lines fit, not the minimum that a search for whole words ends at.
         Assert.True(size > 30, $"{size}");
-        var at = Measure(text, style with { Size = size });
-        Assert.True(at.Width <= 150.5f && at.Height <= 300.5f, $"{at} at {size}");
+        Assert.True(Rasterizer.Fits(text, style with { Size = size }, 150, 300), $"{size}");
+    }
+
+    [Theory]
+    [InlineData("بيلومار", "ar", 0.5f)]
+    [InlineData("بيلومار الخاص بك", "ar", 0.5f)]
+    [InlineData("स्टेज 1-1 के दुश्मन", "hi", 1f)]
+    [InlineData("Pellomar", "en", 0.5f)]
+    public void A_tight_box_is_judged_by_the_letters_ink_not_the_faces_line_height(string text, string lang, float anchor)
+    {
+        // A box a little taller than the letters: the Arabic face's line box alone is half as tall again.
+        var style = new TextStyle("Ara", 40, lang);
+        const float box = 50;
+        var size = Rasterizer.FitSize(text, style, 600, box, 10, anchor);
+        Assert.True(size >= 36, $"{size}");
+
+        // Drawn as the canvas places it, the ink stays in the box.
+        var r = Rasterizer.Rasterize(text, style with { Size = size });
+        var top = (box - r.LayoutHeight) * anchor - r.Padding;
+        for (var y = 0; y < r.Height; y++)
+            for (var x = 0; x < r.Width; x++)
+                if (r.Fill[y * r.Width + x] > 64)
+                    Assert.InRange(top + y, -1f, box + 1f);
     }
 
     [Fact]

@@ -114,7 +114,7 @@ internal sealed class CanvasRenderer
         var (h, v) = Split(text.Alignment);
         var style = StyleFor(text, rect.Width, scale);
         if (text.BestFit)
-            style = Resized(style, _text.FitSize(text.Content, style, rect.Width * scale, rect.Height * scale, text.MinFontSize * scale));
+            style = Resized(style, _text.FitSize(text.Content, style, rect.Width * scale, rect.Height * scale, text.MinFontSize * scale, v * 0.5f));
         var tex = _text.Get(text.Content, style);
 
         var topLeft = lb.CanvasToWindow(new Vector2(rect.XMin, rect.YMax));
@@ -144,7 +144,7 @@ internal sealed class CanvasRenderer
         style with { Size = size, OutlineWidth = style.OutlineWidth * size / style.Size };
 
     /// <summary>Horizontal alignment and vertical placement (0 top, 1 middle, 2 bottom) of an anchor.</summary>
-    private static (TextAlign, int) Split(TextAnchor a) => a switch
+    internal static (TextAlign, int) Split(TextAnchor a) => a switch
     {
         TextAnchor.UpperLeft => (TextAlign.Left, 0),
         TextAnchor.UpperCenter => (TextAlign.Center, 0),
