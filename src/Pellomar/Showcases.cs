@@ -15,5 +15,6 @@ internal static class Showcases
         ["models"] = Pellomar.Game.DevTools.ModelsShowcase.Build,
         ["ads"] = Pellomar.Game.DevTools.AdsShowcase.Build,
         ["unitpanel"] = scene => Pellomar.Game.DevTools.PanelShowcase.Build(scene, Pellomar.Game.UI.UIPanelType.UnitPanel),
+        ["languagepanel"] = scene => Pellomar.Game.DevTools.PanelShowcase.Build(scene, Pellomar.Game.UI.UIPanelType.LanguagePanel),
     };
 }

@@ -33,6 +33,9 @@ public sealed class AdsFixture
         if (videos != null)
             Scene.SetService(videos);
         Refs = GameSceneBuilder.Build(Scene);
+        // The offer and the advertisements belong to a battle: one starts at once, past the first battle's rules.
+        SaveDataManager.DoneShowInfo();
+        GameStart.Configure(Scene, Refs, new BattleSetup(1, null, null, false));
         var panels = Refs.Panels;
         Panel = RewordPanelLayout.Build(panels.Canvas.Transform, panels.Art, panels.Styles);
         Offer = RewordPanelLayout.BuildOffer(panels.Canvas.Transform, panels.ActionPanel.Transform, panels.Art, panels.Styles, Panel);

@@ -19,7 +19,7 @@ public static class LanguageChooserLayout
     public const float MinRowHeight = 80;
     public const float Gap = 12;
     public const float NameSize = 44;
-    public static readonly Color Card = new(1, 1, 1, 0.92f);
+    public static readonly Color Card = Color.FromHex("#E9EFFA");
     public static readonly Color Ink = Color.FromHex("#1E2A44");
     public static readonly Color Mark = Color.FromHex("#F2A541");
 
