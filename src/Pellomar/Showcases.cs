@@ -14,6 +14,7 @@ internal static class Showcases
         [""] = scene => BackendShowcase.Build(scene),
         ["models"] = Pellomar.Game.DevTools.ModelsShowcase.Build,
         ["ads"] = Pellomar.Game.DevTools.AdsShowcase.Build,
+        ["input"] = InputShowcase.Build,
         ["unitpanel"] = scene => Pellomar.Game.DevTools.PanelShowcase.Build(scene, Pellomar.Game.UI.UIPanelType.UnitPanel),
         ["languagepanel"] = scene => Pellomar.Game.DevTools.PanelShowcase.Build(scene, Pellomar.Game.UI.UIPanelType.LanguagePanel),
     };

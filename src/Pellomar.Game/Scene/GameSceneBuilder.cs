@@ -42,7 +42,8 @@ public static class GameSceneBuilder
         var (shadow, rag) = BuildProgress(scene, managers, sun, panels.Hud.CoinText);
         PanelsBuilder.BindSettings(panels, shadow, rag);
         AdsBuilder.Build(scene, managers, panels.Styles);
-        return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle, Panels = panels };
+        var desktop = DesktopControlsBuilder.Build(managers, audio);
+        return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle, Panels = panels, Desktop = desktop };
     }
 
     /// <summary>The audio manager with its eight sources; clips are handed over as they are rendered.</summary>
@@ -109,4 +110,5 @@ public sealed record SceneRefs(GameObject Managers, DefineUnit DefineUnit)
     public AudioManager Audio { get; init; } = null!;
     public BattleRefs Battle { get; init; } = null!;
     public PanelRefs Panels { get; init; } = null!;
+    public DesktopControls Desktop { get; init; } = null!;
 }
