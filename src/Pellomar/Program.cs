@@ -157,6 +157,8 @@ public static class Program
         var host = new HeadlessHost(scene);
         var limitMinutes = goal * UntilStageMinutesPerStage;
         var cleared = host.RunUntil(() => SaveStorage.GetSaveData().CleardMission >= goal, (int)(limitMinutes * 60 / host.FrameTime));
+        // The stage is recorded cleared the moment its result shows; one more frame lets the watchers report it.
+        host.RunFrame();
         store.Flush();
         var seconds = scene.Clock.TimeSinceStart.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         if (!cleared)

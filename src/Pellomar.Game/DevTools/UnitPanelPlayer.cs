@@ -11,12 +11,13 @@ using Pellomar.Game.UI;
 namespace Pellomar.Game.DevTools;
 
 /// <summary>
-/// The built-in player's hands on the unit panel. Given the panel, it spends the coins on the colours that
-/// answer the stage's enemies best (<see cref="RosterPlan"/>), drags those three into the slots and presses
-/// play, all through the real pointer: arrows to reach a page, the page's buy button, a press, a slide and a
-/// release for each drag. Once the battle ends it reports one line about it.
+/// The built-in player's hands on the unit panel. Each time the panel comes up it spends the coins on the
+/// colours that answer the stage's enemies best (<see cref="RosterPlan"/>) and drags those three into the
+/// slots, all through the real pointer: arrows to reach a page, the page's buy button, a press, a slide and a
+/// release for each drag. The menu player presses play once <see cref="Prepare"/> says the slots are ready;
+/// when that battle ends, this reports one line about it.
 /// </summary>
-public sealed class UnitPanelPlayer : Component
+public sealed class UnitPanelPlayer : Component, IUnitPanelAutoPlay
 {
     private static readonly WaitSeconds Glide = new(0.3f);
     private static readonly WaitSeconds PageTurn = new(0.55f);
@@ -27,19 +28,30 @@ public sealed class UnitPanelPlayer : Component
     /// <summary>Frames a drag takes from press to release.</summary>
     public int DragFrames = 10;
 
+    private Routine? _preparing;
+    private bool _ready;
     private int _stage;
     private double _startTime;
     private bool _watching;
     private string _levels = "";
 
+    /// <summary>Buys and drags for the stage on show, a step a frame; true once the three slots are as planned.</summary>
+    public bool Prepare()
+    {
+        if (_ready)
+            return SlotManager.Ins.PlayButton?.IsInteractable() ?? true;
+        if (_preparing is not { IsRunning: true })
+            _preparing = StartRoutine(PrepareSlots(() => _ready = true));
+        return false;
+    }
+
     private PointerInput Pointer => EventSystem.Get(Scene).Pointer;
 
     /// <summary>
-    /// Prepares the current stage on the unit panel and presses play. Run it (as a routine, or nested in the
-    /// caller's) once the unit panel is current and has slid in; it ends when play has been pressed, or at once
-    /// when the panel is not the unit panel.
+    /// Buys, upgrades and seats the colours for the stage on show, then calls <paramref name="done"/>. Run it once
+    /// the unit panel is current and has slid in; it ends at once when the panel is not the unit panel.
     /// </summary>
-    public IEnumerator PrepareAndPlay()
+    public IEnumerator PrepareSlots(Action? done = null)
     {
         if (UIPanelManager.Ins.CurrentUIPanel?.uIPanelType != UIPanelType.UnitPanel)
             yield break;
@@ -72,27 +84,23 @@ public sealed class UnitPanelPlayer : Component
             yield return Drag(At(icon.Transform), At(target.Transform));
         }
 
-        // The button listens once the slot count has caught up.
-        var play = manager.PlayButton;
-        var wait = 0;
-        while (play != null && !play.IsInteractable() && wait++ < 60)
-            yield return null;
-        _stage = stage;
-        _levels = string.Join(", ", manager.slots.Select(s => s.currentUnitIcon is { } ic ? ic.unitColor + " " + ic.Level : "none"));
-        if (play != null)
-            yield return Tap(At(play.Transform));
-        if (StageManager.Ins.gameState == GameState.Gaming)
-        {
-            _startTime = Scene.Clock.TimeSinceStart;
-            _watching = true;
-        }
+        done?.Invoke();
     }
 
     protected override void Update()
     {
+        var state = StageManager.Ins.gameState;
+        // Play was pressed on the slots made ready: the next showing of the panel plans anew.
+        if (_ready && state == GameState.Gaming)
+        {
+            _ready = false;
+            _watching = true;
+            _stage = StageManager.Ins.CurrentStage;
+            _startTime = Scene.Clock.TimeSinceStart - Scene.DeltaTime;
+            _levels = string.Join(", ", SlotManager.Ins.slots.Select(s => s.currentUnitIcon is { } ic ? ic.unitColor + " " + ic.Level : "none"));
+        }
         if (!_watching)
             return;
-        var state = StageManager.Ins.gameState;
         if (state is not (GameState.Win or GameState.Lose))
             return;
         _watching = false;

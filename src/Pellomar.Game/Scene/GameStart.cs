@@ -38,6 +38,7 @@ public static class GameStart
         {
             refs.Managers.AddComponent<AutoPlayer>();
             menus = AddMenuPlayer(refs, wholeGame: true);
+            menus.UnitPanelPlayer = refs.Managers.AddComponent<UnitPanelPlayer>();
         }
         return new GameStartRefs(launcher, stats, menus);
     }
