@@ -1,13 +1,19 @@
 using Pellomar.Engine;
+using Pellomar.Engine.Ads;
 using Pellomar.Engine.Audio;
+using Pellomar.Engine.Desktop.Device;
 using Pellomar.Engine.Desktop.Hosting;
 using Pellomar.Engine.Device;
+using Pellomar.Engine.Network;
 using Pellomar.Engine.Storage;
 using Pellomar.Game.Ads;
+using Pellomar.Game.Art;
 using Pellomar.Game.Audio;
 using Pellomar.Game.Composition;
+using Pellomar.Game.Desktop;
 using Pellomar.Game.DevTools;
 using Pellomar.Game.Progress;
+using SkiaSharp;
 
 namespace Pellomar;
 
@@ -34,6 +40,8 @@ public static class Program
         }
         if (options.ExportAudio != null)
             return ExportAudio(options.ExportAudio);
+        if (options.ExportIcon != null)
+            return ExportIcon(options.ExportIcon);
         return Run(options);
     }
 
@@ -64,14 +72,44 @@ public static class Program
         }
     }
 
+    /// <summary>Paints the game's icon and writes it as a PNG (the package's launcher icon).</summary>
+    public static int ExportIcon(string path)
+    {
+        var icon = AppIcon.Paint();
+        using var bitmap = new SKBitmap(new SKImageInfo(icon.Width, icon.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        System.Runtime.InteropServices.Marshal.Copy(icon.Pixels, 0, bitmap.GetPixels(), icon.Pixels.Length);
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(full, data.ToArray());
+            Console.WriteLine($"{full}  {icon.Width}x{icon.Height}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Pellomar: cannot write the icon to {path}: {e.Message}");
+            return 1;
+        }
+    }
+
     private static int Run(GameOptions options)
     {
-        var dataDir = DataDirectory.Resolve(options.DataDir);
+        var choice = DataDirectory.Resolve(options.DataDir);
+        if (choice.Path == null)
+        {
+            Console.Error.WriteLine($"Pellomar: {choice.Error}");
+            return ExitUsage;
+        }
+        var dataDir = choice.Path;
         var log = new Log { MinimumLevel = LogLevel.Info };
-        log.AddSink(new TextLogSink(Console.Error));
+        log.AddSink(new TextLogSink(Console.Error, "standard error"));
 
         // Two copies on one data directory would each save over the other's progress; the second one stops here.
+        // A copy that cannot take the lock at all cannot know whether another one runs, so it writes nothing there.
         DataDirectoryLock? dirLock = null;
+        string? unlocked = null;
         try
         {
             if (OperatingSystem.IsWindows())
@@ -87,32 +125,48 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"The data directory {dataDir} cannot be used ({e.Message}); progress will not be kept after this run.");
+            unlocked = Directory.Exists(dataDir)
+                ? $"The lock file {Path.Combine(dataDir, DataDirectoryLock.FileName)} cannot be used ({e.Message}), so this run cannot tell whether another copy uses {dataDir}: it plays from the saved progress but saves nothing this time."
+                : $"The data directory {dataDir} cannot be used ({e.Message}); this run starts a new game and saves nothing.";
+            log.Error(unlocked);
         }
 
+        // Another copy may be writing its own log in a directory this one could not lock.
         using (dirLock)
-        using (var logFile = OpenLogFile(dataDir, log))
+        using (var logFile = unlocked == null ? OpenLogFile(dataDir, log) : null)
+        using (var http = new SystemHttpService())
+        using (var quit = QuitSignals.Listen())
         {
             if (logFile != null)
-                log.AddSink(new TextLogSink(logFile));
+                log.AddSink(logFile);
+            using var crashes = CrashLog.Install(log);
+            if (choice.Note != null)
+                log.Info(choice.Note);
 
             var scene = new Scene(options.Seed, log: log);
-            var store = new FilePreferenceStore(dataDir, log);
+            var store = new FilePreferenceStore(dataDir, log, readOnly: unlocked != null);
             scene.SetService<IPreferenceStore>(store);
             scene.SetService(new DeviceInfo());
             var publisher = PublisherSettings.Load(AppContext.BaseDirectory, null, out var publisherProblem);
             if (publisherProblem != null)
                 log.Warning(publisherProblem);
             scene.SetService(publisher);
+            scene.SetService<IHttpService>(http);
+            scene.SetService<ILinkOpener>(new SystemLinkOpener(log));
+            if (options.AdsDisabled())
+            {
+                scene.SetService<IDisplayAds>(new NullDisplayAds());
+                scene.SetService<IRewardedVideoAds>(new NullRewardedVideoAds());
+            }
             if (options.Showcase != null)
             {
                 if (!Showcases.Modes.TryGetValue(options.Showcase, out var build))
                 {
-                    Console.Error.WriteLine($"Pellomar: no showcase named \"{options.Showcase}\" (known: {string.Join(", ", Showcases.Modes.Keys.Select(k => k.Length == 0 ? "(none)" : k))})");
+                    Console.Error.WriteLine($"Pellomar: no showcase named \"{Log.Quote(options.Showcase)}\" (known: {string.Join(", ", Showcases.Modes.Keys.Select(k => k.Length == 0 ? "(none)" : k))})");
                     return ExitUsage;
                 }
                 build(scene);
-                return RunHost(scene, options, store);
+                return RunHost(scene, options, store, quit, null);
             }
 
             var refs = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
@@ -131,8 +185,11 @@ public static class Program
             {
                 var host = new HeadlessHost(scene);
                 // Fifteen minutes of game time is far past any real battle; stopping there keeps a stuck one from hanging a script.
-                var ended = GameStart.RunToResult(host, (int)(15 * 60 / host.FrameTime));
+                var ended = GameStart.RunToResult(host, (int)(15 * 60 / host.FrameTime), () => quit.Requested);
+                QuitSaver.SaveProgress(scene);
                 store.Flush();
+                if (quit.Requested)
+                    return 0;
                 var stageNo = options.Battle!.Value;
                 if (!ended)
                 {
@@ -143,23 +200,28 @@ public static class Program
                 return 0;
             }
             if (options.UntilStage is { } goal)
-                return RunUntilStage(scene, store, goal);
-            return RunHost(scene, options, store);
+                return RunUntilStage(scene, store, goal, quit);
+            return RunHost(scene, options, store, quit, DesktopPreferences.Of(scene));
         }
     }
 
     /// <summary>
     /// Plays headless (the autoplayer going through the menus) until the record says stage <paramref name="goal"/>
     /// is cleared: exit 0, or 4 once ten minutes of game time per stage asked for have passed without it.
+    /// A quit signal ends the run early, its progress kept, with 0.
     /// </summary>
-    private static int RunUntilStage(Scene scene, FilePreferenceStore store, int goal)
+    private static int RunUntilStage(Scene scene, FilePreferenceStore store, int goal, QuitSignals quit)
     {
         var host = new HeadlessHost(scene);
         var limitMinutes = goal * UntilStageMinutesPerStage;
-        var cleared = host.RunUntil(() => SaveStorage.GetSaveData().CleardMission >= goal, (int)(limitMinutes * 60 / host.FrameTime));
+        var cleared = host.RunUntil(() => quit.Requested || SaveStorage.GetSaveData().CleardMission >= goal, (int)(limitMinutes * 60 / host.FrameTime));
         // The stage is recorded cleared the moment its result shows; one more frame lets the watchers report it.
-        host.RunFrame();
+        if (!quit.Requested)
+            host.RunFrame();
+        QuitSaver.SaveProgress(scene);
         store.Flush();
+        if (quit.Requested)
+            return 0;
         var seconds = scene.Clock.TimeSinceStart.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         if (!cleared)
         {
@@ -173,33 +235,44 @@ public static class Program
     /// <summary>Game time <c>--until-stage N</c> allows for each of the N stages before it gives up.</summary>
     public const int UntilStageMinutesPerStage = 10;
 
-    /// <summary>Runs the built scene headless or in the window, as the options say; the exit code of the run.</summary>
-    private static int RunHost(Scene scene, GameOptions options, FilePreferenceStore store)
+    /// <summary>
+    /// Runs the built scene headless or in the window, as the options say, until its frames are done, the window
+    /// closes or a quit signal comes; then keeps the game's progress (<paramref name="prefs"/> is null for a
+    /// showcase, which has none). The exit code of the run.
+    /// </summary>
+    private static int RunHost(Scene scene, GameOptions options, FilePreferenceStore store, QuitSignals quit, DesktopPreferences? prefs)
     {
         var exit = 0;
         if (options.Headless)
         {
             if (options.Screenshot != null)
                 scene.Log.Warning("--screenshot needs the window; ignored with --headless");
-            new HeadlessHost(scene).RunFrames(options.Frames ?? 600);
+            new HeadlessHost(scene).RunUntil(() => quit.Requested, options.Frames ?? 600);
         }
         else
         {
-            using var desktop = new DesktopHost(scene, new DesktopHostOptions
+            var icon = AppIcon.Paint();
+            var hostOptions = new DesktopHostOptions
             {
-                Width = options.WindowWidth ?? DesktopHostOptions.DefaultWidth,
-                Height = options.WindowHeight ?? DesktopHostOptions.DefaultHeight,
-                Fullscreen = options.Fullscreen,
                 Frames = options.Frames,
                 Screenshot = options.Screenshot,
-            });
+                QuitRequested = () => quit.Requested,
+                Icon = (icon.Width, icon.Height, icon.Pixels),
+            };
+            WindowMemory.Apply(options, prefs, hostOptions);
+            using var desktop = new DesktopHost(scene, hostOptions);
             exit = desktop.Run();
+            WindowMemory.Remember(options, prefs, desktop.Placement);
         }
+        if (quit.Signal is { } signal)
+            scene.Log.Info($"quit: {signal} received");
+        if (prefs != null)
+            QuitSaver.SaveProgress(scene);
         store.Flush();
         return exit;
     }
 
-    private static StreamWriter? OpenLogFile(string dataDir, Log log)
+    private static TextLogSink? OpenLogFile(string dataDir, Log log)
     {
         var path = Path.Combine(dataDir, LogFileName);
         try
@@ -210,7 +283,7 @@ public static class Program
             var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
             if (!OperatingSystem.IsWindows())
                 options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            return new StreamWriter(new FileStream(path, options));
+            return new TextLogSink(new StreamWriter(new FileStream(path, options)), $"the log file {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -17,6 +17,8 @@ internal static class Showcases
         {
             [""] = scene => BackendShowcase.Build(scene),
             ["models"] = Pellomar.Game.DevTools.ModelsShowcase.Build,
+            ["ads"] = Pellomar.Game.DevTools.AdsShowcase.Build,
+            ["input"] = InputShowcase.Build,
         };
         foreach (var (name, script) in Pellomar.Game.DevTools.UnitPanelShowcase.Modes)
             modes[name] = scene => Pellomar.Game.DevTools.UnitPanelShowcase.Build(scene, script);

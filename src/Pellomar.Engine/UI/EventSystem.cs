@@ -139,7 +139,18 @@ public sealed class EventSystem : ISceneSystem
     private void AdvanceScrollRects(float dt)
     {
         for (var i = 0; i < _scrollRects.Count; i++)
-            _scrollRects[i].Advance(dt);
+        {
+            var view = _scrollRects[i];
+            try
+            {
+                view.Advance(dt);
+            }
+            catch (Exception e) when (_scene.IsolateFaults)
+            {
+                // Its value-change listeners run in here.
+                _scene.Isolate(view, e, "Scrolling");
+            }
+        }
     }
 
     // ---- hit-testing -----------------------------------------------------------------------------
@@ -208,6 +219,7 @@ public sealed class EventSystem : ISceneSystem
                 case PointerAction.Down: ProcessDown(e.Position); break;
                 case PointerAction.Move: ProcessMove(e.Position); break;
                 case PointerAction.Up: ProcessUp(e.Position); break;
+                case PointerAction.Scroll: ProcessScroll(e.Position, e.ScrollDelta); break;
             }
         }
         queue.RemoveRange(0, count);
@@ -301,6 +313,19 @@ public sealed class EventSystem : ISceneSystem
         _downObj = _upObj = _clickObj = _dragObj = null;
     }
 
+    // A wheel turn goes to whatever is under the pointer, pressed or not; it is not part of the gesture.
+    private void ProcessScroll(Vector2 p, Vector2 delta)
+    {
+        if (p != _data.Position)
+            ProcessMove(p);
+        var g = Raycast(p);
+        if (g == null)
+            return;
+        _data.ScrollDelta = delta;
+        Execute<IScrollHandler>(FindHandler<IScrollHandler>(g.GameObject, PointerEventKind.Scroll), PointerEventKind.Scroll, static (h, d) => h.OnScroll(d));
+        _data.ScrollDelta = Vector2.Zero;
+    }
+
     /// <summary>The nearest object from <paramref name="start"/> upward with a live component handling this kind of event.</summary>
     public static GameObject? FindHandler<T>(GameObject start, PointerEventKind kind) where T : class
     {
@@ -324,7 +349,19 @@ public sealed class EventSystem : ISceneSystem
             return;
         var comps = target.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (Accepts<T>(comps[i], kind))
-                send((T)(object)comps[i], _data);
+        {
+            var c = comps[i];
+            if (!Accepts<T>(c, kind))
+                continue;
+            try
+            {
+                send((T)(object)c, _data);
+            }
+            catch (Exception e) when (_scene.IsolateFaults)
+            {
+                // A tap handler the scene bound to a control runs in here: the control stops answering.
+                _scene.Isolate(c, e, $"The pointer's {kind}");
+            }
+        }
     }
 }

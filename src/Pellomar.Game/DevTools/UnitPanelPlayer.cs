@@ -12,12 +12,11 @@ namespace Pellomar.Game.DevTools;
 
 /// <summary>
 /// The built-in player's hands on the unit panel. Each time the panel comes up it spends the coins on the
-/// colours that answer the stage's enemies best (<see cref="RosterPlan"/>) and drags those three into the
-/// slots, all through the real pointer: arrows to reach a page, the page's buy button, a press, a slide and a
-/// release for each drag. The menu player presses play once <see cref="Prepare"/> says the slots are ready;
-/// when that battle ends, this reports one line about it.
+/// colours that answer the stage's enemies best (<see cref="RosterPlan"/>), drags those three into the slots
+/// and presses play, all through the real pointer: arrows to reach a page, the page's buy button, a press, a
+/// slide and a release for each drag. When that battle ends it reports one line about it.
 /// </summary>
-public sealed class UnitPanelPlayer : Component, IUnitPanelAutoPlay
+public sealed class UnitPanelPlayer : Component
 {
     private static readonly WaitSeconds Glide = new(0.3f);
     private static readonly WaitSeconds PageTurn = new(0.55f);
@@ -28,30 +27,33 @@ public sealed class UnitPanelPlayer : Component, IUnitPanelAutoPlay
     /// <summary>Frames a drag takes from press to release.</summary>
     public int DragFrames = 10;
 
-    private Routine? _preparing;
-    private bool _ready;
+    private bool _armed;
     private int _stage;
     private double _startTime;
     private bool _watching;
     private string _levels = "";
 
-    /// <summary>Buys and drags for the stage on show, a step a frame; true once the three slots are as planned.</summary>
-    public bool Prepare()
+    /// <summary>
+    /// Prepares the stage on show and presses play. Run it as a routine (or nested in one) once the unit panel
+    /// is current and has slid in; it ends once play has been pressed, or at once on any other panel.
+    /// </summary>
+    public IEnumerator PrepareAndPlay()
     {
-        if (_ready)
-            return SlotManager.Ins.PlayButton?.IsInteractable() ?? true;
-        if (_preparing is not { IsRunning: true })
-            _preparing = StartRoutine(PrepareSlots(() => _ready = true));
-        return false;
+        yield return PrepareSlots();
+        var play = SlotManager.Ins.PlayButton;
+        // The button listens once the slot count has caught up, a tenth of a second at most.
+        for (var wait = 0; play != null && !play.IsInteractable() && wait < 30; wait++)
+            yield return null;
+        if (play == null || !play.IsInteractable())
+            yield break;
+        _armed = true;
+        yield return Tap(At(play.Transform));
     }
 
     private PointerInput Pointer => EventSystem.Get(Scene).Pointer;
 
-    /// <summary>
-    /// Buys, upgrades and seats the colours for the stage on show, then calls <paramref name="done"/>. Run it once
-    /// the unit panel is current and has slid in; it ends at once when the panel is not the unit panel.
-    /// </summary>
-    public IEnumerator PrepareSlots(Action? done = null)
+    /// <summary>Buys, upgrades and seats the colours for the stage on show; at once done on any other panel.</summary>
+    public IEnumerator PrepareSlots()
     {
         if (UIPanelManager.Ins.CurrentUIPanel?.uIPanelType != UIPanelType.UnitPanel)
             yield break;
@@ -83,17 +85,14 @@ public sealed class UnitPanelPlayer : Component, IUnitPanelAutoPlay
                 yield return ShowPage(roster, icon.unitColor);
             yield return Drag(At(icon.Transform), At(target.Transform));
         }
-
-        done?.Invoke();
     }
 
     protected override void Update()
     {
         var state = StageManager.Ins.gameState;
-        // Play was pressed on the slots made ready: the next showing of the panel plans anew.
-        if (_ready && state == GameState.Gaming)
+        if (_armed && state == GameState.Gaming)
         {
-            _ready = false;
+            _armed = false;
             _watching = true;
             _stage = StageManager.Ins.CurrentStage;
             _startTime = Scene.Clock.TimeSinceStart - Scene.DeltaTime;

@@ -41,10 +41,9 @@ public static class GameSceneBuilder
         PanelsBuilder.Register(panels, managers);
         var (shadow, rag) = BuildProgress(scene, managers, sun, panels.Hud.CoinText);
         PanelsBuilder.BindSettings(panels, shadow, rag);
-        // The ad and reward seams: nothing is shown until the advertising issue fills them in.
-        managers.AddComponent<AdsSystem>();
-        managers.AddComponent<RewardSystem>();
-        return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle, Panels = panels };
+        AdsBuilder.Build(scene, managers, panels.Styles);
+        var desktop = DesktopControlsBuilder.Build(managers, audio);
+        return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle, Panels = panels, Desktop = desktop };
     }
 
     /// <summary>The audio manager with its eight sources; clips are handed over as they are rendered.</summary>
@@ -111,4 +110,5 @@ public sealed record SceneRefs(GameObject Managers, DefineUnit DefineUnit)
     public AudioManager Audio { get; init; } = null!;
     public BattleRefs Battle { get; init; } = null!;
     public PanelRefs Panels { get; init; } = null!;
+    public DesktopControls Desktop { get; init; } = null!;
 }

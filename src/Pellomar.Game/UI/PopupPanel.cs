@@ -71,7 +71,7 @@ public abstract class PopupPanel<T> : SingletonBehaviour<T> where T : PopupPanel
         {
             t = MathF.Min(t + Scene.DeltaTime, 1);
             var position = Transform.LocalPosition;
-            Transform.LocalPosition = Vector3.Lerp(position, targetPos, t);
+            Transform.LocalPosition = t >= 1 ? targetPos : Vector3.Lerp(position, targetPos, t);
             if (t >= 1)
                 break;
             yield return null;

@@ -48,7 +48,7 @@ public class ResultPanel : UIPanel
             TitleText.Content = win ? WinTitle : LoseTitle;
         // Winning a stage cleared before changes nothing, so progress never goes down.
         if (win && SaveStorage.GetSaveData().CleardMission < stage.CurrentStage)
-            SaveDataManager.CleardMission(stage.CurrentStage);
+            SaveDataManager.SaveWin(stage.CurrentStage, CoinHolder.Ins.Value);
     }
 
     public override void DoneMove()

@@ -93,7 +93,7 @@ public class StagePanel : UIPanel
         while (GameObject.ActiveInHierarchy)
         {
             t = MathF.Min(t + Scene.DeltaTime * 0.05f, 1);
-            circle.Color = Pellomar.Engine.Color.Lerp(circle.Color, target, t);
+            circle.Color = t >= 1 ? target : Pellomar.Engine.Color.Lerp(circle.Color, target, t);
             yield return null;
             if (t >= 1)
                 break;

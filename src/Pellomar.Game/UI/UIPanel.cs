@@ -72,7 +72,8 @@ public class UIPanel : InitializableBehaviour
             {
                 var target = show ? part.ShowPoint : part.HidePoint;
                 var position = part.Transform.LocalPosition;
-                part.Transform.LocalPosition = position + (target - position) * t;
+                // The last step lands exactly: p + (q - p) * 1 is q only up to rounding.
+                part.Transform.LocalPosition = t >= 1 ? target : position + (target - position) * t;
             }
             yield return null;
             if (t >= 1)

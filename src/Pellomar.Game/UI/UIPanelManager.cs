@@ -106,7 +106,7 @@ public class UIPanelManager : SingletonBehaviour<UIPanelManager>
         {
             t = MathF.Min(t + 2 * Scene.DeltaTime, 1);
             if (BackImg != null)
-                BackImg.Color = Color.Lerp(BackImg.Color, target, t);
+                BackImg.Color = t >= 1 ? target : Color.Lerp(BackImg.Color, target, t);
             yield return null;
             if (t >= 1)
                 break;

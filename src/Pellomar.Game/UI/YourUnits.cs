@@ -40,7 +40,7 @@ public class YourUnits : MultiUIPart
         {
             t = MathF.Min(t + Scene.DeltaTime * speed, 1);
             var from = image?.Color.A ?? text?.Color.A ?? target;
-            var a = from + (target - from) * t;
+            var a = t >= 1 ? target : from + (target - from) * t;
             if (image != null)
                 image.Color = image.Color.WithAlpha(a);
             if (text != null)

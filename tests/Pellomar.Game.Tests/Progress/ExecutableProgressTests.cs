@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
 using Pellomar.Engine.Storage;
 using Pellomar.Game.Data;
 using Pellomar.Game.Localization;
@@ -100,7 +102,7 @@ public sealed class ExecutableProgressTests : IDisposable
         var (code, error) = Run(StartInfo("Pellomar", "--headless", "--frames", "30", "--data-dir", Path.Combine(blocker, "data")));
         Assert.True(code == 0, error);
         Assert.Contains("cannot be used", error);
-        Assert.Contains("Could not create the data directory", error);
+        Assert.Contains("saves nothing", error);
     }
 
     [Fact]
@@ -120,6 +122,103 @@ public sealed class ExecutableProgressTests : IDisposable
         // Released with the holder, the directory is free again.
         var (after, afterError) = Run(StartInfo("Pellomar", "--headless", "--frames", "1", "--data-dir", dir));
         Assert.True(after == 0, afterError);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    [Theory]
+    [InlineData(15)] // SIGTERM: logging out, a service manager, kill
+    [InlineData(2)] // SIGINT: Ctrl+C in the terminal that started the game
+    public async Task A_quit_signal_in_a_battle_keeps_the_coins_earned_and_exits_cleanly(int signal)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var dir = Path.Combine(_root, "signal" + signal);
+        // A battle that never ends (both sides topped up), so the signal surely lands in it.
+        var psi = StartInfo("Pellomar", "--headless", "--battle", "1", "--bench-render", "20", "--frames", "100000000", "--seed", "1", "--data-dir", dir);
+        using var p = Process.Start(psi)!;
+        string log;
+        try
+        {
+            var stderr = p.StandardError.ReadToEndAsync();
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            // Kills pay within seconds of game time; the child's own processor time measures its progress
+            // whatever else the machine is doing.
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (p.TotalProcessorTime < TimeSpan.FromSeconds(4) && !p.HasExited && DateTime.UtcNow < deadline)
+                Thread.Sleep(50);
+            if (p.HasExited)
+                Assert.Fail("the game ended by itself: " + await stderr);
+            Assert.Equal(0, kill(p.Id, signal));
+            Assert.True(p.WaitForExit(60_000), "the game did not quit after the signal");
+            log = await stderr + await stdout;
+        }
+        finally
+        {
+            if (!p.HasExited)
+                p.Kill();
+        }
+
+        Assert.True(p.ExitCode == 0, log);
+        var saved = Regex.Match(log, @"quit: progress saved \((\d+) coins\)");
+        Assert.True(saved.Success, log);
+        var coins = int.Parse(saved.Groups[1].Value);
+        Assert.True(coins > 500, $"only {coins} coins: nothing was earned before the signal");
+        Assert.Equal(coins, ReadRecord(dir).Coinsss);
+    }
+
+    [Fact]
+    public void A_lock_that_cannot_be_taken_means_no_copy_writes_the_store()
+    {
+        var dir = Path.Combine(_root, "lockdir");
+        Directory.CreateDirectory(Path.Combine(dir, DataDirectoryLock.FileName));
+        var first = Run(StartInfo("Pellomar", "--headless", "--frames", "30", "--data-dir", Path.Combine(_root, "seed")));
+        Assert.True(first.Code == 0, first.Error);
+        File.Copy(Path.Combine(_root, "seed", "prefs.json"), Path.Combine(dir, "prefs.json"));
+        var before = File.ReadAllBytes(Path.Combine(dir, "prefs.json"));
+
+        // Two copies at once: neither can know of the other, so neither saves.
+        var copies = Enumerable.Range(0, 2)
+            .Select(_ => Task.Run(() => Run(StartInfo("Pellomar", "--headless", "--frames", "120", "--data-dir", dir))))
+            .ToArray();
+        Task.WaitAll(copies);
+
+        foreach (var (code, error) in copies.Select(c => c.Result))
+        {
+            Assert.True(code == 0, error);
+            Assert.Contains("cannot be used", error);
+            Assert.Contains("saves nothing", error);
+        }
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(dir, "prefs.json")));
+        Assert.Equal(new[] { DataDirectoryLock.FileName, "prefs.json" }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_relative_data_directory_is_made_absolute_once_and_said()
+    {
+        var psi = StartInfo("Pellomar", "--headless", "--frames", "2", "--data-dir", "relative-dir");
+        psi.WorkingDirectory = _root;
+        var (code, error) = Run(psi);
+
+        Assert.True(code == 0, error);
+        var full = Path.Combine(_root, "relative-dir");
+        Assert.True(File.Exists(Path.Combine(full, "prefs.json")));
+        Assert.Contains($"is relative; using {full}", error);
+        Assert.Contains($"is relative; using {full}", File.ReadAllText(Path.Combine(full, "pellomar.log")));
+    }
+
+    [Fact]
+    public void An_exception_nothing_catches_reaches_the_log_file_before_the_process_ends()
+    {
+        var logFile = Path.Combine(_root, "crash.log");
+        var (code, error) = Run(StartInfo("Pellomar.SaveCrashChild", "--throw", logFile));
+
+        Assert.NotEqual(0, code);
+        var logged = File.ReadAllText(logFile);
+        Assert.Contains("about to fail", logged);
+        Assert.Contains("could not handle: System.InvalidOperationException: a fault nothing catches", logged);
+        Assert.Contains("a fault nothing catches", error);
     }
 
     [Fact]

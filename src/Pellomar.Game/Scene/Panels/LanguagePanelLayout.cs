@@ -18,7 +18,7 @@ public static class LanguagePanelLayout
     public static LanguagePanel Build(Transform canvas, UiArt art, UiStyles styles, out RectTransform chooser, out Button back)
     {
         var panel = UIFactory.CreateStretched(canvas, "LanguagePanel").AddComponent<LanguagePanel>();
-        var card = styles.Card(panel.Transform, "Card", new Vector2(980, 1640), new Vector2(0, -40), UiStyles.Paper.WithAlpha(0.97f), out _);
+        var card = styles.Card(panel.Transform, "Card", new Vector2(980, 1640), new Vector2(0, -40), UiStyles.Paper, out _);
         UiStyles.Part(card, new Vector2(1300, 0));
         var badge = styles.Decoration(card.Transform, "Badge", art.Circle, new Vector2(170, 170), new Vector2(0, 820), UiStyles.Calm);
         styles.Decoration(badge.Transform, "Ring", art.Ring, new Vector2(170, 170));

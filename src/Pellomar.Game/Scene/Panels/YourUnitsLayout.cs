@@ -18,8 +18,9 @@ public static class YourUnitsLayout
         var obj = UIFactory.Create(panel, "YourUnits", new Vector2(1000, 380), ActionPanelLayout.SlotsRowPosition);
         UiStyles.Part(obj, new Vector2(0, -600));
         var units = obj.AddComponent<YourUnits>();
-        units.image = styles.Decoration(obj.Transform, "Backing", art.RoundedPanel, new Vector2(1000, 380), default, new Color(1, 1, 1, 0.55f));
-        units.text = styles.Title(obj.Transform, "Caption", new Vector2(900, 70), new Vector2(0, 150), 48);
+        // Both start clear; they fade in fully on the unit panel.
+        units.image = styles.Decoration(obj.Transform, "Backing", art.RoundedPanel, new Vector2(1000, 380), default, UiStyles.Paper.WithAlpha(0));
+        units.text = styles.Body(obj.Transform, "Caption", new Vector2(900, 70), new Vector2(0, 150), 48, UiStyles.Ink.WithAlpha(0));
         styles.Localized(units.text, LanguageTextType.YourGuys);
         slots = new List<SlotScript>();
         for (var i = 0; i < 3; i++)
