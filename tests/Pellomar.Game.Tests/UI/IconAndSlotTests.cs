@@ -184,6 +184,9 @@ public class IconAndSlotTests
             var icon = f.Icon(c);
             var bought = c is UnitColor.Red or UnitColor.Blue;
             Assert.Equal(bought, icon.GameObject.ActiveSelf);
+            // A page of a colour not bought shows its name, the silhouette and the buy button, nothing more.
+            Assert.Equal(bought, icon.InfoKey!.GameObject.ActiveSelf);
+            Assert.Equal(bought, icon.InfoValue!.GameObject.ActiveSelf);
             Assert.Equal(bought ? 1 : 0, icon.Level);
             Assert.Equal(bought ? "Upgrade\n100c" : "Buy\n100c", icon.UpgradeText!.Content);
             Assert.Equal("Level " + icon.Level, icon.LevelText!.Content);
