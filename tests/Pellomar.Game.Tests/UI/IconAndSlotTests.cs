@@ -298,11 +298,15 @@ public class IconAndSlotTests
     {
         var f = new UnitPanelFixture().Open();
         f.DragToSlot(UnitColor.Red, 0);
+        f.ShowPage(UnitColor.Blue);
+        f.DragToSlot(UnitColor.Blue, 0); // Red moves on to slot 2, still remembering slot 1 as its last drop
+        Assert.Equal(new UnitColor?[] { UnitColor.Blue, UnitColor.Red, null }, f.SlotColors);
         var red = f.Icon(UnitColor.Red);
         red.UnEnable = true;
         f.Drag(UnitPanelFixture.At(red.Transform), UnitPanelFixture.At(f.Slots[2].Transform));
-        Assert.Equal(new UnitColor?[] { UnitColor.Red, null, null }, f.SlotColors);
-        AssertSeated(f, UnitColor.Red, 0);
+        Assert.Equal(new UnitColor?[] { UnitColor.Blue, UnitColor.Red, null }, f.SlotColors);
+        AssertSeated(f, UnitColor.Red, 1);
+        AssertSeated(f, UnitColor.Blue, 0);
         Assert.False(red.UnitDragging);
     }
 
