@@ -26,7 +26,7 @@ public sealed class LanguageShots : IDisposable
         [LanguageType.Japanese, LanguageType.Arabic, LanguageType.Hindi, LanguageType.Thai, LanguageType.Russian];
 
     /// <summary>The panels shot, by the showcase mode that opens each (the title is where the game itself starts).</summary>
-    public static readonly (UIPanelType Panel, string? Mode)[] Panels = [(UIPanelType.TitlePanel, null), (UIPanelType.UnitPanel, "unitpanel")];
+    public static readonly (UIPanelType Panel, string? Mode)[] Panels = [(UIPanelType.TitlePanel, null), (UIPanelType.UnitPanel, "unitpanel-saved")];
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pellomar-lang-" + Guid.NewGuid().ToString("N"));
     private readonly Lazy<Dictionary<(UIPanelType, LanguageType), (SKBitmap? Bitmap, int Exit, string Output)>> _shots;

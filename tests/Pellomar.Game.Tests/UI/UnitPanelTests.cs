@@ -90,6 +90,34 @@ public class UnitPanelTests
     }
 
     [Fact]
+    public void An_enemy_icon_tapped_while_the_panel_slides_away_into_battle_does_nothing()
+    {
+        var f = SavedSlots(UnitColor.Red, UnitColor.Blue, UnitColor.Yellow).Open(3);
+        f.Tap(SlotManager.Ins.PlayButton!);
+        var cues = f.Cues("Pyu");
+        var icon = f.Panel.enemyIconScripts[0];
+        f.Tap(icon);
+        Assert.Equal(UIPanelType.ActionPanel, UIPanelManager.Ins.CurrentUIPanel!.uIPanelType);
+        Assert.True(f.Panel.GameObject.ActiveSelf, "the panel is still sliding out");
+        Assert.Equal(cues, f.Cues("Pyu"));
+        Assert.False(f.Roster.c_Arrowing is { IsRunning: true });
+        Assert.Equal(0, f.Page);
+    }
+
+    [Fact]
+    public void In_battle_a_slotted_icon_cannot_be_dragged_to_another_slot()
+    {
+        var f = SavedSlots(UnitColor.Red, UnitColor.Blue, UnitColor.Yellow).Open();
+        f.Tap(SlotManager.Ins.PlayButton!);
+        f.Host.RunSeconds(1);
+        Assert.Equal(GameState.Gaming, StageManager.Ins.gameState);
+        f.Drag(UnitPanelFixture.At(f.Slots[0].Transform), UnitPanelFixture.At(f.Slots[2].Transform));
+        Assert.Equal(RedBlueYellow, f.SlotColors);
+        Assert.Same(f.Slots[0].Transform, f.Icon(UnitColor.Red).Transform.Parent);
+        Assert.False(f.Icon(UnitColor.Red).UnitDragging);
+    }
+
+    [Fact]
     public void Every_showing_resets_the_production_timers_of_the_stages_enemies()
     {
         var f = new UnitPanelFixture().Open(5);
