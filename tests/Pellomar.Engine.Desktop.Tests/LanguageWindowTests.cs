@@ -212,6 +212,7 @@ public sealed class LocalizedTextFitTests(Xunit.Abstractions.ITestOutputHelper o
         }
 
         var heading = refs.Panels.UnitPanel.StageText!;
+        var reward = scene.FindObjectOfType<Pellomar.Game.Ads.RewordPanel>(includeInactive: true)!.InfoText!;
         foreach (var lt in Enum.GetValues<LanguageType>())
         {
             foreach (var lang in texts)
@@ -223,6 +224,10 @@ public sealed class LocalizedTextFitTests(Xunit.Abstractions.ITestOutputHelper o
             heading.Content = LanguageManager.GetText(LanguageTextType.StageNEnemyGuys, lt).Replace("999", "4-4");
             LangText.SetFont(heading, lt);
             Check(heading, lt);
+            // So is the video offer's message, here with the biggest reward there is.
+            reward.Content = LanguageManager.GetText(LanguageTextType.RewardText, lt).Replace("999", "16000");
+            LangText.SetFont(reward, lt);
+            Check(reward, lt);
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }

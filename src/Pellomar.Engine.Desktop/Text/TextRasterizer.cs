@@ -138,11 +138,13 @@ public sealed class TextRasterizer
 
     /// <summary>
     /// A character a line must not be broken after or before when its neighbour is one too: letters, marks and
-    /// digits of scripts that separate words. Han and kana lines may break between any two characters.
+    /// digits of scripts that separate words. Han, kana and Hangul lines may break between any two characters
+    /// (Korean text wraps between syllables as readily as at its spaces).
     /// </summary>
     private static bool IsWordPart(int cp)
     {
-        if (cp is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000)
+        if (cp is >= 0x1100 and <= 0x11FF or >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF
+            or >= 0xFF00 and <= 0xFFEF or >= 0x20000)
             return false;
         var cat = CharUnicodeInfo.GetUnicodeCategory(cp);
         return IsStrong(cp) || cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark
