@@ -12,7 +12,7 @@ namespace Pellomar.Game.Composition;
 /// </summary>
 public static class LanguagePanelLayout
 {
-    /// <summary>The object the language toggles are built into: 900 × 1300 canvas units, just below the card's middle.</summary>
+    /// <summary>The object the language toggles are built into: 900 × 1300 canvas units, below the back button.</summary>
     public const string ChooserName = "LanguageChooser";
 
     public static LanguagePanel Build(Transform canvas, UiArt art, UiStyles styles, out LanguageChooser chooser, out Button back)
@@ -23,7 +23,7 @@ public static class LanguagePanelLayout
         var badge = styles.Decoration(card.Transform, "Badge", art.Circle, new Vector2(170, 170), new Vector2(0, 780), UiStyles.Calm);
         styles.Decoration(badge.Transform, "Ring", art.Ring, new Vector2(170, 170));
         styles.Decoration(badge.Transform, "Symbol", art.GlobeIcon, new Vector2(104, 104));
-        var area = UIFactory.Create(card.Transform, ChooserName, new Vector2(900, 1300), new Vector2(0, -60));
+        var area = UIFactory.Create(card.Transform, ChooserName, new Vector2(900, 1300), new Vector2(0, -80));
         chooser = LanguageChooserLayout.Build(area.Transform, styles);
         back = styles.RoundButton(card.Transform, "ButtonBack", 150, new Vector2(-380, 660), UiStyles.Calm, art.BackIcon);
         back.OnClick.AddListener(panel.TapBack);
