@@ -245,4 +245,60 @@ public class UnitPanelTests
             dir.Delete(true);
         }
     }
+
+    /// <summary>The panel as the tutorial leaves it at its player's turns: running, and letting only Yellow be touched.</summary>
+    private static UnitPanelFixture DuringTutorial()
+    {
+        var f = new UnitPanelFixture().Open();
+        var tutorial = f.Panel.unitTurorial!;
+        tutorial.Done = false;
+        tutorial.AlowOnlyYellow = true;
+        return f;
+    }
+
+    [Fact]
+    public void While_the_tutorial_runs_the_right_arrow_goes_straight_to_Yellow_with_a_second_cue()
+    {
+        var f = DuringTutorial();
+        var cues = f.Cues("Pyu");
+        f.Tap(f.Roster.RightArrow!);
+        f.Host.RunSeconds(0.6f);
+        Assert.Equal(2, f.Page);
+        Assert.Equal(cues + 2, f.Cues("Pyu"));
+    }
+
+    [Fact]
+    public void While_the_tutorial_allows_only_Yellow_other_colours_refuse_drags_taps_and_purchases_without_a_cue()
+    {
+        var f = DuringTutorial();
+        var red = f.Icon(UnitColor.Red);
+        f.Drag(UnitPanelFixture.At(red.Transform), UnitPanelFixture.At(f.Slots[0].Transform));
+        Assert.Null(f.Slots[0].currentUnitIcon);
+        f.Tap(red);
+        f.Tap(f.Roster.UnitPanelScripts[UnitColor.Red].BuyButton!);
+        Assert.Equal(1, red.Level);
+        Assert.Equal(0, f.Cues("Bu") + f.Cues("Piko"));
+
+        f.Buy(UnitColor.Yellow);
+        Assert.Equal(1, f.Icon(UnitColor.Yellow).Level);
+        f.DragToSlot(UnitColor.Yellow, 2);
+        Assert.Equal(UnitColor.Yellow, f.Slots[2].currentUnitIcon?.unitColor);
+    }
+
+    [Fact]
+    public void An_icon_the_tutorial_drags_itself_does_not_follow_the_pointer()
+    {
+        var f = new UnitPanelFixture().Open();
+        var red = f.Icon(UnitColor.Red);
+        red.MousePositionDrag = false;
+        red.BeginUnitDrag();
+        var over = f.Slots[1].Transform.Position + new System.Numerics.Vector3(0, 60, 0);
+        red.Dragging(over);
+        f.Pointer.Move(new System.Numerics.Vector2(100, 100)); // the finger is elsewhere: the icon does not follow it
+        f.Host.RunFrame();
+        Assert.Same(f.Slots[1], red.CnadidateSlot);
+        red.EndUnitDrag();
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(UnitColor.Red, f.Slots[1].currentUnitIcon?.unitColor);
+    }
 }
