@@ -22,8 +22,11 @@ public static class PanelsBuilder
         new(0.16f, 0.42f, 0.20f, 0.5f), new(0.55f, 0.36f, 0.12f, 0.5f), new(0.20f, 0.42f, 0.66f, 0.5f), new(0.42f, 0.12f, 0.12f, 0.55f),
     };
 
-    /// <summary>Where the shared back button rests on the stage and unit panels: the top left corner.</summary>
-    public static readonly Vector2 BackCorner = new(-430, 850);
+    /// <summary>
+    /// Where the shared back button rests on the stage and unit panels: the top left corner, below the strip an
+    /// advertising banner takes along the top.
+    /// </summary>
+    public static readonly Vector2 BackCorner = new(-430, 720);
 
     public static PanelRefs Build(Scene scene, GameObject managers, UiArt art)
     {
