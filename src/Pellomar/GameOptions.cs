@@ -24,6 +24,14 @@ public sealed class GameOptions
     public bool Autoplay;
     public bool UntilResult;
     public int? BenchRender;
+    /// <summary>Set by --debug: build the hidden corner that opens the testers' panel.</summary>
+    public bool Debug;
+
+    /// <summary>The environment variable that asks for the testers' panel as --debug does, when it is "1".</summary>
+    public const string DebugVariable = "PELLOMAR_DEBUG";
+
+    /// <summary>Whether this run gets the testers' panel: --debug, or <see cref="DebugVariable"/> set to 1.</summary>
+    public bool DebugTools(string? variable) => Debug || variable == "1";
 
     public const string Usage =
         """
@@ -50,6 +58,9 @@ public sealed class GameOptions
                                result line and exit
           --bench-render N     hold a battle at N live units (half per side) to measure frame times;
                                with --frames the run ends with a line of frame-time figures
+          --debug              ten quick taps on the top-right corner open the testers' panel
+                               (coins, reset the save, open all stages, clear a team);
+                               PELLOMAR_DEBUG=1 does the same
           --help               show this text
         """;
 
@@ -125,6 +136,9 @@ public sealed class GameOptions
                     break;
                 case "--until-result":
                     o.UntilResult = true;
+                    break;
+                case "--debug":
+                    o.Debug = true;
                     break;
                 case "--help":
                 case "-h":

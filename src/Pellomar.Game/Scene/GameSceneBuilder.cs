@@ -9,6 +9,7 @@ using Pellomar.Game.Art;
 using Pellomar.Game.Audio;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Data;
+using Pellomar.Game.DevTools;
 using Pellomar.Game.Progress;
 
 namespace Pellomar.Game.Composition;
@@ -39,6 +40,8 @@ public static class GameSceneBuilder
         var battle = BattleSceneBuilder.Build(scene, managers, art ?? SharedArt.Value, panels);
         PanelsBuilder.Register(panels, managers);
         BuildProgress(scene, managers, sun, panels.Hud.CoinText);
+        // Always there, so the ad log has somewhere to go; only a debug run gets the corner that opens it.
+        managers.AddComponent<Cheat>();
         return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle, Panels = panels };
     }
 
