@@ -59,13 +59,13 @@ public static class CheatPanelLayout
             buttons.Add(PillButton(card.Transform, actions[i].Label, position, actions[i].Color, actions[i].Tap, styles));
         }
 
-        var logBack = UIFactory.Create(card.Transform, "LogBack", new Vector2(840, 700), new Vector2(0, -310));
+        var logBack = UIFactory.Create(card.Transform, "LogBack", new Vector2(840, 640), new Vector2(0, -350));
         var logImage = logBack.AddComponent<Image>();
         logImage.Sprite = art.RoundedPanel;
         logImage.Type = ImageType.Sliced;
         logImage.Color = new Color(0, 0, 0, 0.35f);
         logImage.RaycastTarget = false;
-        var log = styles.Body(logBack.Transform, "LogText", new Vector2(800, 660), Vector2.Zero, 34, new Color(0.85f, 0.92f, 1f, 1f), TextAnchor.UpperLeft);
+        var log = styles.Body(logBack.Transform, "LogText", new Vector2(790, 600), Vector2.Zero, 34, new Color(0.85f, 0.92f, 1f, 1f), TextAnchor.UpperLeft);
         log.Wrap = true;
         log.Content = string.Concat(cheat.Logs.Select(line => line + "\n"));
 
