@@ -202,6 +202,7 @@ public sealed class DesktopHost : IDisposable
         var pointer = EventSystem.Get(Scene).Pointer;
         var lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var pos = Raylib.GetMousePosition();
+        pointer.Wheel(Raylib.GetMouseWheelMove());
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_pointerDown)
         {
             _pointerDown = true;

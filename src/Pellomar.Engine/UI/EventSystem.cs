@@ -186,6 +186,7 @@ public sealed class EventSystem : ISceneSystem
 
     private void DispatchPointer()
     {
+        Pointer.TakeWheel();
         var queue = Pointer.Queue;
         // Handlers may feed the pointer (a bot, a test); those events wait for the next frame.
         var count = queue.Count;

@@ -22,6 +22,23 @@ public sealed class PointerInput
 
     public int PendingCount => _queue.Count;
 
+    private float _pendingWheel;
+
+    /// <summary>
+    /// Wheel notches turned since the previous frame's input step (positive: away from the player), read by
+    /// game code during the frame; the event system takes it over from what hosts fed at each input step.
+    /// </summary>
+    public float WheelDelta { get; private set; }
+
+    /// <summary>Reports turned wheel notches; several calls before one frame add up.</summary>
+    public void Wheel(float notches) => _pendingWheel += notches;
+
+    internal void TakeWheel()
+    {
+        WheelDelta = _pendingWheel;
+        _pendingWheel = 0;
+    }
+
     public void Down(Vector2 canvasPosition) => Feed(PointerAction.Down, canvasPosition);
 
     public void Move(Vector2 canvasPosition) => Feed(PointerAction.Move, canvasPosition);

@@ -47,8 +47,8 @@ public class StageManager : SingletonBehaviour<StageManager>
             var unitPanel = UIPanelManager.Ins.FindPanel<UnitPanel>();
             for (var i = 0; i < currentStageEnemys.Count; i++)
             {
-                if (unitPanel != null && i < unitPanel.EnemyIcons.Count)
-                    unitPanel.EnemyIcons[i].SetColor(currentStageEnemys[i].unitStatus);
+                if (unitPanel != null && i < unitPanel.enemyIconScripts.Count)
+                    unitPanel.enemyIconScripts[i].SetColor(currentStageEnemys[i].unitStatus);
                 currentStageEnemys[i].Elapsed = 0;
             }
         }

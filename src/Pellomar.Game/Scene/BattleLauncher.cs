@@ -36,11 +36,15 @@ public sealed class BattleLauncher : Component
         {
             var color = SlotColors[i];
             var level = Levels != null ? Levels[i] : Math.Max(1, SaveStorage.GetSaveData().GetUnitLevel(color));
-            var icon = refs.Icon(color, level);
-            icon.Level = level;
+            var roster = refs.UnitParts.Roster;
+            roster.Initialize();
+            var icon = roster.UnitIconScripts[color];
             icon.Initialize();
             icon.ChangeLevle(level);
             slots[i].SetUnitIcon(icon);
+            // Seated as a player would have left it, not gliding in from its roster page.
+            icon.Transform.Position = slots[i].Transform.Position;
+            icon.rectTransform!.SizeDelta = icon.SmallDelta;
             // The slot fills clockwise in its colour while that colour is being produced.
             if (slots[i].image is { } fill)
                 fill.Color = icon.uiColor.WithAlpha(0.75f);

@@ -1,7 +1,6 @@
 using Pellomar.Engine;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Art;
-using Pellomar.Game.Data;
 using Pellomar.Game.UI;
 
 namespace Pellomar.Game.Composition;
@@ -23,11 +22,11 @@ public static class PanelsBuilder
         var bars = UIFactory.CreateStretched(root, "HPBarPanel").Transform;
 
         var action = ActionPanelLayout.Build(root, art, styles, out var hud);
-        var unit = UnitPanelLayout.Build(root, art, styles);
+        var unit = UnitPanelLayout.Build(root, art, styles, out var unitParts);
         var stage = StagePanelLayout.Build(root, art, styles);
         var result = ResultPanelLayout.Build(root, art, styles, out var confirm);
 
-        var refs = new PanelRefs(canvas, styles, damageNumbers, bars, action, hud, unit, stage, result, confirm);
+        var refs = new PanelRefs(canvas, styles, damageNumbers, bars, action, hud, unit, unitParts, stage, result, confirm);
         return refs;
     }
 
@@ -39,22 +38,17 @@ public static class PanelsBuilder
         panels.StagePanel.GameObject.SetActive(false);
         panels.UnitPanel.GameObject.SetActive(false);
         panels.ResultPanel.GameObject.SetActive(false);
-        managers.AddComponent<SlotManager>().slots.AddRange(panels.Hud.Slots);
+        var slotManager = managers.AddComponent<SlotManager>();
+        slotManager.slots.AddRange(panels.Hud.Slots);
+        slotManager.PlayButton = panels.UnitParts.PlayButton;
+        slotManager.PlayButtonImg = panels.UnitParts.PlayButtonImg;
     }
 }
 
 /// <summary>What the panels builder made, for the launcher, hosts and tests.</summary>
 public sealed record PanelRefs(Canvas Canvas, UiStyles Styles, Transform DamageNumbers, Transform Bars,
-    ActionPanel ActionPanel, ActionHud Hud, UnitPanel UnitPanel, StagePanel StagePanel, ResultPanel ResultPanel, Button ResultButton)
+    ActionPanel ActionPanel, ActionHud Hud, UnitPanel UnitPanel, UnitPanelParts UnitParts, StagePanel StagePanel, ResultPanel ResultPanel,
+    Button ResultButton)
 {
     public UiArt Art => Styles.Art;
-    public Dictionary<UnitColor, UnitIconScript> Icons { get; } = new();
-
-    /// <summary>The icon of one colour, made on first use.</summary>
-    public UnitIconScript Icon(UnitColor color, int level)
-    {
-        if (!Icons.TryGetValue(color, out var icon))
-            Icons[color] = icon = UnitIconLayout.Build(Canvas.Transform, color, level, Styles);
-        return icon;
-    }
 }
