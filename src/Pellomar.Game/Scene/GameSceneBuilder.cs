@@ -37,6 +37,7 @@ public static class GameSceneBuilder
         var audio = BuildAudio(managers, sounds);
         var sun = new GameObject(scene, "Directional Light").AddComponent<Light>();
         var panels = PanelsBuilder.Build(scene, managers, uiArt ?? SharedUiArt.Value);
+        UnitTutorialLayout.Build(scene, panels);
         var battle = BattleSceneBuilder.Build(scene, managers, art ?? SharedArt.Value, panels);
         PanelsBuilder.Register(panels, managers);
         BuildProgress(scene, managers, sun, panels.Hud.CoinText);

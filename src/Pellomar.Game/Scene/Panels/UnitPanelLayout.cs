@@ -2,7 +2,6 @@ using System.Numerics;
 using Pellomar.Engine;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Art;
-using Pellomar.Game.Tutorial;
 using Pellomar.Game.UI;
 
 namespace Pellomar.Game.Composition;
@@ -52,7 +51,6 @@ public static class UnitPanelLayout
         styles.Decoration(play.Transform, "PlayIcon", art.PlayIcon, new Vector2(84, 84), new Vector2(-150, 0));
         styles.Title(play.Transform, "PlayText", new Vector2(300, 130), new Vector2(40, 0), 68).Content = "Play";
 
-        panel.unitTurorial = panel.GameObject.AddComponent<UnitTutorial>();
         parts = new UnitPanelParts(roster, playButton, playImage);
         return panel;
     }

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Pellomar.Engine;
+using Pellomar.Engine.UI;
+using Pellomar.Game.Data;
+using Pellomar.Game.Progress;
+using Pellomar.Game.Tutorial;
+using Pellomar.Game.UI;
+
+namespace Pellomar.Game.Tests.Tutorial;
+
+/// <summary>The first visit of a new player, played through with the pointer only.</summary>
+public class UnitTutorialTests
+{
+    private static readonly UnitColor?[] RedBlue = [UnitColor.Red, UnitColor.Blue, null];
+
+    [Fact]
+    public void A_new_player_is_shown_two_drags_then_led_through_scroll_buy_drag_and_play()
+    {
+        var f = new TutorialFixture().Open();
+        var t = f.Tutorial;
+        Assert.True(t.Began);
+        Assert.True(f.Save.DoneTutorial); // recorded at once, before anything else happens
+        var red = f.Icon(UnitColor.Red);
+        var yellow = f.Icon(UnitColor.Yellow);
+
+        // The demonstration: the mask takes every touch, and the drags are real icon drags.
+        var coins = CoinHolder.Ins.Value;
+        f.Tap(f.Roster.UnitPanelScripts[UnitColor.Red].BuyButton!);
+        Assert.Equal(1, red.Level);
+        Assert.Equal(coins, CoinHolder.Ins.Value);
+        var sawRedDragged = false;
+        Assert.True(f.Host.RunUntil(() =>
+        {
+            sawRedDragged |= red.UnitDragging && red.Transform.Parent == f.Roster.Transform;
+            return !f.MaskUp;
+        }, 20 * 64));
+        Assert.True(sawRedDragged, "Red was never carried the way a player's drag carries an icon");
+        Assert.Equal(RedBlue, f.SlotColors);
+        Assert.True(red.MousePositionDrag && f.Icon(UnitColor.Blue).MousePositionDrag);
+
+        // Turn 1: only the right arrow answers, and it goes straight to Yellow.
+        Assert.Equal(1, f.Page);
+        Assert.True(t.AlowOnlyYellow);
+        Assert.False(f.Roster.LeftArrow!.Interactable);
+        Assert.False(f.Roster.scrollRect!.Horizontal);
+        f.Tap(f.Roster.LeftArrow);
+        var sweep = FrameAcross(f.Roster.scrollRect);
+        f.Drag(sweep.From, sweep.To);
+        Assert.True(f.StaysWaiting(1));
+        Assert.Equal(1, f.Page);
+        f.Tap(f.Roster.RightArrow!);
+        f.UntilPlayersTurn();
+        Assert.Equal(f.Roster.ColorToID[UnitColor.Yellow], f.Page);
+
+        // Turn 2: buy Yellow; Red cannot be upgraded meanwhile, and the arrow is locked again.
+        Assert.False(f.Roster.RightArrow!.Interactable);
+        var yellowBuy = f.Roster.UnitPanelScripts[UnitColor.Yellow].BuyButton!;
+        Assert.True(Vector3.Distance(t.finger!.Transform.Position, yellowBuy.Transform.Position) < 1, "the finger does not point at the buy button");
+        f.Tap(yellowBuy);
+        Assert.Equal(1, f.Save.GetUnitLevel(UnitColor.Yellow));
+        f.UntilPlayersTurn();
+
+        // Turn 3: Red and Blue stay in their slots; Yellow goes into slot 3.
+        Assert.True(red.UnEnable && f.Icon(UnitColor.Blue).UnEnable);
+        Assert.False(yellow.UnEnable);
+        f.Drag(TutorialFixture.At(red.Transform), TutorialFixture.At(yellow.Transform));
+        Assert.Equal(RedBlue, f.SlotColors);
+        Assert.True(f.StaysWaiting(0.5f));
+        f.DragToSlot(UnitColor.Yellow, 2);
+        Assert.Equal([UnitColor.Red, UnitColor.Blue, UnitColor.Yellow], f.SlotColors);
+        f.UntilPlayersTurn();
+
+        // Turn 4: play starts the stage, and the tutorial ends with everything unlocked.
+        Assert.True(yellow.UnEnable);
+        Assert.False(t.AlowOnlyYellow);
+        f.Host.RunSeconds(0.2f); // the play button listens once the slot count has caught up
+        f.Tap(f.Refs.Panels.UnitParts.PlayButton);
+        Assert.Equal(UIPanelType.ActionPanel, f.Current);
+        Assert.True(f.Host.RunUntil(() => t.Done, 2 * 64));
+        Assert.False(t.finger.GameObject.ActiveSelf);
+        Assert.False(f.MaskUp);
+        Assert.True(f.Roster.LeftArrow.Interactable && f.Roster.RightArrow.Interactable);
+        Assert.True(f.Refs.Panels.UnitParts.PlayButton.Interactable);
+        Assert.True(f.Roster.scrollRect.Horizontal);
+        Assert.All(new[] { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow }, c => Assert.False(f.Icon(c).UnEnable));
+        Assert.Equal(0, t.GrantedCoins);
+    }
+
+    /// <summary>A horizontal swipe across the middle of the roster's window.</summary>
+    private static (Vector2 From, Vector2 To) FrameAcross(ScrollRect view)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        view.Viewport.GetWorldCorners(corners);
+        var y = (corners[0].Y + corners[1].Y) / 2;
+        return (new Vector2(corners[2].X - 40, y), new Vector2(corners[0].X + 40, y));
+    }
+
+    [Fact]
+    public void A_player_without_the_coins_for_Yellow_is_given_the_difference_once_with_the_coin_sound()
+    {
+        var f = new TutorialFixture().Open();
+        f.UntilPlayersTurn();
+        // A hand-edited save or a reset half-way: too few coins by the time the purchase turn comes.
+        CoinHolder.Ins.Value = 20;
+        var money = f.Cues("Money");
+        f.Tap(f.Roster.RightArrow!);
+        f.UntilPlayersTurn();
+
+        var price = f.Icon(UnitColor.Yellow).UpgradeCost;
+        Assert.Equal(price, CoinHolder.Ins.Value);
+        Assert.Equal(price - 20, f.Tutorial.GrantedCoins);
+        Assert.True(f.Cues("Money") > money, "no coin sound");
+        f.Tap(f.Roster.UnitPanelScripts[UnitColor.Yellow].BuyButton!);
+        Assert.Equal(1, f.Save.GetUnitLevel(UnitColor.Yellow));
+        Assert.Equal(0, CoinHolder.Ins.Value);
+        f.UntilPlayersTurn();
+        Assert.Equal(price - 20, f.Tutorial.GrantedCoins); // nothing more once bought
+    }
+
+    [Fact]
+    public void Quitting_half_way_and_starting_again_shows_no_tutorial_and_a_panel_that_works()
+    {
+        var first = new TutorialFixture().Open();
+        first.UntilPlayersTurn();
+        first.Tap(first.Roster.RightArrow!);
+        first.UntilPlayersTurn();
+        first.Tap(first.Roster.UnitPanelScripts[UnitColor.Yellow].BuyButton!);
+        first.UntilPlayersTurn(); // quit while the finger shows the way to slot 3
+
+        var f = first.Restart().Open();
+        var t = f.Tutorial;
+        Assert.False(t.Began);
+        f.Host.RunSeconds(1);
+        Assert.False(t.finger!.GameObject.ActiveSelf);
+        Assert.False(f.MaskUp);
+        Assert.Equal(new UnitColor?[3], f.SlotColors);
+        foreach (var c in new[] { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow })
+        {
+            var icon = f.Icon(c);
+            Assert.True(icon.GameObject.ActiveSelf, $"{c} is hidden");
+            Assert.False(icon.UnEnable || icon.UnitDragging, $"{c} is locked or stuck");
+            Assert.Same(f.Roster.UnitPanelScripts[c].UnitIconPlace, icon.Transform.Parent);
+        }
+        Assert.True(f.Roster.scrollRect!.Horizontal && f.Roster.LeftArrow!.Interactable && f.Roster.RightArrow!.Interactable);
+
+        // Everything by hand: the arrows page through, the icons drag into the slots, play starts the stage.
+        f.Tap(f.Roster.RightArrow);
+        f.Host.RunSeconds(0.6f);
+        Assert.Equal(1, f.Page);
+        f.Tap(f.Roster.LeftArrow);
+        f.Host.RunSeconds(0.6f);
+        Assert.Equal(0, f.Page);
+        f.DragToSlot(UnitColor.Red, 0);
+        f.Tap(f.Roster.RightArrow);
+        f.Host.RunSeconds(0.6f);
+        f.DragToSlot(UnitColor.Blue, 1);
+        f.Tap(f.Roster.RightArrow);
+        f.Host.RunSeconds(0.6f);
+        f.DragToSlot(UnitColor.Yellow, 2);
+        Assert.Equal([UnitColor.Red, UnitColor.Blue, UnitColor.Yellow], f.SlotColors);
+        f.Host.RunSeconds(0.2f);
+        f.Tap(f.Refs.Panels.UnitParts.PlayButton);
+        Assert.Equal(UIPanelType.ActionPanel, f.Current);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ChangeColor_on_an_image_already_at_its_target_alpha_ends_at_once(bool show)
+    {
+        var f = new TutorialFixture();
+        var image = f.Tutorial.PointerImg!;
+        image.Color = image.Color.WithAlpha(show ? 1 : 0);
+        var fade = f.Tutorial.StartRoutine(f.Tutorial.ChangeColor(image, show));
+        Assert.False(fade.IsRunning);
+    }
+
+    [Fact]
+    public void ChangeColor_eases_for_about_0_4_seconds_then_snaps_to_the_target()
+    {
+        var f = new TutorialFixture();
+        var image = f.Tutorial.ColorfulCircle!;
+        Assert.Equal(0, image.Color.A);
+        var fade = f.Tutorial.StartRoutine(f.Tutorial.ChangeColor(image, true));
+        // The first step ran at once; each later one comes with a frame.
+        var steps = 1;
+        var last = image.Color.A;
+        while (image.Color.A < 1)
+        {
+            f.Host.RunFrame();
+            steps++;
+            Assert.True(image.Color.A > last, $"alpha went from {last} to {image.Color.A}");
+            last = image.Color.A;
+        }
+        // t grows by half the frame time per step and snaps to 1 once it reaches 0.2: the 26th step at 1/64 s.
+        Assert.Equal(26, steps);
+        Assert.True(fade.IsRunning);
+        f.Host.RunFrame();
+        Assert.False(fade.IsRunning); // it ends after the frame that reached the target
+    }
+}
