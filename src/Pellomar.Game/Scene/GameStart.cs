@@ -27,7 +27,10 @@ public static class GameStart
         launcher.Levels = setup.Levels;
         var stats = refs.Managers.AddComponent<BattleStats>();
         if (setup.Autoplay)
+        {
             refs.Managers.AddComponent<AutoPlayer>();
+            refs.Managers.AddComponent<TutorialPlayer>();
+        }
         return (launcher, stats);
     }
 

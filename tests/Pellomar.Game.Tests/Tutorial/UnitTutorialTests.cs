@@ -199,3 +199,24 @@ public class UnitTutorialTests
         Assert.False(fade.IsRunning); // it ends after the frame that reached the target
     }
 }
+
+public class TutorialPlayerTests
+{
+    [Fact]
+    public void The_built_in_player_takes_the_four_turns_with_the_pointer_and_the_stage_starts()
+    {
+        var f = new TutorialFixture();
+        f.Refs.Managers.AddComponent<Pellomar.Game.DevTools.TutorialPlayer>();
+        var log = new Pellomar.Engine.MemoryLogSink();
+        f.Scene.Log.AddSink(log);
+        f.Open();
+        Assert.True(f.Host.RunUntil(() => f.Tutorial.Done, 60 * 64), "the tutorial did not end");
+        Assert.Equal(UIPanelType.ActionPanel, f.Current);
+        Assert.Equal(Pellomar.Game.Battle.GameState.Gaming, Pellomar.Game.Battle.StageManager.Ins.gameState);
+        Assert.Equal([UnitColor.Red, UnitColor.Blue, UnitColor.Yellow], f.SlotColors);
+        Assert.Equal([UnitColor.Red, UnitColor.Blue, UnitColor.Yellow], f.Save.CurrentUnits);
+        Assert.Equal(
+            ["tapping the right arrow", "buying Yellow", "dragging Yellow into slot 3", "pressing play"],
+            log.Lines.Select(l => l.Message).Where(m => m.StartsWith("autoplay: tutorial, ", StringComparison.Ordinal)).Select(m => m["autoplay: tutorial, ".Length..]));
+    }
+}
