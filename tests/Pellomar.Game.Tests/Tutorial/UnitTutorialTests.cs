@@ -3,6 +3,7 @@ using Pellomar.Engine;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Data;
 using Pellomar.Game.Progress;
+using Pellomar.Game.Tests.UI;
 using Pellomar.Game.Tutorial;
 using Pellomar.Game.UI;
 
@@ -16,8 +17,8 @@ public class UnitTutorialTests
     [Fact]
     public void A_new_player_is_shown_two_drags_then_led_through_scroll_buy_drag_and_play()
     {
-        var f = new TutorialFixture().Open();
-        var t = f.Tutorial;
+        var f = new UnitPanelFixture(skipTutorial: false).Open();
+        var t = f.Tutorial();
         Assert.True(t.Began);
         Assert.True(f.Save.DoneTutorial); // recorded at once, before anything else happens
         var red = f.Icon(UnitColor.Red);
@@ -32,7 +33,7 @@ public class UnitTutorialTests
         Assert.True(f.Host.RunUntil(() =>
         {
             sawRedDragged |= red.UnitDragging && red.Transform.Parent == f.Roster.Transform;
-            return !f.MaskUp;
+            return !f.MaskUp();
         }, 20 * 64));
         Assert.True(sawRedDragged, "Red was never carried the way a player's drag carries an icon");
         Assert.Equal(RedBlue, f.SlotColors);
@@ -44,7 +45,7 @@ public class UnitTutorialTests
         Assert.False(f.Roster.LeftArrow!.Interactable);
         Assert.False(f.Roster.scrollRect!.Horizontal);
         f.Tap(f.Roster.LeftArrow);
-        var sweep = FrameAcross(f.Roster.scrollRect);
+        var sweep = f.Sweep();
         f.Drag(sweep.From, sweep.To);
         Assert.True(f.StaysWaiting(1));
         Assert.Equal(1, f.Page);
@@ -63,7 +64,10 @@ public class UnitTutorialTests
         // Turn 3: Red and Blue stay in their slots; Yellow goes into slot 3.
         Assert.True(red.UnEnable && f.Icon(UnitColor.Blue).UnEnable);
         Assert.False(yellow.UnEnable);
-        f.Drag(TutorialFixture.At(red.Transform), TutorialFixture.At(yellow.Transform));
+        // The press really lands on Red in its slot, so it is the lock that keeps it there.
+        Assert.Same(red.GameObject, EventSystem.FindHandler<IBeginDragHandler>(
+            EventSystem.Get(f.Scene).Raycast(UnitPanelFixture.At(red.Transform))!.GameObject, PointerEventKind.BeginDrag));
+        f.Drag(UnitPanelFixture.At(red.Transform), UnitPanelFixture.At(yellow.Transform));
         Assert.Equal(RedBlue, f.SlotColors);
         Assert.True(f.StaysWaiting(0.5f));
         f.DragToSlot(UnitColor.Yellow, 2);
@@ -75,10 +79,10 @@ public class UnitTutorialTests
         Assert.False(t.AlowOnlyYellow);
         f.Host.RunSeconds(0.2f); // the play button listens once the slot count has caught up
         f.Tap(f.Refs.Panels.UnitParts.PlayButton);
-        Assert.Equal(UIPanelType.ActionPanel, f.Current);
+        Assert.Equal(UIPanelType.ActionPanel, f.Current());
         Assert.True(f.Host.RunUntil(() => t.Done, 2 * 64));
         Assert.False(t.finger.GameObject.ActiveSelf);
-        Assert.False(f.MaskUp);
+        Assert.False(f.MaskUp());
         Assert.True(f.Roster.LeftArrow.Interactable && f.Roster.RightArrow.Interactable);
         Assert.True(f.Refs.Panels.UnitParts.PlayButton.Interactable);
         Assert.True(f.Roster.scrollRect.Horizontal);
@@ -86,19 +90,12 @@ public class UnitTutorialTests
         Assert.Equal(0, t.GrantedCoins);
     }
 
-    /// <summary>A horizontal swipe across the middle of the roster's window.</summary>
-    private static (Vector2 From, Vector2 To) FrameAcross(ScrollRect view)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        view.Viewport.GetWorldCorners(corners);
-        var y = (corners[0].Y + corners[1].Y) / 2;
-        return (new Vector2(corners[2].X - 40, y), new Vector2(corners[0].X + 40, y));
-    }
-
     [Fact]
     public void A_player_without_the_coins_for_Yellow_is_given_the_difference_once_with_the_coin_sound()
     {
-        var f = new TutorialFixture().Open();
+        var f = new UnitPanelFixture(skipTutorial: false);
+        f.Refs.Audio.MoneySound = new Pellomar.Engine.Audio.AudioClip("Money", new short[64], isLoop: false);
+        f.Open();
         f.UntilPlayersTurn();
         // A hand-edited save or a reset half-way: too few coins by the time the purchase turn comes.
         CoinHolder.Ins.Value = 20;
@@ -108,19 +105,19 @@ public class UnitTutorialTests
 
         var price = f.Icon(UnitColor.Yellow).UpgradeCost;
         Assert.Equal(price, CoinHolder.Ins.Value);
-        Assert.Equal(price - 20, f.Tutorial.GrantedCoins);
+        Assert.Equal(price - 20, f.Tutorial().GrantedCoins);
         Assert.True(f.Cues("Money") > money, "no coin sound");
         f.Tap(f.Roster.UnitPanelScripts[UnitColor.Yellow].BuyButton!);
         Assert.Equal(1, f.Save.GetUnitLevel(UnitColor.Yellow));
         Assert.Equal(0, CoinHolder.Ins.Value);
         f.UntilPlayersTurn();
-        Assert.Equal(price - 20, f.Tutorial.GrantedCoins); // nothing more once bought
+        Assert.Equal(price - 20, f.Tutorial().GrantedCoins); // nothing more once bought
     }
 
     [Fact]
     public void Quitting_half_way_and_starting_again_shows_no_tutorial_and_a_panel_that_works()
     {
-        var first = new TutorialFixture().Open();
+        var first = new UnitPanelFixture(skipTutorial: false).Open();
         first.UntilPlayersTurn();
         first.Tap(first.Roster.RightArrow!);
         first.UntilPlayersTurn();
@@ -128,11 +125,11 @@ public class UnitTutorialTests
         first.UntilPlayersTurn(); // quit while the finger shows the way to slot 3
 
         var f = first.Restart().Open();
-        var t = f.Tutorial;
+        var t = f.Tutorial();
         Assert.False(t.Began);
         f.Host.RunSeconds(1);
         Assert.False(t.finger!.GameObject.ActiveSelf);
-        Assert.False(f.MaskUp);
+        Assert.False(f.MaskUp());
         Assert.Equal(new UnitColor?[3], f.SlotColors);
         foreach (var c in new[] { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow })
         {
@@ -160,7 +157,7 @@ public class UnitTutorialTests
         Assert.Equal([UnitColor.Red, UnitColor.Blue, UnitColor.Yellow], f.SlotColors);
         f.Host.RunSeconds(0.2f);
         f.Tap(f.Refs.Panels.UnitParts.PlayButton);
-        Assert.Equal(UIPanelType.ActionPanel, f.Current);
+        Assert.Equal(UIPanelType.ActionPanel, f.Current());
     }
 
     [Theory]
@@ -168,20 +165,21 @@ public class UnitTutorialTests
     [InlineData(false)]
     public void ChangeColor_on_an_image_already_at_its_target_alpha_ends_at_once(bool show)
     {
-        var f = new TutorialFixture();
-        var image = f.Tutorial.PointerImg!;
+        var f = new UnitPanelFixture(skipTutorial: false);
+        var image = f.Tutorial().PointerImg!;
         image.Color = image.Color.WithAlpha(show ? 1 : 0);
-        var fade = f.Tutorial.StartRoutine(f.Tutorial.ChangeColor(image, show));
+        var fade = f.Tutorial().StartRoutine(f.Tutorial().ChangeColor(image, show));
         Assert.False(fade.IsRunning);
     }
 
     [Fact]
     public void ChangeColor_eases_for_about_0_4_seconds_then_snaps_to_the_target()
     {
-        var f = new TutorialFixture();
-        var image = f.Tutorial.ColorfulCircle!;
+        var f = new UnitPanelFixture(skipTutorial: false);
+        f.Host.RunFrame(); // so the first step, which runs at once, already sees a frame time
+        var image = f.Tutorial().ColorfulCircle!;
         Assert.Equal(0, image.Color.A);
-        var fade = f.Tutorial.StartRoutine(f.Tutorial.ChangeColor(image, true));
+        var fade = f.Tutorial().StartRoutine(f.Tutorial().ChangeColor(image, true));
         // The first step ran at once; each later one comes with a frame.
         var steps = 1;
         var last = image.Color.A;
@@ -205,13 +203,13 @@ public class TutorialPlayerTests
     [Fact]
     public void The_built_in_player_takes_the_four_turns_with_the_pointer_and_the_stage_starts()
     {
-        var f = new TutorialFixture();
+        var f = new UnitPanelFixture(skipTutorial: false);
         f.Refs.Managers.AddComponent<Pellomar.Game.DevTools.TutorialPlayer>();
         var log = new Pellomar.Engine.MemoryLogSink();
         f.Scene.Log.AddSink(log);
         f.Open();
-        Assert.True(f.Host.RunUntil(() => f.Tutorial.Done, 60 * 64), "the tutorial did not end");
-        Assert.Equal(UIPanelType.ActionPanel, f.Current);
+        Assert.True(f.Host.RunUntil(() => f.Tutorial().Done, 60 * 64), "the tutorial did not end");
+        Assert.Equal(UIPanelType.ActionPanel, f.Current());
         Assert.Equal(Pellomar.Game.Battle.GameState.Gaming, Pellomar.Game.Battle.StageManager.Ins.gameState);
         Assert.Equal([UnitColor.Red, UnitColor.Blue, UnitColor.Yellow], f.SlotColors);
         Assert.Equal([UnitColor.Red, UnitColor.Blue, UnitColor.Yellow], f.Save.CurrentUnits);
