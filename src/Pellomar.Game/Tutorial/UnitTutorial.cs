@@ -168,6 +168,7 @@ public class UnitTutorial : SingletonBehaviour<UnitTutorial>
             if (SaveStorage.GetSaveData().GetUnitLevel(UnitColor.Yellow) > 0)
                 return true;
             TopUpForYellow();
+            KeepOnYellow(roster, yellowId);
             return false;
         });
 
@@ -182,7 +183,11 @@ public class UnitTutorial : SingletonBehaviour<UnitTutorial>
         yellow.UnEnable = false;
         Mask(false);
         var dragRepeat = StartRoutine(DragRepeat());
-        yield return new WaitUntil(() => SlotManager.Ins.SetCount == 3);
+        yield return new WaitUntil(() =>
+        {
+            KeepOnYellow(roster, yellowId);
+            return SlotManager.Ins.SetCount == 3;
+        });
 
         // 12. On to play.
         StopRoutine(dragRepeat);
@@ -205,6 +210,18 @@ public class UnitTutorial : SingletonBehaviour<UnitTutorial>
         // 15.
         Mask(false);
         StopTutorial();
+    }
+
+    /// <summary>
+    /// Brings the roster back to Yellow's page if something took it away (a tap on an enemy of the preview
+    /// scrolls to that colour, and with the arrows and swiping locked the player could never come back).
+    /// </summary>
+    private static void KeepOnYellow(ScrollScript roster, int yellowId)
+    {
+        if (roster.c_Arrowing is { IsRunning: true } || roster.Dragging)
+            return;
+        if (roster.GetNearKey(roster.ScrollContentObj!.LocalPosition.X) != yellowId)
+            roster.ToSelectedUnitPanel(yellowId);
     }
 
     private void TopUpForYellow()

@@ -115,6 +115,35 @@ public class UnitTutorialTests
     }
 
     [Fact]
+    public void A_tap_on_the_enemy_preview_cannot_scroll_the_player_away_from_Yellow_for_good()
+    {
+        var f = new UnitPanelFixture(skipTutorial: false).Open();
+        f.UntilPlayersTurn();
+        f.Tap(f.Roster.RightArrow!);
+        f.UntilPlayersTurn();
+        var yellowPage = f.Roster.ColorToID[UnitColor.Yellow];
+        var enemy = f.Panel.enemyIconScripts[0];
+        Assert.NotEqual(UnitColor.Yellow, enemy.enemyUnitColor);
+
+        // Buying turn: the preview takes the strip to the enemy's colour, the tutorial brings it back.
+        f.Tap(enemy);
+        Assert.True(f.Host.RunUntil(() => f.Page == f.Roster.ColorToID[enemy.enemyUnitColor], 64));
+        Assert.True(f.Host.RunUntil(() => f.Page == yellowPage && f.Roster.c_Arrowing is not { IsRunning: true }, 2 * 64));
+        Assert.False(f.MaskUp());
+        f.Tap(f.Roster.UnitPanelScripts[UnitColor.Yellow].BuyButton!);
+        Assert.Equal(1, f.Save.GetUnitLevel(UnitColor.Yellow));
+        f.UntilPlayersTurn();
+
+        // Dragging turn: the same.
+        f.Tap(enemy);
+        Assert.True(f.Host.RunUntil(() => f.Page != yellowPage, 64));
+        Assert.True(f.Host.RunUntil(() => f.Page == yellowPage && f.Roster.c_Arrowing is not { IsRunning: true }, 2 * 64));
+        f.Host.RunSeconds(0.3f); // the icon glides back into view with its page
+        f.DragToSlot(UnitColor.Yellow, 2);
+        Assert.Equal([UnitColor.Red, UnitColor.Blue, UnitColor.Yellow], f.SlotColors);
+    }
+
+    [Fact]
     public void Quitting_half_way_and_starting_again_shows_no_tutorial_and_a_panel_that_works()
     {
         var first = new UnitPanelFixture(skipTutorial: false).Open();
