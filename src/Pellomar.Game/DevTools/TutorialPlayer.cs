@@ -31,7 +31,8 @@ public sealed class TutorialPlayer : Component
         if (c_Play is { IsRunning: true })
             return;
         var tutorial = UnitTutorial.Of(Scene);
-        if (tutorial == null || !IsPlayersTurn(tutorial))
+        // Never while another player holds the pointer, so two bots' gestures never interleave.
+        if (tutorial == null || !IsPlayersTurn(tutorial) || EventSystem.Get(Scene).Pointer.IsDown)
             return;
         c_Play = StartRoutine(TakeTurn(tutorial));
     }
