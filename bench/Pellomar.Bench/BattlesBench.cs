@@ -8,6 +8,7 @@ using Pellomar.Engine.UI;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Composition;
 using Pellomar.Game.Data;
+using Pellomar.Game.DevTools;
 
 namespace Pellomar.Bench;
 
@@ -25,9 +26,11 @@ public static class BattlesBench
         var scene = new Scene(17);
         scene.SetService<IPreferenceStore>(new MemoryPreferenceStore());
         var refs = GameSceneBuilder.Build(scene);
-        var (launcher, _) = GameStart.Configure(scene, refs, new BattleSetup(stage, new[] { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow }, new[] { level, level, level }, Autoplay: true));
-        // The bench starts each next battle itself, after looking at the closed one.
-        launcher.ChainBattles = false;
+        // The bench starts each next battle itself, after looking at the closed one: the slot player taps the
+        // slots and the menu player only closes pop-ups, while the launcher goes back through the unit panel.
+        var launcher = GameStart.Configure(scene, refs, new BattleSetup(stage, new[] { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow }, new[] { level, level, level }, Autoplay: false)).Launcher!;
+        refs.Managers.AddComponent<AutoPlayer>();
+        GameStart.AddMenuPlayer(refs, wholeGame: false);
         var host = new HeadlessHost(scene, 1f / 60f);
         var physics = scene.GetService<PhysicsWorld>()!;
         var pointer = EventSystem.Get(scene).Pointer;

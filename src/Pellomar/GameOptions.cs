@@ -23,6 +23,7 @@ public sealed class GameOptions
     public int[]? Levels;
     public bool Autoplay;
     public bool UntilResult;
+    public int? UntilStage;
     public int? BenchRender;
     /// <summary>Set by --debug: build the hidden corner that opens the testers' panel.</summary>
     public bool Debug;
@@ -50,12 +51,16 @@ public sealed class GameOptions
                                (a lit, shadowed scene, the 28 language names, images); MODE picks
                                another one by name
           --export-audio DIR   write every sound clip to DIR/<clip name>.wav, then exit
-          --battle N           start straight in stage N (1 to 16), skipping the menus
+          --battle N           start straight in stage N (1 to 16): it is selected and played from
+                               its unit panel at once; its result card leads back into the menus
           --slots C1,C2,C3     with --battle: the colours in slots 1 to 3 (default Red,Blue,Yellow)
           --levels L1,L2,L3    with --battle: their levels (default: the levels in the save record)
-          --autoplay           a built-in player taps the slots during battle
+          --autoplay           a built-in player plays through the pointer: it taps the slots during
+                               battle and, from the title on, goes through the menus stage after stage
           --until-result       with --headless and --battle: run until the stage ends, print one
                                result line and exit
+          --until-stage N      with --headless and --autoplay (no --battle): exit 0 once stage N is
+                               cleared, or 4 if it is not within N x 10 minutes of game time
           --bench-render N     hold a battle at N live units (half per side) to measure frame times;
                                with --frames the run ends with a line of frame-time figures
           --debug              ten quick taps on the top-right corner open the testers' panel
@@ -140,6 +145,10 @@ public sealed class GameOptions
                 case "--debug":
                     o.Debug = true;
                     break;
+                case "--until-stage":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var goal) || goal is < 1 or > 16) { error = "--until-stage needs a stage number from 1 to 16"; return null; }
+                    o.UntilStage = goal;
+                    break;
                 case "--help":
                 case "-h":
                     o.Help = true;
@@ -157,6 +166,11 @@ public sealed class GameOptions
         if (o.UntilResult && (!o.Headless || o.Battle == null))
         {
             error = "--until-result goes with --headless and --battle N";
+            return null;
+        }
+        if (o.UntilStage != null && (!o.Headless || !o.Autoplay || o.Battle != null || o.UntilResult))
+        {
+            error = "--until-stage goes with --headless and --autoplay, without --battle or --until-result";
             return null;
         }
         if (o.Screenshot != null && o.Frames == null)

@@ -7,6 +7,7 @@ using Pellomar.Game.Ads;
 using Pellomar.Game.Audio;
 using Pellomar.Game.Composition;
 using Pellomar.Game.DevTools;
+using Pellomar.Game.Progress;
 
 namespace Pellomar;
 
@@ -136,32 +137,59 @@ public static class Program
                 log.Info("Debug run: ten quick taps on the top-right corner open the testers' panel.");
             }
             var slots = options.Slots != null && BattleSetupParser.TryColors(options.Slots, out var parsed) ? parsed : null;
-            var (launcher, stats) = GameStart.Configure(scene, refs, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay));
+            var start = GameStart.Configure(scene, refs, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay));
+            // Nobody reads the rules in a measured or scripted battle; the pop-up would hold it up for good.
+            if (!options.Autoplay && (options.UntilResult || options.BenchRender != null))
+                GameStart.AddMenuPlayer(refs, wholeGame: false);
             if (options.BenchRender is { } crowd)
             {
                 // A battle held at a fixed size; the host's closing line reports the frame times.
-                launcher.ChainBattles = false;
                 refs.Managers.AddComponent<CrowdKeeper>().Count = crowd;
             }
 
             if (options.UntilResult)
             {
                 var host = new HeadlessHost(scene);
-                launcher.ChainBattles = false;
                 // Fifteen minutes of game time is far past any real battle; stopping there keeps a stuck one from hanging a script.
                 var ended = GameStart.RunToResult(host, (int)(15 * 60 / host.FrameTime));
                 store.Flush();
+                var stageNo = options.Battle!.Value;
                 if (!ended)
                 {
-                    Console.Error.WriteLine($"Pellomar: stage {launcher.Stage} did not end within 15 minutes of game time");
+                    Console.Error.WriteLine($"Pellomar: stage {stageNo} did not end within 15 minutes of game time");
                     return ExitNoResult;
                 }
-                Console.WriteLine(stats.ResultLine(launcher.Stage));
+                Console.WriteLine(start.Stats.ResultLine(stageNo));
                 return 0;
             }
+            if (options.UntilStage is { } goal)
+                return RunUntilStage(scene, store, goal);
             return RunHost(scene, options, store);
         }
     }
+
+    /// <summary>
+    /// Plays headless (the autoplayer going through the menus) until the record says stage <paramref name="goal"/>
+    /// is cleared: exit 0, or 4 once ten minutes of game time per stage asked for have passed without it.
+    /// </summary>
+    private static int RunUntilStage(Scene scene, FilePreferenceStore store, int goal)
+    {
+        var host = new HeadlessHost(scene);
+        var limitMinutes = goal * UntilStageMinutesPerStage;
+        var cleared = host.RunUntil(() => SaveStorage.GetSaveData().CleardMission >= goal, (int)(limitMinutes * 60 / host.FrameTime));
+        store.Flush();
+        var seconds = scene.Clock.TimeSinceStart.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        if (!cleared)
+        {
+            Console.Error.WriteLine($"Pellomar: stage {goal} was not cleared within {limitMinutes} minutes of game time");
+            return ExitNoResult;
+        }
+        scene.Log.Info($"until-stage: stage {goal} cleared after {seconds} s of game time");
+        return 0;
+    }
+
+    /// <summary>Game time <c>--until-stage N</c> allows for each of the N stages before it gives up.</summary>
+    public const int UntilStageMinutesPerStage = 10;
 
     /// <summary>Runs the built scene headless or in the window, as the options say; the exit code of the run.</summary>
     private static int RunHost(Scene scene, GameOptions options, FilePreferenceStore store)

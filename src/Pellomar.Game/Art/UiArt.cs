@@ -24,7 +24,8 @@ public sealed class UiArt
         (UiFrames.BarBack, false), (UiFrames.BarFront, false), (UiFrames.Backdrop, false), (UiFrames.Vignette, true),
         (UiIcons.Throw, false), (UiIcons.Bomb, false), (UiIcons.ArrowLeft, false), (UiIcons.ArrowRight, false),
         (UiIcons.Back, false), (UiIcons.Pause, false), (UiIcons.Play, false), (UiIcons.Check, false), (UiIcons.Close, false),
-        (UiIcons.Star, false), (UiIcons.Lock, false), (UiIcons.Gear, false), (UiIcons.Video, false), (UiIcons.FingerPress, false),
+        (UiIcons.Star, false), (UiIcons.Lock, false), (UiIcons.Gear, false), (UiIcons.Video, false),
+        (UiIcons.Info, false), (UiIcons.Globe, false), (UiIcons.Relation, false), (UiFrames.ColorfulFrame, true), (UiIcons.FingerPress, false),
     ];
 
     /// <summary>
@@ -83,11 +84,16 @@ public sealed class UiArt
         GearIcon = Named(nameof(GearIcon));
         VideoIcon = Named(nameof(VideoIcon));
         FingerIcon = Named(nameof(FingerIcon));
+        InfoIcon = Named(nameof(InfoIcon));
+        GlobeIcon = Named(nameof(GlobeIcon));
+        RelationIcon = Named(nameof(RelationIcon));
+        ColorfulFrame = Named(nameof(ColorfulFrame));
         FingerPress = Named(nameof(FingerPress));
         ColorfulCircle = Named(nameof(ColorfulCircle));
+        StagePictures = Art.StagePictures.PaintAll();
         _all = [RoundedPanel, RoundedPanelOutline, Pill, SlotFrame, SlotFill, Circle, Ring, SoftGlow, BarBack, BarFront, Backdrop, Vignette,
             PunchIcon, KickIcon, ThrowIcon, BombIcon, RecoverIcon, CoinIcon, ArrowLeft, ArrowRight, BackIcon, PauseIcon, PlayIcon,
-            CheckIcon, CloseIcon, StarIcon, LockIcon, GearIcon, VideoIcon, FingerIcon, FingerPress, ColorfulCircle];
+            CheckIcon, CloseIcon, StarIcon, LockIcon, GearIcon, VideoIcon, FingerIcon, InfoIcon, GlobeIcon, RelationIcon, ColorfulFrame, FingerPress, ColorfulCircle];
     }
 
     // Frames and shapes; the nine-slice ones carry their borders.
@@ -128,6 +134,14 @@ public sealed class UiArt
     public Sprite GearIcon { get; }
     public Sprite VideoIcon { get; }
     public Sprite FingerIcon { get; }
+    public Sprite InfoIcon { get; }
+    public Sprite GlobeIcon { get; }
+    public Sprite RelationIcon { get; }
+    /// <summary>The rainbow frame that marks the stage to play next.</summary>
+    public Sprite ColorfulFrame { get; }
+
+    /// <summary>The stage buttons' pictures, stage 1 first (<see cref="Art.StagePictures"/>).</summary>
+    public IReadOnlyList<Sprite> StagePictures { get; }
 
     // The tutorial's pieces.
     /// <summary>The mark under the finger while it presses; white, for a tint.</summary>

@@ -24,7 +24,7 @@ public sealed class TutorialPlayer : Component
     /// <summary>Whether the tutorial is running on the unit panel and waiting for the player (the mask is down).</summary>
     public static bool IsPlayersTurn(UnitTutorial t) =>
         t is { Began: true, Done: false } && t.DontTouchMask != null && !t.DontTouchMask.GameObject.ActiveSelf
-        && UIPanelManager.Ins.CurrentPanel?.uIPanelType == UIPanelType.UnitPanel;
+        && UIPanelManager.Ins.CurrentUIPanel?.uIPanelType == UIPanelType.UnitPanel;
 
     protected override void Update()
     {

@@ -5,6 +5,7 @@ using Pellomar.Engine.Device;
 using Pellomar.Engine.Rendering;
 using Pellomar.Engine.Storage;
 using Pellomar.Engine.UI;
+using Pellomar.Game.Ads;
 using Pellomar.Game.Art;
 using Pellomar.Game.Audio;
 using Pellomar.Game.Battle;
@@ -40,7 +41,11 @@ public static class GameSceneBuilder
         UnitTutorialLayout.Build(scene, panels);
         var battle = BattleSceneBuilder.Build(scene, managers, art ?? SharedArt.Value, panels);
         PanelsBuilder.Register(panels, managers);
-        BuildProgress(scene, managers, sun, panels.Hud.CoinText);
+        var (shadow, rag) = BuildProgress(scene, managers, sun, panels.Hud.CoinText);
+        PanelsBuilder.BindSettings(panels, shadow, rag);
+        // The ad and reward seams: nothing is shown until the advertising issue fills them in.
+        managers.AddComponent<AdsSystem>();
+        managers.AddComponent<RewardSystem>();
         // Always there, so the ad log has somewhere to go; only a debug run gets the corner that opens it.
         managers.AddComponent<Cheat>();
         return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle, Panels = panels };
@@ -83,7 +88,7 @@ public static class GameSceneBuilder
     /// The purse, the quality settings and the services they need. A scene built without a data directory
     /// (tests, benchmarks) keeps its progress in memory.
     /// </summary>
-    private static void BuildProgress(Scene scene, GameObject managers, Light light, Text coinLabel)
+    private static (ShadowSetting, RagSetting) BuildProgress(Scene scene, GameObject managers, Light light, Text coinLabel)
     {
         if (scene.GetService<IPreferenceStore>() == null)
             scene.SetService<IPreferenceStore>(new MemoryPreferenceStore());
@@ -94,10 +99,12 @@ public static class GameSceneBuilder
         coins.CoinHolderText = coinLabel;
 
         managers.AddComponent<SettingaManager>();
-        managers.AddComponent<RagSetting>().settingGroupType = SettingsGroupType.Rag;
+        var rag = managers.AddComponent<RagSetting>();
+        rag.settingGroupType = SettingsGroupType.Rag;
         var shadow = managers.AddComponent<ShadowSetting>();
         shadow.settingGroupType = SettingsGroupType.Shadow;
         shadow.l = light;
+        return (shadow, rag);
     }
 
 }

@@ -201,7 +201,7 @@ public class UnitTutorial : SingletonBehaviour<UnitTutorial>
         yield return ChangeColor(ColorfulCircle!, true);
         Mask(false);
         flashing = StartRoutine(Flashing());
-        yield return new WaitUntil(() => UIPanelManager.Ins.CurrentPanel?.uIPanelType != UIPanelType.UnitPanel);
+        yield return new WaitUntil(() => UIPanelManager.Ins.CurrentUIPanel?.uIPanelType != UIPanelType.UnitPanel);
 
         // 14. The hand and the ring fade away over the battle.
         StopRoutine(flashing);

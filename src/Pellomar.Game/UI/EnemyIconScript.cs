@@ -43,7 +43,7 @@ public class EnemyIconScript : InitializableBehaviour
 
     public void TapButton()
     {
-        if (UIPanelManager.Ins.CurrentPanel?.uIPanelType == UIPanelType.UnitPanel)
+        if (UIPanelManager.Ins.CurrentUIPanel?.uIPanelType == UIPanelType.UnitPanel)
             ScrollScript.Ins.ToSelectedUnitPanel(enemyUnitColor);
     }
 }

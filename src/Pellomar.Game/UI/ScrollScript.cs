@@ -194,7 +194,7 @@ public class ScrollScript : SingletonBehaviour<ScrollScript>
     /// </summary>
     private void ReadPageKeys()
     {
-        if (UIPanelManager.Ins.CurrentPanel?.uIPanelType != UIPanelType.UnitPanel)
+        if (UIPanelManager.Ins.CurrentUIPanel?.uIPanelType != UIPanelType.UnitPanel)
         {
             _wheel = 0;
             return;

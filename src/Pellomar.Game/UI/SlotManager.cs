@@ -19,7 +19,7 @@ public class SlotManager : SingletonBehaviour<SlotManager>
 
     protected override void InitializedUpdate()
     {
-        if (UIPanelManager.Ins.CurrentPanel?.uIPanelType != UIPanelType.UnitPanel)
+        if (UIPanelManager.Ins.CurrentUIPanel?.uIPanelType != UIPanelType.UnitPanel)
             return;
         var dt = Scene.DeltaTime;
         if (ui.IsTimeHasCome(dt))

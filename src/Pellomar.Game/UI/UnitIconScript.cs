@@ -241,7 +241,7 @@ public class UnitIconScript : InitializableBehaviour
     /// <summary>The icon's place on its page.</summary>
     public Transform? Home => unitPanel?.UnitIconPlace;
 
-    private static bool OnUnitPanel => UIPanelManager.Ins.CurrentPanel?.uIPanelType == UIPanelType.UnitPanel;
+    private static bool OnUnitPanel => UIPanelManager.Ins.CurrentUIPanel?.uIPanelType == UIPanelType.UnitPanel;
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
 }

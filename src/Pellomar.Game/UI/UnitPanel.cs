@@ -19,6 +19,8 @@ public class UnitPanel : UIPanel
     /// <summary>The preview icons in display order; at least as many as the longest roster.</summary>
     public List<EnemyIconScript> enemyIconScripts = new();
     public UnitTutorial? unitTurorial;
+    /// <summary>The coins, shown here too since this is where they are spent; it repeats the purse's own label.</summary>
+    public Text? CoinText;
 
     protected override void OneceInitialize()
     {
@@ -31,9 +33,19 @@ public class UnitPanel : UIPanel
         base.Show(show, immediately);
         if (!show)
             return;
-        var stage = UIPanelManager.Ins.SelectedStage;
+        var manager = UIPanelManager.Ins;
+        var stage = manager.SelectedStage;
         if (StageText != null)
             StageText.Content = LanguageManager.GetText(LanguageTextType.StageNEnemyGuys).Replace("999", StageLabel(stage));
+        manager.TargetBackColor = WorldIndex(stage) switch
+        {
+            0 => manager.World1BackColor,
+            1 => manager.World2BackColor,
+            2 => manager.World3BackColor,
+            3 => manager.World4BackColor,
+            _ => manager.StageSelectBackColor,
+        };
+        manager.ChageBackColor();
 
         var save = SaveStorage.GetSaveData();
         if (save.DoneTutorial)
@@ -54,6 +66,12 @@ public class UnitPanel : UIPanel
             enemyIconScripts[j].SetColor(roster[j].unitStatus);
             roster[j].Elapsed = 0;
         }
+    }
+
+    protected override void InitializedUpdate()
+    {
+        if (CoinText != null && CoinHolder.Ins.CoinHolderText is { } purse)
+            CoinText.Content = purse.Content;
     }
 
     /// <summary>The stage's world and its place in the world: 1-1 for stage 1, 2-2 for stage 6, 4-4 for stage 16.</summary>
@@ -90,9 +108,10 @@ public class UnitPanel : UIPanel
 
     public void TapPlay()
     {
-        // The play button follows a count taken every 0.1 s; a request in between with a slot empty is refused.
+        // The play button follows a count taken every 0.1 s; a request in between with a slot empty is refused,
+        // and so is a second tap while the panel is already sliding away into the battle.
         var slotManager = SlotManager.Ins;
-        if (slotManager.CountFilled() < slotManager.slots.Count || UIPanelManager.Ins.CurrentPanel != this)
+        if (slotManager.CountFilled() < slotManager.slots.Count || UIPanelManager.Ins.CurrentUIPanel != this)
         {
             AudioManager.Ins?.PlayBu();
             return;

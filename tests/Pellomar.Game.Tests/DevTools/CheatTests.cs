@@ -76,9 +76,8 @@ public class CheatTests
     {
         var (f, ui) = DebugScene();
         Open(f, ui);
-        // Whatever lies under the panel cannot be pressed through it.
-        var slot = f.Slots[0].Transform.Position;
-        var hit = EventSystem.Get(f.Scene).Raycast(new Vector2(slot.X, slot.Y))!.Transform;
+        // Whatever lies under the panel cannot be pressed through it, even beside the card.
+        var hit = EventSystem.Get(f.Scene).Raycast(new Vector2(60, 60))!.Transform;
         while (hit.Parent != null && hit.GameObject != ui.Panel)
             hit = hit.Parent;
         Assert.Same(ui.Panel, hit.GameObject);

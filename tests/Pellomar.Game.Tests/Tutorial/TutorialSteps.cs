@@ -15,7 +15,7 @@ internal static class TutorialSteps
     /// <summary>The finger is demonstrating: every touch lands on the mask.</summary>
     public static bool MaskUp(this UnitPanelFixture f) => f.Tutorial().DontTouchMask!.GameObject.ActiveSelf;
 
-    public static UIPanelType? Current(this UnitPanelFixture f) => UIPanelManager.Ins.CurrentPanel?.uIPanelType;
+    public static UIPanelType? Current(this UnitPanelFixture f) => UIPanelManager.Ins.CurrentUIPanel?.uIPanelType;
 
     /// <summary>Runs until the finger has shown the next thing to do and waits for the player.</summary>
     public static void UntilPlayersTurn(this UnitPanelFixture f, float seconds = 10)

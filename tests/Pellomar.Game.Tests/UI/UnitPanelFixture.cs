@@ -83,11 +83,6 @@ public sealed class UnitPanelFixture
         Host.RunFrame();
         UIPanelManager.Ins.SelectedStage = stage;
         UIPanelManager.Ins.ChangePanel(UIPanelType.UnitPanel);
-        // PRE-MERGE GLUE: until the shared slot row travels between panels, carry it over by hand.
-        var row = Slots[0].Transform.Parent!;
-        row.SetParent(Panel.Transform, false);
-        row.SetAsFirstSibling();
-        row.LocalPosition = new Vector3(0, UnitPanelLayout.SlotsY, 0);
         Host.RunSeconds(1);
         return this;
     }

@@ -114,7 +114,7 @@ public class UnitPanelTests
         Assert.False(play.Enabled);
         Assert.Equal(0.1f, manager.PlayButtonImg!.Color.A, 2);
         f.Tap(play);
-        Assert.Same(f.Panel, UIPanelManager.Ins.CurrentPanel);
+        Assert.Same(f.Panel, UIPanelManager.Ins.CurrentUIPanel);
 
         f.Buy(UnitColor.Yellow);
         f.DragToSlot(UnitColor.Yellow, 2);
@@ -123,7 +123,7 @@ public class UnitPanelTests
         f.Host.RunSeconds(1);
         Assert.Equal(1f, manager.PlayButtonImg.Color.A, 2);
         f.Tap(play);
-        Assert.Equal(UIPanelType.ActionPanel, UIPanelManager.Ins.CurrentPanel!.uIPanelType);
+        Assert.Equal(UIPanelType.ActionPanel, UIPanelManager.Ins.CurrentUIPanel!.uIPanelType);
         Assert.Equal(GameState.Gaming, StageManager.Ins.gameState);
     }
 
@@ -169,7 +169,7 @@ public class UnitPanelTests
         var bu = f.Cues("Bu");
         f.Tap(play);
         Assert.Equal(bu + 1, f.Cues("Bu"));
-        Assert.Same(f.Panel, UIPanelManager.Ins.CurrentPanel);
+        Assert.Same(f.Panel, UIPanelManager.Ins.CurrentUIPanel);
         Assert.Equal(GameState.Closing, StageManager.Ins.gameState);
     }
 

@@ -19,15 +19,13 @@ namespace Pellomar.Game.Composition;
 public static class RosterLayout
 {
     public const float PageWidth = ScrollScript.offset;
-    public const float PageHeight = 900;
+    public const float PageHeight = 850;
     /// <summary>Where the icon rests on its page, from the page's centre.</summary>
-    public static readonly Vector2 IconHome = new(0, 140);
+    public static readonly Vector2 IconHome = new(0, 128);
 
     private static readonly Color CardColor = new(1, 1, 1, 0.88f);
     private static readonly Color Ink = new(0.16f, 0.17f, 0.24f);
     private static readonly Color KeyInk = new(0.40f, 0.42f, 0.50f);
-    public static readonly Color BuyColor = Color.FromHex("#F5A623");
-    public static readonly Color ArrowColor = Color.FromHex("#3D7BE0");
 
     /// <summary>The roster under <paramref name="parent"/>, centred <paramref name="y"/> above the parent's centre.</summary>
     public static ScrollScript Build(Transform parent, float y, UiStyles styles)
@@ -58,9 +56,9 @@ public static class RosterLayout
         roster.Pack = PageTemplate(styles);
 
         var side = (Canvas.ReferenceWidth + PageWidth) / 4;
-        roster.LeftArrow = styles.RoundButton(obj.Transform, "LeftArrow", 140, new Vector2(-side, IconHome.Y), ArrowColor, art.ArrowLeft);
+        roster.LeftArrow = styles.RoundButton(obj.Transform, "LeftArrow", 140, new Vector2(-side, IconHome.Y), UiStyles.Calm, art.ArrowLeft);
         roster.LeftArrow.OnClick.AddListener(roster.TapLeftArrow);
-        roster.RightArrow = styles.RoundButton(obj.Transform, "RightArrow", 140, new Vector2(side, IconHome.Y), ArrowColor, art.ArrowRight);
+        roster.RightArrow = styles.RoundButton(obj.Transform, "RightArrow", 140, new Vector2(side, IconHome.Y), UiStyles.Calm, art.ArrowRight);
         roster.RightArrow.OnClick.AddListener(roster.TapRightArrow);
         return roster;
     }
@@ -76,12 +74,12 @@ public static class RosterLayout
         rect.SetLayout(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(PageWidth, PageHeight), new Vector2(PageWidth / 2, 0));
         var page = root.AddComponent<UnitPanelScript>();
 
-        var card = UIFactory.Add<Image>(root.Transform, "Card", new Vector2(620, 860));
+        var card = UIFactory.Add<Image>(root.Transform, "Card", new Vector2(620, 830));
         card.Sprite = art.RoundedPanel;
         card.Type = ImageType.Sliced;
         card.Color = CardColor;
 
-        page.PanelInfoText = styles.Title(root.Transform, "PanelInfoText", new Vector2(600, 110), new Vector2(0, 370), 76);
+        page.PanelInfoText = styles.Title(root.Transform, "PanelInfoText", new Vector2(600, 100), new Vector2(0, 350), 72);
 
         var home = UIFactory.Create(root.Transform, "UnitIconPlace", new Vector2(400, 400), IconHome);
         page.UnitIconPlace = home.Rect();
@@ -93,21 +91,21 @@ public static class RosterLayout
         page.unitIcon = icon;
 
         // Keys flush left and values flush right in boxes of one height, so the lines pair up.
-        var columns = new Vector2(250, 220);
-        icon.InfoKey = styles.Body(root.Transform, "InfoKey", columns, new Vector2(-135, -175), 42, KeyInk, TextAnchor.MiddleLeft);
-        icon.InfoValue = styles.Body(root.Transform, "InfoValue", columns, new Vector2(135, -175), 42, Ink, TextAnchor.MiddleRight);
+        var columns = new Vector2(250, 196);
+        icon.InfoKey = styles.Body(root.Transform, "InfoKey", columns, new Vector2(-135, -166), 40, KeyInk, TextAnchor.MiddleLeft);
+        icon.InfoValue = styles.Body(root.Transform, "InfoValue", columns, new Vector2(135, -166), 40, Ink, TextAnchor.MiddleRight);
         icon.InfoValue.Bold = true;
 
-        var buy = UIFactory.Create(root.Transform, "BuyButton", new Vector2(460, 150), new Vector2(0, -355));
+        var buy = UIFactory.Create(root.Transform, "BuyButton", new Vector2(460, 130), new Vector2(0, -334));
         var buyImage = buy.AddComponent<Image>();
         buyImage.Sprite = art.Pill;
         buyImage.Type = ImageType.Sliced;
-        buyImage.Color = BuyColor;
+        buyImage.Color = UiStyles.Sun;
         var button = buy.AddComponent<Button>();
         button.TargetGraphic = buyImage;
         button.OnClick.AddListener(icon.TapUpgradeButton);
         page.BuyButton = button;
-        icon.UpgradeText = styles.Title(buy.Transform, "UpgradeText", new Vector2(440, 140), Vector2.Zero, 46);
+        icon.UpgradeText = styles.Title(buy.Transform, "UpgradeText", new Vector2(440, 126), Vector2.Zero, 42);
         icon.UpgradeText.LineSpacing = 0.95f;
     }, () => new RectTransform());
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellomar.Engine;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Art;
+using Pellomar.Game.Localization;
 using Pellomar.Game.UI;
 
 namespace Pellomar.Game.Composition;
@@ -10,61 +11,63 @@ namespace Pellomar.Game.Composition;
 public sealed record UnitPanelParts(ScrollScript Roster, Button PlayButton, Image PlayButtonImg);
 
 /// <summary>
-/// The unit panel, top to bottom: the stage heading over the enemy preview, the roster strip with its arrows,
-/// room for the slot row (the shared element that carries the slots rests here on this panel), and the play
-/// button.
+/// The unit panel, top to bottom: the coins, the stage heading over the enemy preview, the roster strip with
+/// its arrows, the play button, and the slot row (the shared element that carries the slots rests at the
+/// bottom, as in battle). The preview drops in from above, the roster from the right, the play button from
+/// below.
 /// </summary>
 public static class UnitPanelLayout
 {
-    public const float PreviewY = 660;
-    public const float RosterY = 20;
-    public const float PlayY = -850;
-    /// <summary>Where the slot row rests on this panel, from the panel's centre.</summary>
-    public const float SlotsY = -620;
-
-    public static readonly Color PlayColor = Color.FromHex("#35B85A");
+    /// <summary>Centre of the enemy preview card, from the panel's centre; right of the back button in the corner.</summary>
+    public static readonly Vector2 PreviewPosition = new(60, 655);
+    public const float RosterY = 75;
+    public const float PlayY = -445;
 
     public static UnitPanel Build(Transform canvas, UiArt art, UiStyles styles, out UnitPanelParts parts)
     {
         var panel = UIFactory.CreateStretched(canvas, "UnitPanel").AddComponent<UnitPanel>();
 
-        var preview = UIFactory.Create(panel.Transform, "EnemyPreview", new Vector2(980, 330), new Vector2(0, PreviewY));
-        var back = preview.AddComponent<Image>();
-        back.Sprite = art.RoundedPanel;
-        back.Type = ImageType.Sliced;
-        back.Color = new Color(0.08f, 0.09f, 0.14f, 0.45f);
-        back.RaycastTarget = false;
-        panel.StageText = styles.Title(preview.Transform, "StageText", new Vector2(940, 90), new Vector2(0, 112), 58);
+        var coin = UIFactory.Create(panel.Transform, "Coins", new Vector2(400, 96));
+        coin.Rect().SetLayout(new Vector2(1, 1), new Vector2(1, 1), new Vector2(400, 96), new Vector2(-30, -24));
+        UiStyles.Part(coin, new Vector2(0, 300));
+        styles.Decoration(coin.Transform, "Back", art.Pill, new Vector2(400, 96), default, new Color(0, 0, 0, 0.45f));
+        styles.Decoration(coin.Transform, "CoinIcon", art.CoinIcon, new Vector2(72, 72), new Vector2(-150, 0));
+        panel.CoinText = styles.Title(coin.Transform, "CoinText", new Vector2(290, 90), new Vector2(40, 0), 50, TextAnchor.MiddleLeft);
+        panel.CoinText.OutlineWidth = 3;
+
+        var preview = styles.Card(panel.Transform, "EnemyPreview", new Vector2(800, 300), PreviewPosition,
+            new Color(0.10f, 0.11f, 0.17f, 0.62f), out var previewFace);
+        previewFace.RaycastTarget = false;
+        UiStyles.Part(preview, new Vector2(0, 700));
+        panel.StageText = styles.Title(preview.Transform, "StageText", new Vector2(760, 80), new Vector2(0, 104), 52);
         for (var i = 0; i < 3; i++)
-            panel.enemyIconScripts.Add(BuildEnemyIcon(preview.Transform, new Vector2((i - 1) * 280f, -5), styles));
+            panel.enemyIconScripts.Add(BuildEnemyIcon(preview.Transform, new Vector2((i - 1) * 250f, -2), styles));
 
         var roster = RosterLayout.Build(panel.Transform, RosterY, styles);
+        UiStyles.Part(roster.GameObject, new Vector2(1200, 0));
 
-        var play = UIFactory.Create(panel.Transform, "PlayButton", new Vector2(520, 150), new Vector2(0, PlayY));
-        var playImage = play.AddComponent<Image>();
-        playImage.Sprite = art.Pill;
-        playImage.Type = ImageType.Sliced;
-        playImage.Color = PlayColor.WithAlpha(0.1f);
-        var playButton = play.AddComponent<Button>();
-        playButton.TargetGraphic = playImage;
-        playButton.OnClick.AddListener(panel.TapPlay);
-        styles.Decoration(play.Transform, "PlayIcon", art.PlayIcon, new Vector2(84, 84), new Vector2(-150, 0));
-        styles.Title(play.Transform, "PlayText", new Vector2(300, 130), new Vector2(40, 0), 68).Content = "Play";
+        var play = styles.PillButton(panel.Transform, "ButtonPlay", new Vector2(540, 150), new Vector2(0, PlayY), UiStyles.Go, art.PlayIcon, out var label);
+        UiStyles.Part(play.GameObject, new Vector2(0, -900));
+        styles.Localized(label, LanguageTextType.Play);
+        play.OnClick.AddListener(panel.TapPlay);
+        var playImage = (Image)play.TargetGraphic!;
+        // The slot manager fades it in once all three slots are filled.
+        playImage.Color = UiStyles.Go.WithAlpha(0.1f);
 
-        parts = new UnitPanelParts(roster, playButton, playImage);
+        parts = new UnitPanelParts(roster, play, playImage);
         return panel;
     }
 
     /// <summary>One enemy of the preview: the badge in the enemy's colour and its level below; a tap shows that colour's page.</summary>
     private static EnemyIconScript BuildEnemyIcon(Transform parent, Vector2 position, UiStyles styles)
     {
-        var obj = UIFactory.Create(parent, "EnemyIcon", new Vector2(170, 170), position);
+        var obj = UIFactory.Create(parent, "EnemyIcon", new Vector2(150, 150), position);
         var badge = UnitIconLayout.BuildBadge(obj.Transform, styles);
         var icon = obj.AddComponent<EnemyIconScript>();
         icon.SlotImg = badge.Disc;
         icon.SlotIconImg = badge.Halo;
         icon.SlotSymbolImg = badge.Symbol;
-        icon.LevelText = styles.Title(obj.Transform, "LevelText", new Vector2(260, 56), new Vector2(0, -118), 40);
+        icon.LevelText = styles.Title(obj.Transform, "LevelText", new Vector2(240, 50), new Vector2(0, -106), 38);
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = badge.Disc;
         button.OnClick.AddListener(icon.TapButton);
