@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using Pellomar.Engine;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Battle;
@@ -9,10 +7,10 @@ using Pellomar.Game.UI;
 namespace Pellomar.Game.DevTools;
 
 /// <summary>
-/// A player for the menus, through the pointer only: closes a pop-up that covers the battle, and when it
-/// plays the whole game it goes from the title to the stages, picks the stage to play next, presses play on
-/// the unit panel, and confirms the result card, over and over. It taps only once a panel has finished
-/// sliding in, one tap at a time, and never while the pointer is held by someone else (the slot player).
+/// A player for the menus, through the pointer only. It closes a pop-up that holds a battle up; playing the
+/// whole game it also goes from the title to the stages, picks the stage to play next, leaves the unit panel
+/// to <see cref="UnitPanelPlayer"/> (buy, drag, play) and confirms the result card, over and over. It taps
+/// only once a panel has slid in, one tap at a time, and never while the pointer is held by someone else.
 /// </summary>
 public sealed class MenuAutoPlayer : Component
 {
@@ -29,23 +27,16 @@ public sealed class MenuAutoPlayer : Component
     public Button? InfoCloseButton;
     public RelationPanel? Relation;
     public Button? RelationCloseButton;
-    /// <summary>Prepares the unit panel before play; without one the slots are played as they are.</summary>
-    public IUnitPanelAutoPlay? UnitPanelPlayer;
+    /// <summary>Prepares the unit panel and presses play; without one play is pressed on the slots as they are.</summary>
+    public UnitPanelPlayer? UnitPanelPlayer;
 
     private float _wait;
     private bool _releasePending;
-    private Vector2 _tapAt;
-    private bool _announced = true;
-    private double _playedAt;
+    private System.Numerics.Vector2 _tapAt;
+    private Routine? _preparing;
 
     protected override void Update()
     {
-        // A battle under way, however it was started, is announced when its result card comes.
-        if (_announced && StageManager.Ins.gameState == GameState.Gaming)
-        {
-            _announced = false;
-            _playedAt = Scene.Clock.TimeSinceStart;
-        }
         var pointer = EventSystem.Get(Scene).Pointer;
         if (_releasePending)
         {
@@ -54,7 +45,7 @@ public sealed class MenuAutoPlayer : Component
             return;
         }
         _wait -= Scene.DeltaTime;
-        if (_wait > 0 || pointer.IsDown)
+        if (_wait > 0 || pointer.IsDown || _preparing is { IsRunning: true })
             return;
         if (Open(Info) && Tap(InfoCloseButton, "rules pop-up: close"))
             return;
@@ -80,17 +71,18 @@ public sealed class MenuAutoPlayer : Component
                 ChooseStage((StagePanel)panel);
                 break;
             case UIPanelType.UnitPanel:
-                if (UnitPanelPlayer != null && !UnitPanelPlayer.Prepare())
-                    break;
-                Tap(PlayButton, $"unit panel: play stage {UIPanelManager.Ins.SelectedStage} with {SlotColours()}");
+                Prepare();
                 break;
             case UIPanelType.ResultPanel:
-                ConfirmResult();
+                var stage = StageManager.Ins;
+                Tap(ResultButton, stage.gameState == GameState.Win
+                    ? $"result: stage {stage.CurrentStage} won, on to the stages"
+                    : $"result: stage {stage.CurrentStage} lost, back to its unit panel");
                 break;
         }
     }
 
-    /// <summary>The highest stage that can be played: the one after the last won, or the last stage once all are won.</summary>
+    /// <summary>The stage to play next: the one after the last won, or the last stage once all are won.</summary>
     public static int NextStage(int cleardMission) => Math.Clamp(cleardMission + 1, 1, 16);
 
     private void ChooseStage(StagePanel panel)
@@ -100,20 +92,17 @@ public sealed class MenuAutoPlayer : Component
             Tap(button.button, $"stages: stage {stageNo} ({ActionPanel.StageName(stageNo)})");
     }
 
-    private void ConfirmResult()
+    private void Prepare()
     {
-        var stage = StageManager.Ins;
-        var won = stage.gameState == GameState.Win;
-        if (!_announced)
+        var stageNo = UIPanelManager.Ins.SelectedStage;
+        if (UnitPanelPlayer == null)
         {
-            var seconds = (Scene.Clock.TimeSinceStart - _playedAt).ToString("0.0", CultureInfo.InvariantCulture);
-            Scene.Log.Info($"autoplay: stage {stage.CurrentStage} {(won ? "won" : "lost")} after {seconds} s");
-            _announced = true;
-            // The card stays up a moment, as a player would look at it.
-            _wait = 1f;
+            Tap(PlayButton, $"unit panel: play stage {stageNo}");
             return;
         }
-        Tap(ResultButton, won ? "result: on to the stages" : "result: back to the unit panel");
+        Scene.Log.Info($"autoplay: unit panel: prepare and play stage {stageNo}");
+        _preparing = StartRoutine(UnitPanelPlayer.PrepareAndPlay());
+        _wait = Pause;
     }
 
     private static bool Open<T>(PopupPanel<T>? popup) where T : PopupPanel<T> =>
@@ -124,20 +113,11 @@ public sealed class MenuAutoPlayer : Component
         if (button == null || !button.IsInteractable())
             return false;
         var centre = button.Rect().WorldRect.Center;
-        var pointer = EventSystem.Get(Scene).Pointer;
-        pointer.Down(centre);
+        EventSystem.Get(Scene).Pointer.Down(centre);
         _tapAt = centre;
         _releasePending = true; // lift the finger next frame, as a tap does
         _wait = Pause;
         Scene.Log.Info("autoplay: " + what);
         return true;
-    }
-
-    private static string SlotColours()
-    {
-        var names = new List<string>();
-        foreach (var slot in SlotManager.Ins.slots)
-            names.Add(slot.currentUnitIcon?.unitColor.ToString() ?? "empty");
-        return string.Join(", ", names);
     }
 }

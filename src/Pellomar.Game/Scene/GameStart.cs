@@ -50,6 +50,8 @@ public static class GameStart
         var p = refs.Panels;
         var bot = refs.Managers.AddComponent<MenuAutoPlayer>();
         bot.WholeGame = wholeGame;
+        if (wholeGame)
+            bot.UnitPanelPlayer = refs.Managers.AddComponent<UnitPanelPlayer>();
         bot.StartButton = p.StartButton;
         bot.PlayButton = p.PlayButton;
         bot.ResultButton = p.ResultButton;

@@ -35,7 +35,7 @@ public sealed class AutoplayExecutableTests : IDisposable
         var dir = Path.Combine(_root, "new");
         var (code, output) = Run("--headless", "--data-dir", dir, "--autoplay", "--until-stage", "1", "--seed", "1");
         Assert.True(code == 0, output);
-        string[] steps = ["autoplay: title: start", "autoplay: stages: stage 1 (1-1)", "autoplay: unit panel: play stage 1", "autoplay: rules pop-up: close", "until-stage: stage 1 cleared"];
+        string[] steps = ["autoplay: title: start", "autoplay: stages: stage 1 (1-1)", "autoplay: unit panel: prepare and play stage 1", "autoplay: rules pop-up: close", "until-stage: stage 1 cleared"];
         var at = -1;
         foreach (var step in steps)
         {

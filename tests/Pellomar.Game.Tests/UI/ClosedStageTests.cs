@@ -11,8 +11,8 @@ namespace Pellomar.Game.Tests.UI;
 public class ClosedStageTests
 {
     /// <summary>
-    /// Presses play in the very frame the result card is confirmed, before any unit of the closed stage runs its
-    /// own per-frame work (it is made before them), the way a quick player or a script would.
+    /// Picks the stage and presses play in the very frame the result card is confirmed, before any unit of the
+    /// closed stage runs its own per-frame work (it is made before them), the way a quick player or a script would.
     /// </summary>
     private sealed class PlayAtOnce : Component
     {
@@ -24,7 +24,9 @@ public class ClosedStageTests
         {
             if (Stage == null || StageManager.Ins.gameState != GameState.Closing)
                 return;
-            UIPanelManager.Ins.SetStageNo(Stage.Value);
+            // After a win the stage panel is current: the next stage is picked there, then played.
+            if (UIPanelManager.Ins.CurrentUIPanel is StagePanel stages)
+                stages.StageSelect(Stage.Value);
             Panel!.TapPlay();
             PlayedInFrame = Scene.FrameCount;
             Stage = null;

@@ -5,9 +5,11 @@ using Pellomar.Engine.UI;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Composition;
 using Pellomar.Game.Data;
+using Pellomar.Game.Localization;
 using Pellomar.Game.Progress;
 using Pellomar.Game.Tests.Audio;
 using Pellomar.Game.Tests.Battle;
+using Pellomar.Game.Tests.Progress;
 using Pellomar.Game.UI;
 
 namespace Pellomar.Game.Tests.UI;
@@ -18,9 +20,11 @@ namespace Pellomar.Game.Tests.UI;
 /// </summary>
 internal sealed class MenuFixture
 {
+    /// <param name="store">The player's store; <see cref="PlayerStore"/> of a player who has not yet seen the rules when not given.</param>
+    /// <param name="returningPlayer">Marks the rules as seen, so no pop-up holds the first battle up.</param>
     public MenuFixture(IPreferenceStore? store = null, bool returningPlayer = false)
     {
-        Store = store ?? new MemoryPreferenceStore();
+        Store = store ?? PlayerStore();
         RecordingOutput? output = null;
         Battle = new BattleFixture(Store, scene => output = new RecordingOutput(scene.Clock));
         Output = output!;
@@ -28,6 +32,27 @@ internal sealed class MenuFixture
             SaveDataManager.DoneShowInfo();
         Start = GameStart.Configure(Scene, Refs, new BattleSetup(null, null, null, false));
         Host.RunFrame();
+    }
+
+    /// <summary>
+    /// The store of a player past the tutorial who last took Red, Blue and Yellow into battle, so the unit panel
+    /// seats them and play can be pressed at once.
+    /// </summary>
+    public static MemoryPreferenceStore PlayerStore(int cleardMission = 0, bool seenRules = false)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(ProgressFixture.Key, SaveDataCodec.Encode(new SaveData
+        {
+            SettingValues = { [SettingsGroupType.Shadow] = SettingValue.Middle, [SettingsGroupType.Rag] = SettingValue.Middle },
+            UnitLevels = { [UnitColor.Red] = 1, [UnitColor.Blue] = 1, [UnitColor.Yellow] = 1 },
+            CurrentUnits = { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow },
+            languageType = LanguageType.English,
+            CleardMission = cleardMission,
+            Coinsss = 500,
+            DoneTutorial = true,
+            DoneShowInfo = seenRules,
+        }));
+        return store;
     }
 
     public IPreferenceStore Store { get; }

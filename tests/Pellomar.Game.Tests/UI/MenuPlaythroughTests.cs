@@ -136,7 +136,7 @@ public class MenuPlaythroughTests
     [Fact]
     public void The_first_battle_opens_the_rules_and_pauses_and_no_later_battle_does_even_after_a_restart()
     {
-        var store = new MemoryPreferenceStore();
+        var store = MenuFixture.PlayerStore();
         var f = new MenuFixture(store);
         var info = f.Panels.InfoPanel;
         f.Click(f.Panels.StartButton);
@@ -207,8 +207,8 @@ public class MenuPlaythroughTests
     [Fact]
     public void The_pause_screen_applies_a_quality_choice_at_once_and_saves_it_as_it_closes()
     {
-        var store = new MemoryPreferenceStore();
-        var f = new MenuFixture(store, returningPlayer: true);
+        var store = MenuFixture.PlayerStore(seenRules: true);
+        var f = new MenuFixture(store);
         f.PlayFromTitle(1);
         f.Click(f.Panels.Hud.Pause);
         var middle = f.Panels.ShadowToggles.Single(t => t.sValue == SettingValue.Middle).toglleObj!;
@@ -227,7 +227,7 @@ public class MenuPlaythroughTests
         Assert.Equal(SettingValue.Low, saved.SettingValues[SettingsGroupType.Rag]);
 
         // A restart shows the saved choice on the toggles.
-        var again = new MenuFixture(store, returningPlayer: true);
+        var again = new MenuFixture(store);
         Assert.True(again.Panels.ShadowToggles.Single(t => t.sValue == SettingValue.High).toglleObj!.IsOn);
         Assert.True(again.Panels.RagToggles.Single(t => t.sValue == SettingValue.Low).toglleObj!.IsOn);
     }

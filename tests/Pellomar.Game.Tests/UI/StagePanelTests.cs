@@ -12,16 +12,7 @@ public class StagePanelTests
 {
     private static MenuFixture WithProgress(int cleardMission, out MemoryPreferenceStore store)
     {
-        store = new MemoryPreferenceStore();
-        store.SetString(ProgressFixture.Key, SaveDataCodec.Encode(new SaveData
-        {
-            SettingValues = { [SettingsGroupType.Shadow] = SettingValue.Middle, [SettingsGroupType.Rag] = SettingValue.Middle },
-            UnitLevels = { [UnitColor.Red] = 1, [UnitColor.Blue] = 1 },
-            CleardMission = cleardMission,
-            Coinsss = 500,
-            DoneShowInfo = true,
-            DoneTutorial = true,
-        }));
+        store = MenuFixture.PlayerStore(cleardMission, seenRules: true);
         return new MenuFixture(store);
     }
 
