@@ -55,6 +55,9 @@ public class UnitTutorial : SingletonBehaviour<UnitTutorial>
 
     private static readonly WaitSeconds HalfSecond = new(0.5f);
 
+    // Set when the player's last turn begins: from then on leaving the unit panel is how the tutorial ends.
+    private bool _waitingForPlay;
+
     public void StartTutorial()
     {
         Initialize();
@@ -82,6 +85,35 @@ public class UnitTutorial : SingletonBehaviour<UnitTutorial>
         foreach (var icon in new[] { RedIcon, BlueIcon, YellowIcon })
             if (icon != null)
                 icon.UnEnable = false;
+    }
+
+    protected override void InitializedUpdate()
+    {
+        if (Began && !Done && !_waitingForPlay && UIPanelManager.Ins.CurrentUIPanel?.uIPanelType != UIPanelType.UnitPanel)
+            Abandon();
+    }
+
+    /// <summary>
+    /// The unit panel was left before the player's last turn. Only a battle started from the command line does
+    /// that (the mask and the locks leave a player no way out); the tutorial ends where it is, leaving nothing
+    /// locked, hidden or half-dragged, so the finger never hangs over the battle.
+    /// </summary>
+    private void Abandon()
+    {
+        StopAllRoutines();
+        foreach (var icon in new[] { RedIcon, BlueIcon })
+        {
+            if (icon == null)
+                continue;
+            if (icon.UnitDragging)
+                icon.EndUnitDrag();
+            icon.MousePositionDrag = true;
+        }
+        AlowOnlyYellow = false;
+        foreach (var image in new[] { FingerImg, PointerImg, ColorfulCircle })
+            if (image != null)
+                image.Color = image.Color.WithAlpha(0);
+        StopTutorial();
     }
 
     // The lock is the buttons' interactable flag; whether play listens at all is the slot count's business
@@ -196,6 +228,7 @@ public class UnitTutorial : SingletonBehaviour<UnitTutorial>
         yield return Together(ChangeColor(PointerImg!, false), MoveFinger(Play!.Transform, null));
 
         // 13. The player's turn: play.
+        _waitingForPlay = true;
         AlowOnlyYellow = false;
         Play.Interactable = true;
         yield return ChangeColor(ColorfulCircle!, true);

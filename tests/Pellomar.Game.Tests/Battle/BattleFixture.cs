@@ -44,9 +44,6 @@ public sealed class BattleFixture
         manager.Lose = Clip("Lose");
         manager.PyuSound = new AudioClip("PyuSound", new short[64]);
         Host = new HeadlessHost(Scene, FrameTime);
-        // A player who has been through the first visit's tutorial, which would lock the unit panel while it
-        // runs; the tutorial's own tests start without this.
-        SaveDataManager.DoneTutorial();
     }
 
     public Scene Scene { get; }
@@ -65,13 +62,19 @@ public sealed class BattleFixture
     /// <summary>
     /// Starts stage <paramref name="stage"/> through the menus (selected, its unit panel's play pressed) and runs
     /// that frame. A returning player's, unless <paramref name="firstBattle"/>: the rules pop-up of a first battle
-    /// would hold the field still.
+    /// would hold the field still. With <paramref name="autoplay"/> the built-in player taps the slots; the menus
+    /// between battles are left to the test.
     /// </summary>
     public BattleFixture Launch(int stage, UnitColor[]? slots = null, int[]? levels = null, bool firstBattle = false, bool autoplay = false)
     {
         if (!firstBattle)
             SaveDataManager.DoneShowInfo();
-        var start = GameStart.Configure(Scene, Refs, new BattleSetup(stage, slots ?? GameStart.DefaultSlots, levels ?? new[] { 1, 1, 1 }, autoplay));
+        var start = GameStart.Configure(Scene, Refs, new BattleSetup(stage, slots ?? GameStart.DefaultSlots, levels ?? new[] { 1, 1, 1 }, false));
+        if (autoplay)
+        {
+            Refs.Managers.AddComponent<Pellomar.Game.DevTools.AutoPlayer>();
+            GameStart.AddMenuPlayer(Refs, wholeGame: false);
+        }
         Launcher = start.Launcher;
         Host.RunFrame();
         return this;

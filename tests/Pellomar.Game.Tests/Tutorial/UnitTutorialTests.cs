@@ -189,6 +189,25 @@ public class UnitTutorialTests
         Assert.Equal(UIPanelType.ActionPanel, f.Current());
     }
 
+    [Fact]
+    public void A_battle_started_from_the_command_line_on_a_new_save_ends_the_tutorial_at_once_and_leaves_the_slots_tappable()
+    {
+        var f = new Pellomar.Game.Tests.Battle.BattleFixture().Launch(1);
+        var t = UnitTutorial.Of(f.Scene)!;
+        Assert.True(t.Began); // the launcher goes through the unit panel, which offers the tutorial once
+        f.Host.RunFrame();
+        Assert.True(t.Done);
+        Assert.False(t.finger!.GameObject.ActiveSelf);
+        Assert.False(t.DontTouchMask!.GameObject.ActiveSelf);
+        Assert.True(SaveStorage.GetSaveData().DoneTutorial);
+        Assert.All(new[] { UnitColor.Red, UnitColor.Blue }, c => Assert.True(ScrollScript.Ins.UnitIconScripts[c].MousePositionDrag));
+
+        // The battle is played as any other: a tap on slot 2 chooses its colour.
+        f.Host.RunSeconds(1);
+        f.TapSlot(1);
+        Assert.Equal(f.Slots[1].currentUnitIcon!.unitColor, Pellomar.Game.Battle.StageManager.Ins.currentUnitColor);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

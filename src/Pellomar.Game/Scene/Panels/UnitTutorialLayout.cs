@@ -60,6 +60,7 @@ public static class UnitTutorialLayout
         tutorial.Right = roster.RightArrow;
         tutorial.scrollRect = roster.scrollRect;
         tutorial.Play = panels.UnitParts.PlayButton;
+        tutorial.Back = panels.Back.GetComponent<Button>();
         // The tutorial lives on its own canvas, not on the unit panel: it must keep running after play has
         // taken the panel away, to fade its finger out over the battle.
         panels.UnitPanel.unitTurorial = tutorial;
