@@ -45,6 +45,10 @@ public class UnitTutorialTests
         Assert.False(f.Roster.LeftArrow!.Interactable);
         Assert.False(f.Roster.scrollRect!.Horizontal);
         f.Tap(f.Roster.LeftArrow);
+        var back = f.Refs.Panels.Back.GetComponent<Button>()!;
+        Assert.False(back.Interactable);
+        f.Tap(back);
+        Assert.Equal(UIPanelType.UnitPanel, f.Current());
         var sweep = f.Sweep();
         f.Drag(sweep.From, sweep.To);
         Assert.True(f.StaysWaiting(1));
@@ -83,7 +87,7 @@ public class UnitTutorialTests
         Assert.True(f.Host.RunUntil(() => t.Done, 2 * 64));
         Assert.False(t.finger.GameObject.ActiveSelf);
         Assert.False(f.MaskUp());
-        Assert.True(f.Roster.LeftArrow.Interactable && f.Roster.RightArrow.Interactable);
+        Assert.True(f.Roster.LeftArrow.Interactable && f.Roster.RightArrow.Interactable && back.Interactable);
         Assert.True(f.Refs.Panels.UnitParts.PlayButton.Interactable);
         Assert.True(f.Roster.scrollRect.Horizontal);
         Assert.All(new[] { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow }, c => Assert.False(f.Icon(c).UnEnable));
