@@ -17,6 +17,7 @@ public sealed class GameOptions
     /// <summary>Set by --showcase: the showcase to run ("" for the backend's own, or a named mode).</summary>
     public string? Showcase;
     public string? ExportAudio;
+    public string? ExportIcon;
     public bool Help;
     public int? Battle;
     public string[]? Slots;
@@ -25,6 +26,11 @@ public sealed class GameOptions
     public bool UntilResult;
     public int? UntilStage;
     public int? BenchRender;
+    public bool NoAds;
+
+    /// <summary>The environment variable that, set to 1, turns the advertisements off as --no-ads does.</summary>
+    public const string NoAdsVariable = "PELLOMAR_NO_ADS";
+
     /// <summary>Set by --debug: build the hidden corner that opens the testers' panel.</summary>
     public bool Debug;
 
@@ -45,12 +51,16 @@ public sealed class GameOptions
           --headless           run without a window (for tests, bots and benchmarks)
           --frames N           run N frames, then exit
           --screenshot FILE    with --frames: save a PNG of the last frame to FILE
-          --window WxH         window size in pixels (default 540x960)
-          --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --window WxH         window size in pixels (default: as the game was last closed, else
+                               540x960); shrunk to fit the screen when larger
+          --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles); without
+                               --window or --fullscreen the game opens as it was left
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
-                               (a lit, shadowed scene, the 28 language names, images); MODE picks
-                               another one by name
+                               (a lit, shadowed scene, the 28 language names, images); "models" the
+                               bodies; "input" logs every click, wheel turn, key and focus change;
+                               "ads" the advertisements over a battle
           --export-audio DIR   write every sound clip to DIR/<clip name>.wav, then exit
+          --export-icon FILE   paint the game's 256x256 icon, write it to FILE as a PNG, then exit
           --battle N           start straight in stage N (1 to 16): it is selected and played from
                                its unit panel at once; its result card leads back into the menus
           --slots C1,C2,C3     with --battle: the colours in slots 1 to 3 (default Red,Blue,Yellow)
@@ -66,6 +76,8 @@ public sealed class GameOptions
           --debug              ten quick taps on the top-right corner open the testers' panel
                                (coins, reset the save, open all stages, clear a team);
                                PELLOMAR_DEBUG=1 does the same
+          --no-ads             show no advertisements (also when PELLOMAR_NO_ADS=1); a video offer
+                               that is taken pays at once
           --help               show this text
         """;
 
@@ -120,6 +132,10 @@ public sealed class GameOptions
                     o.ExportAudio = Value();
                     if (string.IsNullOrEmpty(o.ExportAudio)) { error = "--export-audio needs a directory"; return null; }
                     break;
+                case "--export-icon":
+                    o.ExportIcon = Value();
+                    if (string.IsNullOrEmpty(o.ExportIcon)) { error = "--export-icon needs a file name"; return null; }
+                    break;
                 case "--battle":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stage) || stage is < 1 or > 16) { error = "--battle needs a stage number from 1 to 16"; return null; }
                     o.Battle = stage;
@@ -148,6 +164,9 @@ public sealed class GameOptions
                 case "--until-stage":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var goal) || goal is < 1 or > 16) { error = "--until-stage needs a stage number from 1 to 16"; return null; }
                     o.UntilStage = goal;
+                    break;
+                case "--no-ads":
+                    o.NoAds = true;
                     break;
                 case "--help":
                 case "-h":
@@ -180,6 +199,10 @@ public sealed class GameOptions
         }
         return o;
     }
+
+    /// <summary>Whether this run goes without advertisements: --no-ads, or the environment variable set to 1.</summary>
+    public bool AdsDisabled(Func<string, string?>? environment = null) =>
+        NoAds || (environment ?? Environment.GetEnvironmentVariable)(NoAdsVariable) == "1";
 
     private static bool TryParseSize(string? text, out int w, out int h)
     {

@@ -1,13 +1,19 @@
 using Pellomar.Engine;
+using Pellomar.Engine.Ads;
 using Pellomar.Engine.Audio;
+using Pellomar.Engine.Desktop.Device;
 using Pellomar.Engine.Desktop.Hosting;
 using Pellomar.Engine.Device;
+using Pellomar.Engine.Network;
 using Pellomar.Engine.Storage;
 using Pellomar.Game.Ads;
+using Pellomar.Game.Art;
 using Pellomar.Game.Audio;
 using Pellomar.Game.Composition;
+using Pellomar.Game.Desktop;
 using Pellomar.Game.DevTools;
 using Pellomar.Game.Progress;
+using SkiaSharp;
 
 namespace Pellomar;
 
@@ -34,6 +40,8 @@ public static class Program
         }
         if (options.ExportAudio != null)
             return ExportAudio(options.ExportAudio);
+        if (options.ExportIcon != null)
+            return ExportIcon(options.ExportIcon);
         return Run(options);
     }
 
@@ -60,6 +68,28 @@ public static class Program
         catch (UnauthorizedAccessException e)
         {
             Console.Error.WriteLine($"Pellomar: cannot write the clips to {directory}: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>Paints the game's icon and writes it as a PNG (the package's launcher icon).</summary>
+    public static int ExportIcon(string path)
+    {
+        var icon = AppIcon.Paint();
+        using var bitmap = new SKBitmap(new SKImageInfo(icon.Width, icon.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        System.Runtime.InteropServices.Marshal.Copy(icon.Pixels, 0, bitmap.GetPixels(), icon.Pixels.Length);
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(full, data.ToArray());
+            Console.WriteLine($"{full}  {icon.Width}x{icon.Height}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Pellomar: cannot write the icon to {path}: {e.Message}");
             return 1;
         }
     }
@@ -104,6 +134,8 @@ public static class Program
         // Another copy may be writing its own log in a directory this one could not lock.
         using (dirLock)
         using (var logFile = unlocked == null ? OpenLogFile(dataDir, log) : null)
+        using (var http = new SystemHttpService())
+        using (var quit = QuitSignals.Listen())
         {
             if (logFile != null)
                 log.AddSink(logFile);
@@ -119,6 +151,13 @@ public static class Program
             if (publisherProblem != null)
                 log.Warning(publisherProblem);
             scene.SetService(publisher);
+            scene.SetService<IHttpService>(http);
+            scene.SetService<ILinkOpener>(new SystemLinkOpener(log));
+            if (options.AdsDisabled())
+            {
+                scene.SetService<IDisplayAds>(new NullDisplayAds());
+                scene.SetService<IRewardedVideoAds>(new NullRewardedVideoAds());
+            }
             if (options.Showcase != null)
             {
                 if (!Showcases.Modes.TryGetValue(options.Showcase, out var build))
@@ -127,7 +166,7 @@ public static class Program
                     return ExitUsage;
                 }
                 build(scene);
-                return RunHost(scene, options, store);
+                return RunHost(scene, options, store, quit, null);
             }
 
             var refs = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
@@ -151,8 +190,11 @@ public static class Program
             {
                 var host = new HeadlessHost(scene);
                 // Fifteen minutes of game time is far past any real battle; stopping there keeps a stuck one from hanging a script.
-                var ended = GameStart.RunToResult(host, (int)(15 * 60 / host.FrameTime));
+                var ended = GameStart.RunToResult(host, (int)(15 * 60 / host.FrameTime), () => quit.Requested);
+                QuitSaver.SaveProgress(scene);
                 store.Flush();
+                if (quit.Requested)
+                    return 0;
                 var stageNo = options.Battle!.Value;
                 if (!ended)
                 {
@@ -163,21 +205,25 @@ public static class Program
                 return 0;
             }
             if (options.UntilStage is { } goal)
-                return RunUntilStage(scene, store, goal);
-            return RunHost(scene, options, store);
+                return RunUntilStage(scene, store, goal, quit);
+            return RunHost(scene, options, store, quit, DesktopPreferences.Of(scene));
         }
     }
 
     /// <summary>
     /// Plays headless (the autoplayer going through the menus) until the record says stage <paramref name="goal"/>
     /// is cleared: exit 0, or 4 once ten minutes of game time per stage asked for have passed without it.
+    /// A quit signal ends the run early, its progress kept, with 0.
     /// </summary>
-    private static int RunUntilStage(Scene scene, FilePreferenceStore store, int goal)
+    private static int RunUntilStage(Scene scene, FilePreferenceStore store, int goal, QuitSignals quit)
     {
         var host = new HeadlessHost(scene);
         var limitMinutes = goal * UntilStageMinutesPerStage;
-        var cleared = host.RunUntil(() => SaveStorage.GetSaveData().CleardMission >= goal, (int)(limitMinutes * 60 / host.FrameTime));
+        var cleared = host.RunUntil(() => quit.Requested || SaveStorage.GetSaveData().CleardMission >= goal, (int)(limitMinutes * 60 / host.FrameTime));
+        QuitSaver.SaveProgress(scene);
         store.Flush();
+        if (quit.Requested)
+            return 0;
         var seconds = scene.Clock.TimeSinceStart.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         if (!cleared)
         {
@@ -191,28 +237,39 @@ public static class Program
     /// <summary>Game time <c>--until-stage N</c> allows for each of the N stages before it gives up.</summary>
     public const int UntilStageMinutesPerStage = 10;
 
-    /// <summary>Runs the built scene headless or in the window, as the options say; the exit code of the run.</summary>
-    private static int RunHost(Scene scene, GameOptions options, FilePreferenceStore store)
+    /// <summary>
+    /// Runs the built scene headless or in the window, as the options say, until its frames are done, the window
+    /// closes or a quit signal comes; then keeps the game's progress (<paramref name="prefs"/> is null for a
+    /// showcase, which has none). The exit code of the run.
+    /// </summary>
+    private static int RunHost(Scene scene, GameOptions options, FilePreferenceStore store, QuitSignals quit, DesktopPreferences? prefs)
     {
         var exit = 0;
         if (options.Headless)
         {
             if (options.Screenshot != null)
                 scene.Log.Warning("--screenshot needs the window; ignored with --headless");
-            new HeadlessHost(scene).RunFrames(options.Frames ?? 600);
+            new HeadlessHost(scene).RunUntil(() => quit.Requested, options.Frames ?? 600);
         }
         else
         {
-            using var desktop = new DesktopHost(scene, new DesktopHostOptions
+            var icon = AppIcon.Paint();
+            var hostOptions = new DesktopHostOptions
             {
-                Width = options.WindowWidth ?? DesktopHostOptions.DefaultWidth,
-                Height = options.WindowHeight ?? DesktopHostOptions.DefaultHeight,
-                Fullscreen = options.Fullscreen,
                 Frames = options.Frames,
                 Screenshot = options.Screenshot,
-            });
+                QuitRequested = () => quit.Requested,
+                Icon = (icon.Width, icon.Height, icon.Pixels),
+            };
+            WindowMemory.Apply(options, prefs, hostOptions);
+            using var desktop = new DesktopHost(scene, hostOptions);
             exit = desktop.Run();
+            WindowMemory.Remember(options, prefs, desktop.Placement);
         }
+        if (quit.Signal is { } signal)
+            scene.Log.Info($"quit: {signal} received");
+        if (prefs != null)
+            QuitSaver.SaveProgress(scene);
         store.Flush();
         return exit;
     }

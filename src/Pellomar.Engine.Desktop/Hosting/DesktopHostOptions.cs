@@ -11,7 +11,12 @@ public sealed class DesktopHostOptions
     public string Title { get; set; } = "Pellomar";
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
+    /// <summary>Where the client area's top-left corner goes (a remembered position); null centres the window.</summary>
+    public int? X { get; set; }
+    public int? Y { get; set; }
     public bool Fullscreen { get; set; }
+    /// <summary>Polled once a frame: true ends the run as closing the window does (a quit signal).</summary>
+    public Func<bool>? QuitRequested { get; set; }
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; set; }
     /// <summary>With <see cref="Frames"/>: save the last frame here as a PNG.</summary>
@@ -20,6 +25,8 @@ public sealed class DesktopHostOptions
     public Color? MarginColor { get; set; }
     public bool VSync { get; set; } = true;
     public bool Multisampling { get; set; } = true;
+    /// <summary>The window's icon: straight-alpha RGBA rows from the top; null keeps the system's.</summary>
+    public (int Width, int Height, byte[] Rgba)? Icon { get; set; }
     /// <summary>Open the audio device (when there is one).</summary>
     public bool Audio { get; set; } = true;
 }

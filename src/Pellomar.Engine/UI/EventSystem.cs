@@ -219,6 +219,7 @@ public sealed class EventSystem : ISceneSystem
                 case PointerAction.Down: ProcessDown(e.Position); break;
                 case PointerAction.Move: ProcessMove(e.Position); break;
                 case PointerAction.Up: ProcessUp(e.Position); break;
+                case PointerAction.Scroll: ProcessScroll(e.Position, e.ScrollDelta); break;
             }
         }
         queue.RemoveRange(0, count);
@@ -310,6 +311,19 @@ public sealed class EventSystem : ISceneSystem
         _data.IsDragging = false;
         _data.DragObject = null;
         _downObj = _upObj = _clickObj = _dragObj = null;
+    }
+
+    // A wheel turn goes to whatever is under the pointer, pressed or not; it is not part of the gesture.
+    private void ProcessScroll(Vector2 p, Vector2 delta)
+    {
+        if (p != _data.Position)
+            ProcessMove(p);
+        var g = Raycast(p);
+        if (g == null)
+            return;
+        _data.ScrollDelta = delta;
+        Execute<IScrollHandler>(FindHandler<IScrollHandler>(g.GameObject, PointerEventKind.Scroll), PointerEventKind.Scroll, static (h, d) => h.OnScroll(d));
+        _data.ScrollDelta = Vector2.Zero;
     }
 
     /// <summary>The nearest object from <paramref name="start"/> upward with a live component handling this kind of event.</summary>

@@ -10,10 +10,11 @@ namespace Pellomar.Game.DevTools;
 
 /// <summary>
 /// The testers' panel: coins, a wiped save, every stage open, a team cleared, and the last few lines of the
-/// ad log. It lives in every run so that <see cref="AddLog"/> always has somewhere to write, but the hidden
-/// tap area that opens it is only built for a debug run: a player must never wipe their save by accident.
+/// ad log. It lives in every run, as the scene's <see cref="IDebugLog"/>, so that <see cref="AddLog"/> always has
+/// somewhere to write, but the hidden tap area that opens it is only built for a debug run: a player must never
+/// wipe their save by accident.
 /// </summary>
-public class Cheat : SingletonBehaviour<Cheat>
+public class Cheat : SingletonBehaviour<Cheat>, IDebugLog
 {
     public const int TapsToOpen = 10;
     public const float TapGap = 0.5f;

@@ -1,5 +1,6 @@
 using Pellomar.Engine;
 using Pellomar.Engine.UI;
+using Pellomar.Game.Ads;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Progress;
 using Pellomar.Game.Tutorial;
@@ -11,7 +12,8 @@ namespace Pellomar.Game.DevTools;
 /// A player for the menus, through the pointer only. It closes a pop-up that holds a battle up; playing the
 /// whole game it also goes from the title to the stages, picks the stage to play next, leaves the unit panel
 /// to <see cref="UnitPanelPlayer"/> (buy, drag, play) and confirms the result card, over and over. It taps
-/// only once a panel has slid in, one tap at a time, and never while the pointer is held by someone else.
+/// only once a panel has slid in, one tap at a time, and never while the pointer is held by someone else; an
+/// interstitial advertisement of the local stand-in is closed first, as a player closes it.
 /// </summary>
 public sealed class MenuAutoPlayer : Component
 {
@@ -30,6 +32,8 @@ public sealed class MenuAutoPlayer : Component
     public Button? RelationCloseButton;
     /// <summary>Prepares the unit panel and presses play; without one play is pressed on the slots as they are.</summary>
     public UnitPanelPlayer? UnitPanelPlayer;
+    /// <summary>The local stand-in for the advertisements, when the game runs on it: its interstitial is closed like a pop-up.</summary>
+    public LocalAds? Ads;
 
     private float _wait;
     private bool _releasePending;
@@ -47,6 +51,11 @@ public sealed class MenuAutoPlayer : Component
         }
         _wait -= Scene.DeltaTime;
         if (_wait > 0 || pointer.IsDown || _preparing is { IsRunning: true })
+            return;
+        // An advertisement covers everything; a video plays to its end by itself.
+        if (Ads is { IsVideoPlaying: true })
+            return;
+        if (Ads is { IsInterstitialOpen: true } && Tap(Ads.Interstitial.Transform.FindDescendant("Close")?.GameObject.GetComponent<Button>(), "interstitial: close"))
             return;
         if (Open(Info) && Tap(InfoCloseButton, "rules pop-up: close"))
             return;

@@ -43,12 +43,11 @@ public static class GameSceneBuilder
         PanelsBuilder.Register(panels, managers);
         var (shadow, rag) = BuildProgress(scene, managers, sun, panels.Hud.CoinText);
         PanelsBuilder.BindSettings(panels, shadow, rag);
-        // The ad and reward seams: nothing is shown until the advertising issue fills them in.
-        managers.AddComponent<AdsSystem>();
-        managers.AddComponent<RewardSystem>();
+        AdsBuilder.Build(scene, managers, panels.Styles);
+        var desktop = DesktopControlsBuilder.Build(managers, audio);
         // Always there, so the ad log has somewhere to go; only a debug run gets the corner that opens it.
-        managers.AddComponent<Cheat>();
-        return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle, Panels = panels };
+        scene.SetService<IDebugLog>(managers.AddComponent<Cheat>());
+        return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle, Panels = panels, Desktop = desktop };
     }
 
     /// <summary>The audio manager with its eight sources; clips are handed over as they are rendered.</summary>
@@ -115,4 +114,5 @@ public sealed record SceneRefs(GameObject Managers, DefineUnit DefineUnit)
     public AudioManager Audio { get; init; } = null!;
     public BattleRefs Battle { get; init; } = null!;
     public PanelRefs Panels { get; init; } = null!;
+    public DesktopControls Desktop { get; init; } = null!;
 }

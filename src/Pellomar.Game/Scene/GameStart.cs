@@ -37,7 +37,9 @@ public static class GameStart
         if (setup.Autoplay)
         {
             refs.Managers.AddComponent<AutoPlayer>();
-            menus = AddMenuPlayer(refs, wholeGame: true);
+            // A battle started straight in a stage belongs to whoever started it (a script, a bench, a test)
+            // once it ends; from the title the built-in player goes on through the menus by itself.
+            menus = AddMenuPlayer(refs, wholeGame: setup.Stage == null);
             // The first visit's tutorial waits for a player's four turns; this one takes them with the pointer.
             refs.Managers.AddComponent<TutorialPlayer>();
         }
@@ -61,6 +63,7 @@ public static class GameStart
         bot.InfoCloseButton = p.InfoCloseButton;
         bot.Relation = p.RelationPanel;
         bot.RelationCloseButton = p.RelationCloseButton;
+        bot.Ads = refs.Managers.Scene.FindObjectOfType<Pellomar.Game.Ads.LocalAds>();
         return bot;
     }
 
@@ -100,10 +103,12 @@ public static class GameStart
         return slots;
     }
 
-    /// <summary>Runs a headless battle to its end; false if it has not ended within the frame limit.</summary>
-    public static bool RunToResult(HeadlessHost host, int maxFrames)
+    /// <summary>Runs a headless battle to its end; false if it has not ended within the frame limit (or <paramref name="stop"/> held first).</summary>
+    public static bool RunToResult(HeadlessHost host, int maxFrames, Func<bool>? stop = null)
     {
         var stage = StageManager.Ins;
-        return host.RunUntil(() => stage.gameState is GameState.Win or GameState.Lose, maxFrames);
+        bool Ended() => stage.gameState is GameState.Win or GameState.Lose;
+        host.RunUntil(() => Ended() || stop?.Invoke() == true, maxFrames);
+        return Ended();
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pellomar.Engine;
+using Pellomar.Engine.Ads;
 using Pellomar.Engine.Audio;
 using Pellomar.Engine.Device;
 using Pellomar.Engine.Storage;
@@ -25,7 +26,8 @@ public sealed class BattleFixture
 
     /// <param name="store">The player's store; a fresh one when not given. Two fixtures on one store are a restart.</param>
     /// <param name="audio">Makes the sound output, to hear what the game plays; silent when not given.</param>
-    public BattleFixture(IPreferenceStore? store = null, Func<Scene, IAudioOutput>? audio = null)
+    /// <param name="display">The banner and interstitial SDK; none when not given, so no advertisement covers a battle.</param>
+    public BattleFixture(IPreferenceStore? store = null, Func<Scene, IAudioOutput>? audio = null, IDisplayAds? display = null)
     {
         // Damage numbers use the device's number format; pin it so grouping is the same on every machine.
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
@@ -33,6 +35,8 @@ public sealed class BattleFixture
         Scene.SetService(store ?? new MemoryPreferenceStore());
         if (audio != null)
             AudioSystem.Install(Scene, audio(Scene));
+        Scene.SetService(display ?? new NullDisplayAds());
+        Scene.SetService<IRewardedVideoAds>(new NullRewardedVideoAds());
         Scene.SetService(new DeviceInfo(CultureInfo.InvariantCulture) { SystemLanguage = SystemLanguage.English });
         Refs = GameSceneBuilder.Build(Scene);
         // Placeholder tunes, so which one the stage asks for is visible without rendering the music.
@@ -65,16 +69,11 @@ public sealed class BattleFixture
     /// would hold the field still. With <paramref name="autoplay"/> the built-in player taps the slots; the menus
     /// between battles are left to the test.
     /// </summary>
-    public BattleFixture Launch(int stage, UnitColor[]? slots = null, int[]? levels = null, bool firstBattle = false, bool autoplay = false)
+    public BattleFixture Launch(int stage, UnitColor[]? slots = null, int[]? levels = null, bool autoplay = false, bool firstBattle = false)
     {
         if (!firstBattle)
             SaveDataManager.DoneShowInfo();
-        var start = GameStart.Configure(Scene, Refs, new BattleSetup(stage, slots ?? GameStart.DefaultSlots, levels ?? new[] { 1, 1, 1 }, false));
-        if (autoplay)
-        {
-            Refs.Managers.AddComponent<Pellomar.Game.DevTools.AutoPlayer>();
-            GameStart.AddMenuPlayer(Refs, wholeGame: false);
-        }
+        var start = GameStart.Configure(Scene, Refs, new BattleSetup(stage, slots ?? GameStart.DefaultSlots, levels ?? new[] { 1, 1, 1 }, autoplay));
         Launcher = start.Launcher;
         Host.RunFrame();
         return this;

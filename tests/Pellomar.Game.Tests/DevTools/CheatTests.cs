@@ -100,6 +100,21 @@ public class CheatTests
         Assert.Equal(string.Concat(expected.Select(l => l + "\n")), ui.LogText.Content);
     }
 
+    [Fact]
+    public void Each_banner_the_ad_system_shows_writes_its_line_into_the_panels_log()
+    {
+        var f = new BattleFixture(display: new Pellomar.Game.Tests.Ads.RecordingDisplayAds());
+        var ui = CheatPanelLayout.Build(f.Refs);
+        // The banner is put up about ten seconds in, and only then.
+        f.Host.RunSeconds(9);
+        Assert.Empty(Cheat.Ins.Logs);
+        f.Host.RunSeconds(2);
+        var line = Assert.Single(Cheat.Ins.Logs);
+        Assert.NotEmpty(line);
+        Assert.Equal(Pellomar.Game.Ads.AdsSystem.Ins.AdmobBannerID, line);
+        Assert.Equal(line + "\n", ui.LogText.Content);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(7)]

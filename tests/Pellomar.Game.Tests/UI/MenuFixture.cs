@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellomar.Engine;
+using Pellomar.Engine.Ads;
 using Pellomar.Engine.Storage;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Battle;
@@ -22,11 +23,12 @@ internal sealed class MenuFixture
 {
     /// <param name="store">The player's store; <see cref="PlayerStore"/> of a player who has not yet seen the rules when not given.</param>
     /// <param name="returningPlayer">Marks the rules as seen, so no pop-up holds the first battle up.</param>
-    public MenuFixture(IPreferenceStore? store = null, bool returningPlayer = false)
+    /// <param name="display">The banner and interstitial SDK; none when not given.</param>
+    public MenuFixture(IPreferenceStore? store = null, bool returningPlayer = false, IDisplayAds? display = null)
     {
         Store = store ?? PlayerStore();
         RecordingOutput? output = null;
-        Battle = new BattleFixture(Store, scene => output = new RecordingOutput(scene.Clock));
+        Battle = new BattleFixture(Store, scene => output = new RecordingOutput(scene.Clock), display);
         Output = output!;
         if (returningPlayer)
             SaveDataManager.DoneShowInfo();

@@ -5,6 +5,7 @@ using Pellomar.Engine.Storage;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Data;
 using Pellomar.Game.Progress;
+using Pellomar.Game.Tests.Ads;
 using Pellomar.Game.Tests.Progress;
 using Pellomar.Game.UI;
 
@@ -230,5 +231,32 @@ public class MenuPlaythroughTests
         var again = new MenuFixture(store);
         Assert.True(again.Panels.ShadowToggles.Single(t => t.sValue == SettingValue.High).toglleObj!.IsOn);
         Assert.True(again.Panels.RagToggles.Single(t => t.sValue == SettingValue.Low).toglleObj!.IsOn);
+    }
+
+    [Fact]
+    public void The_result_card_asks_for_an_interstitial_once_it_has_slid_in_and_so_does_retiring()
+    {
+        var ads = new RecordingDisplayAds { InterstitialLoaded = true };
+        var f = new MenuFixture(returningPlayer: true, display: ads);
+        int Shown() => ads.Calls.Count(c => c == "interstitial.Show");
+        f.PlayFromTitle(1);
+        f.Settle();
+        Assert.Equal(0, Shown());
+        f.Battle.Place(Team.Colorful, UnitColor.White, TemplateHolder.Ins.DarkPos!.Position + new Vector3(0.3f, 0, 0));
+        Assert.IsType<ResultPanel>(f.Current);
+        f.Host.RunFrames(32); // the card lands
+        Assert.Equal(0, Shown());
+        f.Host.RunFrame(); // its slide ends
+        Assert.Equal(1, Shown());
+        f.Host.RunSeconds(1);
+        Assert.Equal(1, Shown());
+
+        ads.InterstitialLoaded = true;
+        f.Click(f.Panels.ResultButton);
+        f.Click(f.StageButton(2));
+        f.Click(f.Panels.PlayButton);
+        f.Click(f.Panels.Hud.Pause);
+        f.Click(f.Panels.RetireButton);
+        Assert.Equal(2, Shown());
     }
 }

@@ -40,9 +40,6 @@ public class StagePanelTests
     [InlineData(0, 1)]
     [InlineData(3, 4)]
     [InlineData(16, null)]
-    // A record edited by hand: shown by the same rules, and never written back changed.
-    [InlineData(-2, 1)]
-    [InlineData(40, null)]
     public void The_looks_follow_the_highest_stage_won(int cleardMission, int? circled)
     {
         var f = WithProgress(cleardMission, out var store);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellomar.Engine;
 using Pellomar.Engine.UI;
+using Pellomar.Game.Ads;
 using Pellomar.Game.Art;
 using Pellomar.Game.Progress;
 using Pellomar.Game.UI;
@@ -9,7 +10,7 @@ namespace Pellomar.Game.Composition;
 
 /// <summary>
 /// The interface canvas and every panel on it, in drawing order: the backdrop, the battle's numbers and
-/// bars, the seven panels, then the two pop-ups over everything. The one place that fills
+/// bars, the seven panels, then the two pop-ups and the video offer's panel over everything. The one place that fills
 /// <see cref="UIPanelManager.UIPanels"/>; each panel's look lives in its own layout class.
 /// </summary>
 public static class PanelsBuilder
@@ -50,6 +51,9 @@ public static class PanelsBuilder
         var languagePanel = LanguagePanelLayout.Build(root, art, styles, out var chooser, out var languageBack);
         var info = InfoPanelLayout.Build(root, art, styles, out var infoClose);
         var relation = RelationPanelLayout.Build(root, art, styles, out var relationClose);
+        // The video offer: its panel covers the battle and the pop-ups, its icon rides on the battle panel.
+        var reword = RewordPanelLayout.Build(root, art, styles);
+        var offer = RewordPanelLayout.BuildOffer(root, action.Transform, art, styles, reword);
         action.infoPanel = info;
         hud.Rules.OnClick.AddListener(info.TapIcon);
         hud.Relation.OnClick.AddListener(relation.TapIcon);
@@ -85,6 +89,8 @@ public static class PanelsBuilder
             InfoCloseButton = infoClose,
             RelationPanel = relation,
             RelationCloseButton = relationClose,
+            RewordPanel = reword,
+            RewardSystem = offer,
             Back = back,
         };
     }
@@ -200,6 +206,8 @@ public sealed class PanelRefs
     public required Button InfoCloseButton { get; init; }
     public required RelationPanel RelationPanel { get; init; }
     public required Button RelationCloseButton { get; init; }
+    public required RewordPanel RewordPanel { get; init; }
+    public required RewardSystem RewardSystem { get; init; }
     public required Back Back { get; init; }
 
     public UiArt Art => Styles.Art;

@@ -13,7 +13,8 @@ namespace Pellomar.Game.Composition;
 /// </summary>
 public sealed class UiStyles
 {
-    public UiStyles(UiArt art, MenuTexts texts)
+    /// <param name="texts">What fills the labels with the text table's words; a piece built without one keeps them empty.</param>
+    public UiStyles(UiArt art, MenuTexts? texts = null)
     {
         Art = art;
         Texts = texts;
@@ -22,11 +23,11 @@ public sealed class UiStyles
     public UiArt Art { get; }
 
     /// <summary>Fills the labels that show the text table's words.</summary>
-    public MenuTexts Texts { get; }
+    public MenuTexts? Texts { get; }
 
     /// <summary>Makes <paramref name="text"/> show <paramref name="key"/> in the current language.</summary>
     public Text Localized(Text text, LanguageTextType key, string prefix = "", string suffix = "", bool hiddenInEnglish = false) =>
-        Texts.Add(text, key, prefix, suffix, hiddenInEnglish);
+        Texts?.Add(text, key, prefix, suffix, hiddenInEnglish) ?? text;
 
     private static readonly Color Outline = new(0, 0, 0, 0.6f);
 
