@@ -62,6 +62,9 @@ public class UnitTutorial : SingletonBehaviour<UnitTutorial>
     {
         Initialize();
         Began = true;
+        // Only a save wiped from the testers' panel offers the tutorial twice in one run; it starts over then.
+        Done = false;
+        _waitingForPlay = false;
         var roster = ScrollScript.Ins;
         RedIcon = roster.UnitIconScripts[UnitColor.Red];
         BlueIcon = roster.UnitIconScripts[UnitColor.Blue];
