@@ -31,6 +31,15 @@ public sealed class GameOptions
     /// <summary>The environment variable that, set to 1, turns the advertisements off as --no-ads does.</summary>
     public const string NoAdsVariable = "PELLOMAR_NO_ADS";
 
+    /// <summary>Set by --debug: build the hidden corner that opens the testers' panel.</summary>
+    public bool Debug;
+
+    /// <summary>The environment variable that asks for the testers' panel as --debug does, when it is "1".</summary>
+    public const string DebugVariable = "PELLOMAR_DEBUG";
+
+    /// <summary>Whether this run gets the testers' panel: --debug, or <see cref="DebugVariable"/> set to 1.</summary>
+    public bool DebugTools(string? variable) => Debug || variable == "1";
+
     public const string Usage =
         """
         Usage: Pellomar [options]
@@ -69,6 +78,9 @@ public sealed class GameOptions
                                cleared, or 4 if it is not within N x 10 minutes of game time
           --bench-render N     hold a battle at N live units (half per side) to measure frame times;
                                with --frames the run ends with a line of frame-time figures
+          --debug              ten quick taps on the top-right corner open the testers' panel
+                               (coins, reset the save, open all stages, clear a team);
+                               PELLOMAR_DEBUG=1 does the same
           --no-ads             show no advertisements (also when PELLOMAR_NO_ADS=1); a video offer
                                that is taken pays at once
           --help               show this text
@@ -150,6 +162,9 @@ public sealed class GameOptions
                     break;
                 case "--until-result":
                     o.UntilResult = true;
+                    break;
+                case "--debug":
+                    o.Debug = true;
                     break;
                 case "--until-stage":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var goal) || goal is < 1 or > 16) { error = "--until-stage needs a stage number from 1 to 16"; return null; }

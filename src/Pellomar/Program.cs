@@ -170,6 +170,11 @@ public static class Program
             }
 
             var refs = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
+            if (options.DebugTools(Environment.GetEnvironmentVariable(GameOptions.DebugVariable)))
+            {
+                CheatPanelLayout.Build(refs);
+                log.Info("Debug run: ten quick taps on the top-right corner open the testers' panel.");
+            }
             var slots = options.Slots != null && BattleSetupParser.TryColors(options.Slots, out var parsed) ? parsed : null;
             var start = GameStart.Configure(scene, refs, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay));
             // Nobody reads the rules in a measured or scripted battle; the pop-up would hold it up for good.

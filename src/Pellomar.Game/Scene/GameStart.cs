@@ -41,6 +41,8 @@ public static class GameStart
             // once it ends; from the title the built-in player goes on through the menus by itself.
             menus = AddMenuPlayer(refs, wholeGame: setup.Stage == null);
             menus.UnitPanelPlayer = refs.Managers.AddComponent<UnitPanelPlayer>();
+            // The first visit's tutorial waits for a player's four turns; this one takes them with the pointer.
+            refs.Managers.AddComponent<TutorialPlayer>();
         }
         return new GameStartRefs(launcher, stats, menus);
     }

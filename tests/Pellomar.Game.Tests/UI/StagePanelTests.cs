@@ -68,8 +68,10 @@ public class StagePanelTests
             f.Host.RunSeconds(2);
             Assert.Equal(0, circle.Color.A);
         }
-        Assert.Equal(cleardMission, f.Save.CleardMission);
-        Assert.Equal(cleardMission, SaveDataAssert.Decode(store.GetString(ProgressFixture.Key)!).CleardMission);
+        // A hand-edited number outside the sixteen stages is read as the nearest real one.
+        var stored = Math.Clamp(cleardMission, 0, 16);
+        Assert.Equal(stored, f.Save.CleardMission);
+        Assert.Equal(stored, SaveDataAssert.Decode(store.GetString(ProgressFixture.Key)!).CleardMission);
     }
 
     [Fact]

@@ -22,13 +22,13 @@ public class UnitPanelTests
     [Fact]
     public void A_new_players_first_showing_starts_the_tutorial_and_records_it_done_at_once_without_filling_the_slots()
     {
-        var f = new UnitPanelFixture();
+        var f = new UnitPanelFixture(skipTutorial: false);
         f.Host.RunFrame();
         Assert.False(f.Save.DoneTutorial);
         f.Open();
         Assert.True(f.Save.DoneTutorial);
         Assert.True(f.Panel.unitTurorial!.Began);
-        Assert.False(UnitTutorial.IsRunning(f.Scene));
+        Assert.True(UnitTutorial.IsRunning(f.Scene));
         Assert.Equal(new UnitColor?[] { null, null, null }, f.SlotColors);
         Assert.True(f.Restart().Save.DoneTutorial);
     }
@@ -251,6 +251,7 @@ public class UnitPanelTests
     {
         var f = new UnitPanelFixture().Open();
         var tutorial = f.Panel.unitTurorial!;
+        tutorial.Began = true;
         tutorial.Done = false;
         tutorial.AlowOnlyYellow = true;
         return f;

@@ -3,7 +3,6 @@ using Pellomar.Engine;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Art;
 using Pellomar.Game.Localization;
-using Pellomar.Game.Tutorial;
 using Pellomar.Game.UI;
 
 namespace Pellomar.Game.Composition;
@@ -62,7 +61,6 @@ public static class UnitPanelLayout
         // The slot manager fades it in once all three slots are filled.
         playImage.Color = UiStyles.Go.WithAlpha(0.1f);
 
-        panel.unitTurorial = panel.GameObject.AddComponent<UnitTutorial>();
         parts = new UnitPanelParts(roster, play, playImage);
         return panel;
     }
