@@ -23,15 +23,6 @@ public sealed class MenuTexts : Component
         return text;
     }
 
-    /// <summary>Which key a label shows, for tests and tools; null for a label this does not fill.</summary>
-    public LanguageTextType? KeyOf(Text text)
-    {
-        foreach (var e in _entries)
-            if (e.Text == text)
-                return e.Key;
-        return null;
-    }
-
     protected override void Update()
     {
         var language = LanguageManager.GetLanguage();
