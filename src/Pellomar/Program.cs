@@ -215,6 +215,9 @@ public static class Program
         var host = new HeadlessHost(scene);
         var limitMinutes = goal * UntilStageMinutesPerStage;
         var cleared = host.RunUntil(() => quit.Requested || SaveStorage.GetSaveData().CleardMission >= goal, (int)(limitMinutes * 60 / host.FrameTime));
+        // The stage is recorded cleared the moment its result shows; one more frame lets the watchers report it.
+        if (!quit.Requested)
+            host.RunFrame();
         QuitSaver.SaveProgress(scene);
         store.Flush();
         if (quit.Requested)

@@ -12,8 +12,8 @@ namespace Pellomar.Game.Composition;
 public sealed record UnitPanelParts(ScrollScript Roster, Button PlayButton, Image PlayButtonImg);
 
 /// <summary>
-/// The unit panel, top to bottom: the coins, the stage heading over the enemy preview, the roster strip with
-/// its arrows, the play button, and the slot row (the shared element that carries the slots rests at the
+/// The unit panel, top to bottom: the stage heading over the enemy preview, the roster strip with its arrows,
+/// the play button with the coins beside it, and the slot row (the shared element that carries the slots rests at the
 /// bottom, as in battle). The preview drops in from above, the roster from the right, the play button from
 /// below.
 /// </summary>
@@ -28,14 +28,6 @@ public static class UnitPanelLayout
     {
         var panel = UIFactory.CreateStretched(canvas, "UnitPanel").AddComponent<UnitPanel>();
 
-        var coin = UIFactory.Create(panel.Transform, "Coins", new Vector2(400, 96));
-        coin.Rect().SetLayout(new Vector2(1, 1), new Vector2(1, 1), new Vector2(400, 96), new Vector2(-30, -24));
-        UiStyles.Part(coin, new Vector2(0, 300));
-        styles.Decoration(coin.Transform, "Back", art.Pill, new Vector2(400, 96), default, new Color(0, 0, 0, 0.45f));
-        styles.Decoration(coin.Transform, "CoinIcon", art.CoinIcon, new Vector2(72, 72), new Vector2(-150, 0));
-        panel.CoinText = styles.Title(coin.Transform, "CoinText", new Vector2(290, 90), new Vector2(40, 0), 50, TextAnchor.MiddleLeft);
-        panel.CoinText.OutlineWidth = 3;
-
         var preview = styles.Card(panel.Transform, "EnemyPreview", new Vector2(800, 300), PreviewPosition,
             new Color(0.10f, 0.11f, 0.17f, 0.62f), out var previewFace);
         previewFace.RaycastTarget = false;
@@ -47,11 +39,22 @@ public static class UnitPanelLayout
         var roster = RosterLayout.Build(panel.Transform, RosterY, styles);
         UiStyles.Part(roster.GameObject, new Vector2(1200, 0));
 
-        var play = styles.PillButton(panel.Transform, "ButtonPlay", new Vector2(540, 150), new Vector2(0, PlayY), UiStyles.Go, art.PlayIcon, out var label);
+        var play = styles.PillButton(panel.Transform, "ButtonPlay", new Vector2(480, 150), new Vector2(0, PlayY), UiStyles.Go, art.PlayIcon, out var label);
         UiStyles.Part(play.GameObject, new Vector2(0, -900));
         styles.Localized(label, LanguageTextType.Play);
         play.OnClick.AddListener(panel.TapPlay);
         var playImage = (Image)play.TargetGraphic!;
+        panel.PlayLabels.Add(label);
+        if (play.Transform.FindChild("Symbol")?.GameObject.GetComponent<Image>() is { } symbol)
+            panel.PlayLabels.Add(symbol);
+
+        // Beside the play button, clear of the banner along the top: the coins are spent here.
+        var coin = UIFactory.Create(panel.Transform, "Coins", new Vector2(250, 92), new Vector2(405, PlayY));
+        UiStyles.Part(coin, new Vector2(0, -900));
+        styles.Decoration(coin.Transform, "Back", art.Pill, new Vector2(250, 92), default, new Color(0, 0, 0, 0.5f));
+        styles.Decoration(coin.Transform, "CoinIcon", art.CoinIcon, new Vector2(66, 66), new Vector2(-84, 0));
+        panel.CoinText = styles.Title(coin.Transform, "CoinText", new Vector2(170, 86), new Vector2(34, 0), 40, TextAnchor.MiddleLeft);
+        panel.CoinText.OutlineWidth = 3;
         // The slot manager fades it in once all three slots are filled.
         playImage.Color = UiStyles.Go.WithAlpha(0.1f);
 
