@@ -40,7 +40,6 @@ public static class GameStart
             // A battle started straight in a stage belongs to whoever started it (a script, a bench, a test)
             // once it ends; from the title the built-in player goes on through the menus by itself.
             menus = AddMenuPlayer(refs, wholeGame: setup.Stage == null);
-            menus.UnitPanelPlayer = refs.Managers.AddComponent<UnitPanelPlayer>();
         }
         return new GameStartRefs(launcher, stats, menus);
     }
