@@ -19,8 +19,11 @@ public sealed record UnitPanelParts(ScrollScript Roster, Button PlayButton, Imag
 /// </summary>
 public static class UnitPanelLayout
 {
-    /// <summary>Centre of the enemy preview card, from the panel's centre; right of the back button in the corner.</summary>
-    public static readonly Vector2 PreviewPosition = new(60, 655);
+    /// <summary>
+    /// Centre of the enemy preview card, from the panel's centre: right of the back button, below the banner's
+    /// strip along the top and above the roster.
+    /// </summary>
+    public static readonly Vector2 PreviewPosition = new(60, 640);
     public const float RosterY = 75;
     public const float PlayY = -445;
 
@@ -28,11 +31,11 @@ public static class UnitPanelLayout
     {
         var panel = UIFactory.CreateStretched(canvas, "UnitPanel").AddComponent<UnitPanel>();
 
-        var preview = styles.Card(panel.Transform, "EnemyPreview", new Vector2(800, 300), PreviewPosition,
+        var preview = styles.Card(panel.Transform, "EnemyPreview", new Vector2(800, 290), PreviewPosition,
             new Color(0.10f, 0.11f, 0.17f, 0.62f), out var previewFace);
         previewFace.RaycastTarget = false;
         UiStyles.Part(preview, new Vector2(0, 700));
-        panel.StageText = styles.Title(preview.Transform, "StageText", new Vector2(760, 80), new Vector2(0, 104), 52);
+        panel.StageText = styles.Title(preview.Transform, "StageText", new Vector2(760, 76), new Vector2(0, 98), 50);
         for (var i = 0; i < 3; i++)
             panel.enemyIconScripts.Add(BuildEnemyIcon(preview.Transform, new Vector2((i - 1) * 250f, -2), styles));
 
