@@ -39,7 +39,10 @@ public class UnitPanel : UIPanel
         var manager = UIPanelManager.Ins;
         var stage = manager.SelectedStage;
         if (StageText != null)
+        {
             StageText.Content = LanguageManager.GetText(LanguageTextType.StageNEnemyGuys).Replace("999", StageLabel(stage));
+            LangText.SetFont(StageText, LanguageManager.GetLanguage());
+        }
         manager.TargetBackColor = WorldIndex(stage) switch
         {
             0 => manager.World1BackColor,

@@ -36,6 +36,7 @@ public static class UnitPanelLayout
         previewFace.RaycastTarget = false;
         UiStyles.Part(preview, new Vector2(0, 700));
         panel.StageText = styles.Title(preview.Transform, "StageText", new Vector2(760, 76), new Vector2(0, 98), 50);
+        UiStyles.FitToBox(panel.StageText);
         for (var i = 0; i < 3; i++)
             panel.enemyIconScripts.Add(BuildEnemyIcon(preview.Transform, new Vector2((i - 1) * 250f, -2), styles));
 
