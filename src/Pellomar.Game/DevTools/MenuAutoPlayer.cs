@@ -101,7 +101,7 @@ public sealed class MenuAutoPlayer : Component
     {
         var stageNo = NextStage(SaveStorage.GetSaveData().CleardMission);
         if (panel.StageButtons.TryGetValue(stageNo, out var button))
-            Tap(button.button, $"stages: stage {stageNo} ({ActionPanel.StageName(stageNo)})");
+            Tap(button.button, $"stages: stage {stageNo} ({UnitPanel.StageLabel(stageNo)})");
     }
 
     private void Prepare()
