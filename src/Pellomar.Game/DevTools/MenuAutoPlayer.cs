@@ -99,7 +99,7 @@ public sealed class MenuAutoPlayer : Component
 
     private void ChooseStage(StagePanel panel)
     {
-        var stageNo = NextStage(SaveStorage.GetSaveData().CleardMission);
+        var stageNo = NextStage(SaveStorage.GetSaveData().ClearedStages);
         if (panel.StageButtons.TryGetValue(stageNo, out var button))
             Tap(button.button, $"stages: stage {stageNo} ({UnitPanel.StageLabel(stageNo)})");
     }
