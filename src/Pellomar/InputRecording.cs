@@ -47,9 +47,11 @@ public static class InputRecording
         var args = new List<string>(options.GameArguments);
         if (!options.SeedGiven)
             args.InsertRange(0, ["--seed", options.Seed.ToString(CultureInfo.InvariantCulture)]);
-        // The environment's say on advertisements is part of what was played.
+        // The environment's say on advertisements and the testers' panel is part of what was played.
         if (options.AdsDisabled() && !options.NoAds)
             args.Add("--no-ads");
+        if (options.DebugTools(Environment.GetEnvironmentVariable(GameOptions.DebugVariable)) && !options.Debug)
+            args.Add("--debug");
         return GameTape.Header(args, options.Seed, device.SystemLanguage, store);
     }
 

@@ -220,6 +220,12 @@ public static class Program
         }
 
         var refs = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
+        // A replay takes the recording's word on the testers' panel too.
+        if (options.ReplayInput != null ? options.Debug : options.DebugTools(Environment.GetEnvironmentVariable(GameOptions.DebugVariable)))
+        {
+            CheatPanelLayout.Build(refs);
+            scene.Log.Info("Debug run: ten quick taps on the top-right corner open the testers' panel.");
+        }
         var slots = options.Slots != null && BattleSetupParser.TryColors(options.Slots, out var parsed) ? parsed : null;
         var start = GameStart.Configure(scene, refs, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay));
         // Nobody reads the rules in a measured or scripted battle; the pop-up would hold it up for good.
@@ -264,6 +270,9 @@ public static class Program
         var host = new HeadlessHost(scene);
         var limitMinutes = goal * UntilStageMinutesPerStage;
         var cleared = host.RunUntil(() => quit.Requested || SaveStorage.GetSaveData().CleardMission >= goal, (int)(limitMinutes * 60 / host.FrameTime));
+        // The stage is recorded cleared the moment its result shows; one more frame lets the watchers report it.
+        if (!quit.Requested)
+            host.RunFrame();
         QuitSaver.SaveProgress(scene);
         store.Flush();
         if (quit.Requested)

@@ -28,9 +28,22 @@ internal static class GameProcess
     public static (int Exit, string Output) Run(bool window, bool withDataDir, params string[] args)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "pellomar-tests-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return RunOn(withDataDir ? dataDir : null, window, args);
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Runs the game on a data directory the caller prepared (none: a run that takes none, a replay).</summary>
+    public static (int Exit, string Output) RunOn(string? dataDir, bool window, params string[] args)
+    {
         var all = new List<string> { Executable };
         all.AddRange(args);
-        if (withDataDir)
+        if (dataDir != null)
             all.AddRange(["--data-dir", dataDir]);
         ProcessStartInfo psi;
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -57,7 +70,6 @@ internal static class GameProcess
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("the game did not exit within two minutes");
         }
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         return (p.ExitCode, output + err.Result);
     }
 
