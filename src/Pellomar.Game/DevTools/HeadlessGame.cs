@@ -12,7 +12,7 @@ namespace Pellomar.Game.DevTools;
 
 /// <summary>
 /// The whole game as the executable builds it for a headless run from the title (<c>--headless --seed S</c>, with
-/// <c>--autoplay</c> and <c>--no-ads</c> as asked), on a store in memory, for the harness's long runs and their smoke
+/// <c>--autoplay</c>, <c>--no-ads</c> and <c>--debug</c> as asked), on a store in memory, for the harness's long runs and their smoke
 /// tests. Faults are isolated and counted as a player's window does, so a long run goes on and tells them all.
 /// A run's input tape (<see cref="Record"/>) replays with the executable's <c>--replay-input</c>.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class HeadlessGame
 {
     private readonly Dictionary<string, string> _header;
 
-    private HeadlessGame(int seed, bool autoplay, bool noAds, SystemLanguage language, IEnumerable<KeyValuePair<string, string>>? stored, Log? log)
+    private HeadlessGame(int seed, bool autoplay, bool noAds, bool debug, SystemLanguage language, IEnumerable<KeyValuePair<string, string>>? stored, Log? log)
     {
         Seed = seed;
         var args = new List<string> { "--seed", seed.ToString(CultureInfo.InvariantCulture) };
@@ -28,6 +28,8 @@ public sealed class HeadlessGame
             args.Add("--autoplay");
         if (noAds)
             args.Add("--no-ads");
+        if (debug)
+            args.Add("--debug");
         Arguments = args;
 
         Scene = new Scene(seed, log: log) { IsolateFaults = true };
@@ -47,15 +49,18 @@ public sealed class HeadlessGame
             Scene.SetService<IRewardedVideoAds>(new NullRewardedVideoAds());
         }
         Refs = GameSceneBuilder.Build(Scene);
+        if (debug)
+            Cheat = CheatPanelLayout.Build(Refs);
         Start = GameStart.Configure(Scene, Refs, new BattleSetup(null, null, null, autoplay));
         DesktopPreferences.Of(Scene);
         Host = new HeadlessHost(Scene);
     }
 
     /// <param name="stored">What the player's store holds at the start; a new player when not given.</param>
-    public static HeadlessGame Create(int seed, bool autoplay, bool noAds = false, SystemLanguage language = SystemLanguage.English,
+    /// <param name="debug">With the testers' panel and the hidden corner that opens it.</param>
+    public static HeadlessGame Create(int seed, bool autoplay, bool noAds = false, bool debug = false, SystemLanguage language = SystemLanguage.English,
         IEnumerable<KeyValuePair<string, string>>? stored = null, Log? log = null) =>
-        new(seed, autoplay, noAds, language, stored, log);
+        new(seed, autoplay, noAds, debug, language, stored, log);
 
     public int Seed { get; }
     public Scene Scene { get; }
@@ -63,6 +68,9 @@ public sealed class HeadlessGame
     public GameStartRefs Start { get; }
     public HeadlessHost Host { get; }
     public MemoryPreferenceStore Store { get; }
+
+    /// <summary>The testers' panel, in a debug game.</summary>
+    public CheatRefs? Cheat { get; }
 
     /// <summary>The executable's options for the same game.</summary>
     public IReadOnlyList<string> Arguments { get; }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Pellomar.Engine;
 using Pellomar.Engine.Physics;
+using Pellomar.Engine.UI;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Progress;
 using Pellomar.Game.UI;
@@ -13,7 +14,8 @@ public sealed record SoakSample(double Minutes, int Battles, int Rounds, int Fau
 /// <summary>
 /// The whole game played on and on, headless, by its own built-in player through the menus from a new player's
 /// start: stage after stage, and once the last stage is cleared the save is wiped (<see cref="ResetData"/>) and
-/// it starts over. Every frame the <see cref="GameInvariants"/> are checked. Counts battles, rounds and faults, and
+/// it starts over, tapped through the testers' panel as a tester does (ten quick taps on its hidden corner, then
+/// its reset button, then close). Every frame the <see cref="GameInvariants"/> are checked. Counts battles, rounds and faults, and
 /// takes samples of memory and of what the scene holds, every <see cref="SampleMinutes"/> of game time and between
 /// battles (on the unit panel, where no battle's objects are left), for telling whether anything piles up.
 /// </summary>
@@ -25,11 +27,12 @@ public sealed class SoakRun
     private GameState _state;
     private bool _onUnitPanel;
     private double _nextSample = SampleMinutes;
+    private readonly Queue<Action?> _hands = new();
 
     /// <param name="stored">The player's store at the start; a new player when not given.</param>
     public SoakRun(int seed, Log? log = null, IEnumerable<KeyValuePair<string, string>>? stored = null)
     {
-        Game = HeadlessGame.Create(seed, autoplay: true, stored: stored, log: log);
+        Game = HeadlessGame.Create(seed, autoplay: true, debug: true, stored: stored, log: log);
         Invariants = new GameInvariants(Game.Scene);
         _physics = Game.Scene.RequireService<PhysicsWorld>();
     }
@@ -52,6 +55,8 @@ public sealed class SoakRun
         var sampled = false;
         while (Minutes < minutes)
         {
+            if (_hands.Count > 0)
+                _hands.Dequeue()?.Invoke();
             Game.Host.RunFrame();
             Watch();
             sampled = Minutes >= _nextSample;
@@ -81,16 +86,46 @@ public sealed class SoakRun
             BetweenBattles.Add(Sample());
         _onUnitPanel = settledOnUnits;
 
-        if (SaveStorage.GetSaveData().CleardMission >= 16 && panel is { uIPanelType: UIPanelType.StagePanel, IsShow: true, IsMoving: false })
+        if (_hands.Count == 0 && SaveStorage.GetSaveData().CleardMission >= 16 && panel is { uIPanelType: UIPanelType.StagePanel, IsShow: true, IsMoving: false })
             ResetData();
     }
 
-    /// <summary>Wipes the save, as a tester does after the last stage, and lets the built-in player start over.</summary>
+    /// <summary>
+    /// Wipes the save through the testers' panel, the built-in player held back meanwhile, then lets it start over.
+    /// The taps go in as a host feeds them, one step a frame.
+    /// </summary>
     private void ResetData()
     {
-        SaveStorage.ResetData();
-        Invariants.SaveWiped();
-        Rounds++;
+        var cheat = Game.Cheat!;
+        var player = Game.Start.MenuPlayer!;
+        var pointer = EventSystem.Get(Game.Scene).Pointer;
+        void Tap(Component c, Action? withRelease = null)
+        {
+            var at = c.Rect().WorldRect.Center;
+            _hands.Enqueue(() => pointer.Down(at));
+            _hands.Enqueue(() =>
+            {
+                pointer.Up(at);
+                withRelease?.Invoke();
+            });
+            _hands.Enqueue(null);
+        }
+        _hands.Enqueue(() => player.Enabled = false);
+        // Long enough for a tap the player started to end.
+        for (var i = 0; i < 30; i++)
+            _hands.Enqueue(null);
+        for (var i = 0; i < Cheat.TapsToOpen; i++)
+            Tap(cheat.TapArea);
+        // The stages cleared go back to none on purpose in the frame of this release.
+        Tap(cheat.Buttons.Single(b => b.GameObject.Name == "Reset data"), Invariants.SaveWiped);
+        _hands.Enqueue(() =>
+        {
+            if (SaveStorage.GetSaveData().CleardMission != 0)
+                Violations.Add($"{Minutes:F2} min: the testers' panel did not wipe the save");
+            Rounds++;
+        });
+        Tap(cheat.Buttons.Single(b => b.GameObject.Name == "Close"));
+        _hands.Enqueue(() => player.Enabled = true);
     }
 
     public SoakSample Sample()

@@ -61,7 +61,8 @@ public sealed class LongRunSmokeTests : IDisposable
         Assert.True(run.Battles >= 1, $"{run.Battles} battles");
         Assert.Equal(0, run.Game.Scene.FaultCount);
         Assert.Empty(run.Violations);
-        Assert.InRange(SaveStorage.GetSaveData().CleardMission, 0, 1);
+        // Started over: a few stages at most since the wipe (the soak itself checks the wipe left none).
+        Assert.InRange(SaveStorage.GetSaveData().CleardMission, 0, 4);
         var last = Assert.Single(samples);
         Assert.Equal(run.Battles, last.Battles);
         Assert.True(last.Objects > 100 && last.HeapMB > 1 && last.RssMB > last.HeapMB, last.ToString());
