@@ -26,6 +26,8 @@ public static class SoakBench
         run.Run(minutes, s => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {s.Minutes,8:F1}  {s.Battles,7}  {s.Rounds,6}  {s.Faults,6}  {s.Violations,10}  {s.HeapMB,7:F1}  {s.RssMB,6:F1}  {s.Bodies,6}  {s.SpareBodies,5}  {s.Objects,7}  {wall.Elapsed.TotalSeconds,6:F0}")));
 
+        if (run.CornerCovered != null)
+            Console.WriteLine($"  note: the testers' corner lay under {run.CornerCovered}, so the save was wiped by the panel's reset without the taps");
         foreach (var v in run.Violations.Take(20))
             Console.WriteLine($"  violation: {v}");
         foreach (var line in errors.Lines.Take(10))

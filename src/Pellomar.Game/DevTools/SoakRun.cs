@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Pellomar.Engine;
 using Pellomar.Engine.Physics;
 using Pellomar.Engine.UI;
+using Pellomar.Game.Ads;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Progress;
 using Pellomar.Game.UI;
@@ -28,6 +29,7 @@ public sealed class SoakRun
     private bool _onUnitPanel;
     private double _nextSample = SampleMinutes;
     private readonly Queue<Action?> _hands = new();
+    private readonly LocalAds? _ads;
 
     /// <param name="stored">The player's store at the start; a new player when not given.</param>
     public SoakRun(int seed, Log? log = null, IEnumerable<KeyValuePair<string, string>>? stored = null)
@@ -35,6 +37,7 @@ public sealed class SoakRun
         Game = HeadlessGame.Create(seed, autoplay: true, debug: true, stored: stored, log: log);
         Invariants = new GameInvariants(Game.Scene);
         _physics = Game.Scene.RequireService<PhysicsWorld>();
+        _ads = Game.Scene.FindObjectOfType<LocalAds>();
     }
 
     public HeadlessGame Game { get; }
@@ -86,19 +89,25 @@ public sealed class SoakRun
             BetweenBattles.Add(Sample());
         _onUnitPanel = settledOnUnits;
 
-        if (_hands.Count == 0 && SaveStorage.GetSaveData().CleardMission >= 16 && panel is { uIPanelType: UIPanelType.StagePanel, IsShow: true, IsMoving: false })
+        // An advertisement lies over every panel, the testers' too; the built-in player closes it first. Nor may the
+        // player be in the middle of a tap when it is held back.
+        if (_hands.Count == 0 && SaveStorage.GetSaveData().CleardMission >= 16 && panel is { uIPanelType: UIPanelType.StagePanel, IsShow: true, IsMoving: false }
+            && _ads is not ({ IsInterstitialOpen: true } or { IsVideoPlaying: true }) && !EventSystem.Get(Game.Scene).Pointer.IsDown)
             ResetData();
     }
 
     /// <summary>
     /// Wipes the save through the testers' panel, the built-in player held back meanwhile, then lets it start over.
-    /// The taps go in as a host feeds them, one step a frame.
+    /// The taps go in as a host feeds them, one step a frame. When something lies over the panel's hidden corner
+    /// (the advertising banner along the top), no tap can reach it: the panel's reset is then called as its button
+    /// would, and <see cref="CornerCovered"/> says by what.
     /// </summary>
     private void ResetData()
     {
         var cheat = Game.Cheat!;
         var player = Game.Start.MenuPlayer!;
-        var pointer = EventSystem.Get(Game.Scene).Pointer;
+        var events = EventSystem.Get(Game.Scene);
+        var pointer = events.Pointer;
         void Tap(Component c, Action? withRelease = null)
         {
             var at = c.Rect().WorldRect.Center;
@@ -110,23 +119,39 @@ public sealed class SoakRun
             });
             _hands.Enqueue(null);
         }
-        _hands.Enqueue(() => player.Enabled = false);
-        // Long enough for a tap the player started to end.
-        for (var i = 0; i < 30; i++)
-            _hands.Enqueue(null);
-        for (var i = 0; i < Cheat.TapsToOpen; i++)
-            Tap(cheat.TapArea);
-        // The stages cleared go back to none on purpose in the frame of this release.
-        Tap(cheat.Buttons.Single(b => b.GameObject.Name == "Reset data"), Invariants.SaveWiped);
-        _hands.Enqueue(() =>
+        void Wiped()
         {
-            if (SaveStorage.GetSaveData().CleardMission != 0)
+            if (SaveStorage.GetSaveData().CleardMission == 0)
+                Rounds++;
+            else
                 Violations.Add($"{Minutes:F2} min: the testers' panel did not wipe the save");
-            Rounds++;
-        });
-        Tap(cheat.Buttons.Single(b => b.GameObject.Name == "Close"));
+        }
+        _hands.Enqueue(() => player.Enabled = false);
+        var top = events.Raycast(cheat.TapArea.Rect().WorldRect.Center);
+        if (top == null || top.GameObject != cheat.TapArea.GameObject)
+        {
+            CornerCovered ??= top == null ? "nothing hit-tested" : Scene.PathOf(top);
+            _hands.Enqueue(() =>
+            {
+                Invariants.SaveWiped();
+                Game.Scene.FindObjectOfType<Cheat>()!.ResetData();
+            });
+            _hands.Enqueue(Wiped);
+        }
+        else
+        {
+            for (var i = 0; i < Cheat.TapsToOpen; i++)
+                Tap(cheat.TapArea);
+            // The stages cleared go back to none on purpose in the frame of this release.
+            Tap(cheat.Buttons.Single(b => b.GameObject.Name == "Reset data"), Invariants.SaveWiped);
+            _hands.Enqueue(Wiped);
+            Tap(cheat.Buttons.Single(b => b.GameObject.Name == "Close"));
+        }
         _hands.Enqueue(() => player.Enabled = true);
     }
+
+    /// <summary>What lay over the testers' corner when a wipe could not be tapped; null while every wipe was.</summary>
+    public string? CornerCovered { get; private set; }
 
     public SoakSample Sample()
     {
