@@ -11,7 +11,8 @@ namespace Pellomar.Bench;
 /// </summary>
 public static class MonkeyBench
 {
-    public static int Run(double minutes, int seed, string? tapePath)
+    /// <param name="veteran">Start as a player who has cleared every stage, owns every colour and has coins to spare.</param>
+    public static int Run(double minutes, int seed, string? tapePath, bool veteran)
     {
         tapePath ??= Path.Combine(Path.GetTempPath(), $"pellomar-monkey-{seed}.tape");
         var errors = new ErrorLog();
@@ -22,8 +23,8 @@ public static class MonkeyBench
         MonkeyRun run;
         using (var tape = new StreamWriter(tapePath, append: false, new System.Text.UTF8Encoding(false)))
         {
-            run = new MonkeyRun(seed, tape, log);
-            Console.WriteLine($"monkey: random input on the whole game from a new player, seed {seed}, {minutes:0.#} minutes of game time; input recorded to {tapePath}");
+            run = new MonkeyRun(seed, tape, log, veteran ? MonkeyRun.VeteranStore() : null);
+            Console.WriteLine($"monkey: random input on the whole game from {(veteran ? "a player who has cleared every stage" : "a new player")}, seed {seed}, {minutes:0.#} minutes of game time; input recorded to {tapePath}");
             broken = run.Run(minutes, m =>
             {
                 if ((int)m % 5 == 0)

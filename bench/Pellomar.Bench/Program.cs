@@ -45,7 +45,7 @@ if (which is "battles")
     BattlesBench.Run(Option("--n", 20), Math.Clamp(Option("--stage", 1), 1, 16), Math.Clamp(Option("--level", 20), 1, 20));
     ran = true;
 }
-// Hours of play: "soak --minutes 60", and random input with its rules checked: "monkey --minutes 30 --seed 1".
+// Hours of play: "soak --minutes 60", and random input with its rules checked: "monkey --minutes 30 --seed 1 [--veteran]".
 if (which is "soak" or "monkey")
 {
     double Number(string name, double fallback) =>
@@ -53,7 +53,7 @@ if (which is "soak" or "monkey")
     var tape = Array.IndexOf(args, "--record-input") is var t and >= 0 && t + 1 < args.Length ? args[t + 1] : null;
     var minutes = Number("--minutes", which == "soak" ? 60 : 30);
     var seed = (int)Number("--seed", 1);
-    return which == "soak" ? SoakBench.Run(minutes, seed) : MonkeyBench.Run(minutes, seed, tape);
+    return which == "soak" ? SoakBench.Run(minutes, seed) : MonkeyBench.Run(minutes, seed, tape, args.Contains("--veteran"));
 }
 if (!ran)
 {

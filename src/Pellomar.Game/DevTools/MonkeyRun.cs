@@ -1,4 +1,8 @@
 using Pellomar.Engine;
+using Pellomar.Game.Ads;
+using Pellomar.Game.Data;
+using Pellomar.Game.Localization;
+using Pellomar.Game.Progress;
 
 namespace Pellomar.Game.DevTools;
 
@@ -15,10 +19,11 @@ public sealed class MonkeyRun
 {
     private readonly InputRecorder? _recorder;
 
-    public MonkeyRun(int seed, TextWriter? tape = null, Log? log = null)
+    /// <param name="stored">The player's store at the start; a new player when not given.</param>
+    public MonkeyRun(int seed, TextWriter? tape = null, Log? log = null, IEnumerable<KeyValuePair<string, string>>? stored = null)
     {
         Seed = seed;
-        Game = HeadlessGame.Create(seed, autoplay: false, log: log);
+        Game = HeadlessGame.Create(seed, autoplay: false, stored: stored, log: log);
         _recorder = tape == null ? null : Game.Record(tape);
         Monkey = new Monkey(Game.Scene, seed);
         Invariants = new GameInvariants(Game.Scene);
@@ -57,6 +62,29 @@ public sealed class MonkeyRun
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// The store of a player who has seen everything: every stage cleared, every colour bought, the tutorial and the
+    /// rules behind them and a fortune to spend, so that a monkey reaches the later worlds and the highest levels.
+    /// </summary>
+    public static Dictionary<string, string> VeteranStore()
+    {
+        var save = new SaveData
+        {
+            SettingValues = { [SettingsGroupType.Shadow] = SettingValue.Middle, [SettingsGroupType.Rag] = SettingValue.Middle },
+            CurrentUnits = { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow },
+            languageType = LanguageType.English,
+            CleardMission = SaveDataCodec.StageCount,
+            Coinsss = 10_000_000,
+            DoneTutorial = true,
+            DoneShowInfo = true,
+        };
+        foreach (var color in Enum.GetValues<UnitColor>())
+            save.UnitLevels[color] = 1;
+        // Under the key the game will look for: the publisher settings are read as HeadlessGame reads them.
+        var gameId = PublisherSettings.Load(AppContext.BaseDirectory, null, out _).GameID;
+        return new Dictionary<string, string> { ["Game" + gameId] = SaveDataCodec.Encode(save) };
     }
 
     /// <summary>Closes the tape with the run's end, so a replay can tell whether it came out the same.</summary>

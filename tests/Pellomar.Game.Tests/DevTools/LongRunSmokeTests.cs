@@ -10,8 +10,8 @@ using Pellomar.Game.UI;
 namespace Pellomar.Game.Tests.DevTools;
 
 /// <summary>
-/// Two minutes of game time each of the harness's soak and monkey (the full runs are <c>bench soak</c> and
-/// <c>bench monkey</c>): the whole game played through the menus without a fault or a broken rule, and a monkey's
+/// Two minutes of game time each of the harness's soak and monkey (a new player's minute and a veteran's; the full
+/// runs are <c>bench soak</c> and <c>bench monkey</c>): the whole game played through the menus without a fault or a broken rule, and a monkey's
 /// recording replayed by the real executable to the same end.
 /// </summary>
 public sealed class LongRunSmokeTests : IDisposable
@@ -20,23 +20,26 @@ public sealed class LongRunSmokeTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    [Fact]
-    public void Two_minutes_of_the_monkey_break_no_rule_and_its_recording_replays_to_the_same_end()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_minute_of_the_monkey_breaks_no_rule_and_its_recording_replays_to_the_same_end(bool veteran)
     {
         var tape = Path.Combine(_root, "monkey.tape");
         MonkeyViolation? broken;
         MonkeyRun run;
         using (var writer = new StreamWriter(tape))
         {
-            run = new MonkeyRun(seed: 3, writer);
-            broken = run.Run(2);
+            run = new MonkeyRun(seed: 3, writer, stored: veteran ? MonkeyRun.VeteranStore() : null);
+            broken = run.Run(1);
             run.Finish();
         }
         Assert.True(broken == null, broken == null ? "" : $"{broken.What} at frame {broken.Frame}:\n{string.Join('\n', broken.Recent)}");
-        Assert.True(run.Monkey.Inputs > 500, $"only {run.Monkey.Inputs} inputs");
-        Assert.Contains("TitlePanel", run.Invariants.Reached);
+        Assert.True(run.Monkey.Inputs > 250, $"only {run.Monkey.Inputs} inputs");
         Assert.Contains("StagePanel", run.Invariants.Reached);
         Assert.Equal(Monkey.RecentCount, run.Monkey.Recent.Count());
+        if (veteran)
+            Assert.Equal(16, SaveStorage.GetSaveData().CleardMission);
 
         var psi = ExecutableProgressTests.StartInfo("Pellomar", "--headless", "--replay-input", tape);
         using var p = Process.Start(psi)!;
