@@ -14,11 +14,11 @@ public sealed record SoakSample(double Minutes, int Battles, int Rounds, int Fau
 
 /// <summary>
 /// The whole game played on and on, headless, by its own built-in player through the menus from a new player's
-/// start: stage after stage, and once the last stage is cleared the save is wiped (<see cref="ResetData"/>) and
-/// it starts over, tapped through the testers' panel as a tester does (ten quick taps on its hidden corner, then
-/// its reset button, then close). Every frame the <see cref="GameInvariants"/> are checked. Counts battles, rounds and faults, and
-/// takes samples of memory and of what the scene holds, every <see cref="SampleMinutes"/> of game time and between
-/// battles (on the unit panel, where no battle's objects are left), for telling whether anything piles up.
+/// start: stage after stage, and once the last stage is cleared the save is wiped through the testers' panel, as a
+/// tester does (ten quick taps on its hidden corner, its reset button, close), and it starts over. Every frame the
+/// <see cref="GameInvariants"/> are checked. Counts battles, rounds and faults, and takes samples of memory and of
+/// what the scene holds every <see cref="SampleMinutes"/> of game time and between battles (on the unit panel, where
+/// no battle's objects are left), for telling whether anything piles up.
 /// </summary>
 public sealed class SoakRun
 {
@@ -91,7 +91,7 @@ public sealed class SoakRun
 
         // An advertisement lies over every panel, the testers' too; the built-in player closes it first. Nor may the
         // player be in the middle of a tap when it is held back.
-        if (_hands.Count == 0 && SaveStorage.GetSaveData().CleardMission >= 16 && panel is { uIPanelType: UIPanelType.StagePanel, IsShow: true, IsMoving: false }
+        if (_hands.Count == 0 && SaveStorage.GetSaveData().CleardMission >= SaveDataCodec.StageCount && panel is { uIPanelType: UIPanelType.StagePanel, IsShow: true, IsMoving: false }
             && _ads is not ({ IsInterstitialOpen: true } or { IsVideoPlaying: true }) && !EventSystem.Get(Game.Scene).Pointer.IsDown)
             ResetData();
     }
