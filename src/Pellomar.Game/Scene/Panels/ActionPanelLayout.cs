@@ -18,6 +18,9 @@ public static class ActionPanelLayout
 {
     public const float SlotSize = 250f;
 
+    /// <summary>The top row stays clear of the advertising banner across the top of the screen.</summary>
+    public const float TopMargin = Pellomar.Game.Ads.LocalAds.BannerHeight + 20;
+
     /// <summary>Where the slots rest during a battle (and on the unit panel), from the screen's centre.</summary>
     public static readonly Vector2 SlotsRowPosition = new(0, -730);
 
@@ -26,7 +29,7 @@ public static class ActionPanelLayout
         var panel = UIFactory.CreateStretched(canvas, "ActionPanel").AddComponent<ActionPanel>();
 
         var coin = UIFactory.Create(panel.Transform, "Coins", new Vector2(460, 110));
-        coin.Rect().SetLayout(new Vector2(1, 1), new Vector2(1, 1), new Vector2(460, 110), new Vector2(-30, -40));
+        coin.Rect().SetLayout(new Vector2(1, 1), new Vector2(1, 1), new Vector2(460, 110), new Vector2(-30, -TopMargin));
         UiStyles.Part(coin, new Vector2(0, 300));
         var coinBack = coin.AddComponent<Image>();
         coinBack.Sprite = art.Pill;
@@ -38,7 +41,7 @@ public static class ActionPanelLayout
         coinText.OutlineWidth = 3;
 
         var corner = UIFactory.Create(panel.Transform, "StageCorner", new Vector2(460, 260));
-        corner.Rect().SetLayout(new Vector2(0, 1), new Vector2(0, 1), new Vector2(460, 260), new Vector2(30, -40));
+        corner.Rect().SetLayout(new Vector2(0, 1), new Vector2(0, 1), new Vector2(460, 260), new Vector2(30, -TopMargin));
         UiStyles.Part(corner, new Vector2(0, 400));
         var label = styles.Title(corner.Transform, "StageLabel", new Vector2(420, 110), new Vector2(-20, 75), 60, TextAnchor.MiddleLeft);
         label.OutlineWidth = 4;
