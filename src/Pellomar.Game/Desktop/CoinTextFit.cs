@@ -6,7 +6,7 @@ namespace Pellomar.Game.Desktop;
 /// <summary>
 /// Keeps a coin counter on one line inside its box whatever the count, up to "Coin 2,147,483,647": the size
 /// shrinks from <see cref="FullSize"/> as the text grows, by the widths of the typeface's figures, separators
-/// and letters (in ems, a little generous, so the estimate never overflows).
+/// and letters (in ems, a little over the typeface's own, so the estimate never overflows).
 /// </summary>
 public sealed class CoinTextFit : Component
 {
@@ -47,11 +47,11 @@ public sealed class CoinTextFit : Component
         foreach (var c in text)
             ems += c switch
             {
-                >= '0' and <= '9' => 0.6f,
-                ',' or '.' or ' ' or '\u00a0' or '\u202f' or '\'' => 0.3f,
-                'i' or 'l' or 'I' => 0.3f,
+                >= '0' and <= '9' => 0.58f,
+                ',' or '.' or ' ' or '\u00a0' or '\u202f' or '\'' => 0.28f,
+                'i' or 'l' or 'I' => 0.27f,
                 'm' or 'w' or 'M' or 'W' => 0.9f,
-                _ => 0.65f,
+                _ => 0.64f,
             };
         return ems;
     }
