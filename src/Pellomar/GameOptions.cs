@@ -58,15 +58,20 @@ public sealed class GameOptions
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
                                (a lit, shadowed scene, the 28 language names, images); "models" the
                                bodies; "input" logs every click, wheel turn, key and focus change;
-                               "ads" the advertisements over a battle
+                               "ads" the advertisements over a battle; "unitpanel", "unitpanel-drag",
+                               "unitpanel-filled", "unitpanel-boss" the unit panel on a new game,
+                               with an icon held over a slot, with three slots filled, before stage 16
           --export-audio DIR   write every sound clip to DIR/<clip name>.wav, then exit
           --export-icon FILE   paint the game's 256x256 icon, write it to FILE as a PNG, then exit
           --battle N           start straight in stage N (1 to 16): it is selected and played from
                                its unit panel at once; its result card leads back into the menus
           --slots C1,C2,C3     with --battle: the colours in slots 1 to 3 (default Red,Blue,Yellow)
-          --levels L1,L2,L3    with --battle: their levels (default: the levels in the save record)
+          --levels L1,L2,L3    with --battle: their levels (default: the levels in the save record, a
+                               colour not bought at level 1); kept in the record as the player's
           --autoplay           a built-in player plays through the pointer: it taps the slots during
-                               battle and, from the title on, goes through the menus stage after stage
+                               battle and, from the title on, goes through the menus stage after stage,
+                               buying and dragging in the colours that answer each stage best; it
+                               logs one line per stage played
           --until-result       with --headless and --battle: run until the stage ends, print one
                                result line and exit
           --until-stage N      with --headless and --autoplay (no --battle): exit 0 once stage N is

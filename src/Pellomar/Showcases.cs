@@ -19,6 +19,8 @@ internal static class Showcases
             ["models"] = Pellomar.Game.DevTools.ModelsShowcase.Build,
             ["ads"] = Pellomar.Game.DevTools.AdsShowcase.Build,
             ["input"] = InputShowcase.Build,
+            ["unitpanel-saved"] = scene => Pellomar.Game.DevTools.PanelShowcase.Build(scene, Pellomar.Game.UI.UIPanelType.UnitPanel),
+            ["languagepanel"] = scene => Pellomar.Game.DevTools.PanelShowcase.Build(scene, Pellomar.Game.UI.UIPanelType.LanguagePanel),
         };
         foreach (var (name, script) in Pellomar.Game.DevTools.UnitPanelShowcase.Modes)
             modes[name] = scene => Pellomar.Game.DevTools.UnitPanelShowcase.Build(scene, script);

@@ -277,6 +277,8 @@ public sealed class DesktopHost : IDisposable
     /// to where it is now. Positions go through the letterbox into canvas units; a press that starts in the
     /// margins still counts, clamped by the toolkit's hit test to whatever lies there (nothing).
     /// </summary>
+    private Vector2 _lastMouse = new(float.NaN);
+
     private void FeedPointer()
     {
         var pointer = EventSystem.Get(Scene).Pointer;
@@ -299,6 +301,18 @@ public sealed class DesktopHost : IDisposable
             pointer.FeedWindow(PointerAction.Move, e.WindowPosition, lb);
             pointer.FeedWindow(e.Action, e.WindowPosition, lb);
         }
+        FeedMoved(pointer, lb, pos);
+    }
+
+    /// <summary>
+    /// Moves the pointer to the mouse only when the mouse has moved: a resting mouse says nothing, and must not
+    /// pull the pointer back from a bot or a showcase that is dragging it.
+    /// </summary>
+    private void FeedMoved(PointerInput pointer, in Letterbox lb, Vector2 pos)
+    {
+        if (pos == _lastMouse)
+            return;
+        _lastMouse = pos;
         pointer.FeedWindow(PointerAction.Move, pos, lb);
     }
 
@@ -320,7 +334,7 @@ public sealed class DesktopHost : IDisposable
         }
         else
         {
-            pointer.FeedWindow(PointerAction.Move, pos, lb);
+            FeedMoved(pointer, lb, pos);
         }
     }
 

@@ -114,9 +114,9 @@ internal static class UiFrames
     /// </summary>
     public static Sprite ColorfulFrame(SpritePainter p)
     {
-        p.Begin(236, 300);
-        var centre = new Vector2(118, 150);
-        p.Fill(Sdf.Outline(Sdf.Box(centre, new Vector2(108, 140), 38), 8), new HuePaint(centre));
+        p.Begin(230, 288);
+        var centre = new Vector2(115, 144);
+        p.Fill(Sdf.Outline(Sdf.Box(centre, new Vector2(106, 135), 38), 8), new HuePaint(centre));
         return p.ToSprite("ColorfulFrame");
     }
 }

@@ -136,30 +136,13 @@ public sealed class UnitPanelPlayer : Component
         }
     }
 
-    private IEnumerator Tap(Vector2 at)
-    {
-        Pointer.Down(at);
-        yield return null;
-        Pointer.Up(at);
-        yield return null;
-    }
+    private IEnumerator Tap(Vector2 at) => PointerHand.Tap(Pointer, at);
 
     private IEnumerator Drag(Vector2 from, Vector2 to)
     {
-        Pointer.Down(from);
-        yield return null;
-        for (var i = 1; i <= DragFrames; i++)
-        {
-            Pointer.Move(Vector2.Lerp(from, to, i / (float)DragFrames));
-            yield return null;
-        }
-        // Held still a moment over the slot, as a hand would before letting go.
-        yield return null;
-        yield return null;
-        Pointer.Up(to);
-        yield return null;
+        yield return PointerHand.Drag(Pointer, from, to, DragFrames);
         yield return Glide;
     }
 
-    private static Vector2 At(Transform t) => new(t.Position.X, t.Position.Y);
+    private static Vector2 At(Transform t) => PointerHand.At(t);
 }

@@ -95,29 +95,15 @@ public static class UnitPanelShowcase
             }
         }
 
-        private IEnumerator Tap(Vector2 at)
-        {
-            Pointer.Down(at);
-            yield return null;
-            Pointer.Up(at);
-            yield return null;
-        }
+        private IEnumerator Tap(Vector2 at) => PointerHand.Tap(Pointer, at);
 
         private IEnumerator Drag(Vector2 from, Vector2 to, bool release = true)
         {
-            Pointer.Down(from);
-            yield return null;
-            for (var i = 1; i <= 24; i++)
-            {
-                Pointer.Move(Vector2.Lerp(from, to, i / 24f));
-                yield return null;
-            }
-            if (!release)
-                yield break;
-            Pointer.Up(to);
-            yield return Settle;
+            yield return PointerHand.Drag(Pointer, from, to, 24, release);
+            if (release)
+                yield return Settle;
         }
 
-        private static Vector2 At(Transform t) => new(t.Position.X, t.Position.Y);
+        private static Vector2 At(Transform t) => PointerHand.At(t);
     }
 }

@@ -30,7 +30,7 @@ public static class DesktopControlsBuilder
         titleRows.Volume = volume;
         UiStyles.Part(titleRows.GameObject, new System.Numerics.Vector2(0, -700));
 
-        var (speedButton, speedLabel) = DesktopControlsLayout.SpeedButton(panels.ActionPanel.Transform.FindDescendant("StageCorner")!, styles);
+        var (speedButton, speedLabel) = DesktopControlsLayout.SpeedButton(panels.ActionPanel.Transform.FindDescendant("Buttons")!, styles);
         var toggle = managers.AddComponent<SpeedToggle>();
         toggle.Speed = speed;
         toggle.Label = speedLabel;

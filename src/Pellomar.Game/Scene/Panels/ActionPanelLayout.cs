@@ -10,16 +10,16 @@ namespace Pellomar.Game.Composition;
 public sealed record ActionHud(List<SlotScript> Slots, Text CoinText, Text StageLabel, Button Pause, Button Rules, Button Relation);
 
 /// <summary>
-/// The screen during a battle: the stage label with the pause, rules and relation buttons under it at the top
-/// left, the coin counter at the top right, and (carried in by <see cref="YourUnits"/>) the three slots along
-/// the bottom. The top row drops in from above.
+/// The screen during a battle: below the banner's strip, the stage label at the top left and the coin counter at
+/// the top right with the pause, rules and relation buttons under it; (carried in by <see cref="YourUnits"/>) the
+/// three slots along the bottom. The top row drops in from above.
 /// </summary>
 public static class ActionPanelLayout
 {
     public const float SlotSize = 250f;
 
-    /// <summary>The top row stays clear of the advertising banner across the top of the screen.</summary>
-    public const float TopMargin = Pellomar.Game.Ads.LocalAds.BannerHeight + 20;
+    /// <summary>How far the top row sits from the top edge: below the strip an advertising banner takes.</summary>
+    public const float BelowBanner = 165f;
 
     /// <summary>Where the slots rest during a battle (and on the unit panel), from the screen's centre.</summary>
     public static readonly Vector2 SlotsRowPosition = new(0, -730);
@@ -29,7 +29,7 @@ public static class ActionPanelLayout
         var panel = UIFactory.CreateStretched(canvas, "ActionPanel").AddComponent<ActionPanel>();
 
         var coin = UIFactory.Create(panel.Transform, "Coins", new Vector2(460, 110));
-        coin.Rect().SetLayout(new Vector2(1, 1), new Vector2(1, 1), new Vector2(460, 110), new Vector2(-30, -TopMargin));
+        coin.Rect().SetLayout(new Vector2(1, 1), new Vector2(1, 1), new Vector2(460, 110), new Vector2(-30, -BelowBanner));
         UiStyles.Part(coin, new Vector2(0, 300));
         var coinBack = coin.AddComponent<Image>();
         coinBack.Sprite = art.Pill;
@@ -40,15 +40,20 @@ public static class ActionPanelLayout
         var coinText = styles.Title(coin.Transform, "CoinHolderText", new Vector2(330, 100), new Vector2(45, 0), 56, TextAnchor.MiddleLeft);
         coinText.OutlineWidth = 3;
 
-        var corner = UIFactory.Create(panel.Transform, "StageCorner", new Vector2(460, 260));
-        corner.Rect().SetLayout(new Vector2(0, 1), new Vector2(0, 1), new Vector2(460, 260), new Vector2(30, -TopMargin));
-        UiStyles.Part(corner, new Vector2(0, 400));
-        var label = styles.Title(corner.Transform, "StageLabel", new Vector2(420, 110), new Vector2(-20, 75), 60, TextAnchor.MiddleLeft);
+        var corner = UIFactory.Create(panel.Transform, "StageLabel", new Vector2(420, 110));
+        corner.Rect().SetLayout(new Vector2(0, 1), new Vector2(0, 1), new Vector2(420, 110), new Vector2(30, -BelowBanner));
+        UiStyles.Part(corner, new Vector2(0, 500));
+        var label = styles.Title(corner.Transform, "Label", new Vector2(420, 110), Vector2.Zero, 60, TextAnchor.MiddleLeft);
         label.OutlineWidth = 4;
-        var pause = styles.RoundButton(corner.Transform, "ButtonPause", 124, new Vector2(-162, -62), UiStyles.Calm, art.PauseIcon);
+
+        // The round buttons in a row under the coins, clear of the video offer that slides in on the left.
+        var row = UIFactory.Create(panel.Transform, "Buttons", new Vector2(400, 130));
+        row.Rect().SetLayout(new Vector2(1, 1), new Vector2(1, 1), new Vector2(400, 130), new Vector2(-30, -BelowBanner - 130));
+        UiStyles.Part(row, new Vector2(0, 640));
+        var pause = styles.RoundButton(row.Transform, "ButtonPause", 124, new Vector2(130, 0), UiStyles.Calm, art.PauseIcon);
         pause.OnClick.AddListener(panel.TapBack);
-        var rules = styles.RoundButton(corner.Transform, "ButtonRule", 108, new Vector2(-28, -62), UiStyles.Sun, art.InfoIcon);
-        var relation = styles.RoundButton(corner.Transform, "ButtonRelation", 108, new Vector2(98, -62), UiStyles.Go, art.RelationIcon);
+        var relation = styles.RoundButton(row.Transform, "ButtonRelation", 108, new Vector2(-4, 0), UiStyles.Go, art.RelationIcon);
+        var rules = styles.RoundButton(row.Transform, "ButtonRule", 108, new Vector2(-130, 0), UiStyles.Sun, art.InfoIcon);
         panel.StageLabel = label;
 
         hud = new ActionHud(slots, coinText, label, pause, rules, relation);

@@ -67,10 +67,10 @@ public static class DesktopControlsLayout
         styles.Body(strip.Transform, "Text", new Vector2(980, 230), default, 34, Color.White).Content = KeysLegend;
     }
 
-    /// <summary>The x1 / x2 button beside the battle's round buttons; its label is the speed.</summary>
-    public static (Button Button, Text Label) SpeedButton(Transform corner, UiStyles styles)
+    /// <summary>The x1 / x2 button at the end of the battle's row of round buttons; its label is the speed.</summary>
+    public static (Button Button, Text Label) SpeedButton(Transform row, UiStyles styles)
     {
-        var button = styles.RoundButton(corner, "ButtonSpeed", 108, new Vector2(224, -62), UiStyles.Danger, null);
+        var button = styles.RoundButton(row, "ButtonSpeed", 108, new Vector2(-256, 0), UiStyles.Danger, null);
         var label = styles.Title(button.Transform, "Label", new Vector2(108, 108), default, 50);
         label.Content = "x1";
         return (button, label);

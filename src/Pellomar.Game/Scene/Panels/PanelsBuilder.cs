@@ -22,14 +22,16 @@ public static class PanelsBuilder
         new(0.16f, 0.42f, 0.20f, 0.5f), new(0.55f, 0.36f, 0.12f, 0.5f), new(0.20f, 0.42f, 0.66f, 0.5f), new(0.42f, 0.12f, 0.12f, 0.55f),
     };
 
-    /// <summary>Where the shared back button rests on the stage and unit panels: the top left corner.</summary>
-    public static readonly Vector2 BackCorner = new(-430, 850);
+    /// <summary>
+    /// Where the shared back button rests on the stage and unit panels: the top left corner, below the strip an
+    /// advertising banner takes along the top.
+    /// </summary>
+    public static readonly Vector2 BackCorner = new(-430, 720);
 
     public static PanelRefs Build(Scene scene, GameObject managers, UiArt art)
     {
         var canvas = Canvas.Create(scene, "Canvas");
-        var texts = canvas.GameObject.AddComponent<MenuTexts>();
-        var styles = new UiStyles(art, texts);
+        var styles = new UiStyles(art);
         var root = canvas.Transform;
 
         var backdrop = UIFactory.CreateStretched(root, "BackImg").AddComponent<Image>();
@@ -199,8 +201,8 @@ public sealed class PanelRefs
     public required ResultPanel ResultPanel { get; init; }
     public required Button ResultButton { get; init; }
     public required LanguagePanel LanguagePanel { get; init; }
-    /// <summary>The empty area of the language panel where the chooser's toggles go.</summary>
-    public required RectTransform LanguageChooser { get; init; }
+    /// <summary>The language panel's chooser: one toggle per language.</summary>
+    public required LanguageChooser LanguageChooser { get; init; }
     public required Button LanguageBackButton { get; init; }
     public required InfoPanel InfoPanel { get; init; }
     public required Button InfoCloseButton { get; init; }

@@ -39,7 +39,7 @@ public static class TitlePanelLayout
             styles.Decoration(logo.Transform, "DotRing" + roster[i], art.Ring, new Vector2(70, 70), at);
         }
         var subtitle = styles.Title(logo.Transform, "SubTitle", new Vector2(1000, 110), new Vector2(0, -200), 64);
-        styles.Localized(subtitle, LanguageTextType.SubTitle, hiddenInEnglish: true);
+        styles.Localized<SubTitle>(subtitle, LanguageTextType.SubTitle);
 
         var buttons = UIFactory.Create(panel.Transform, "Buttons", new Vector2(900, 520), new Vector2(0, -450));
         UiStyles.Part(buttons, new Vector2(0, -1100));
