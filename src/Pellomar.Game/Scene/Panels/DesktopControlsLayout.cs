@@ -26,13 +26,13 @@ public static class DesktopControlsLayout
     public static VolumeControls VolumeRows(Transform parent, Vector2 position, UiStyles styles, bool onCard)
     {
         var art = styles.Art;
-        var obj = UIFactory.Create(parent, "Volumes", new Vector2(840, 220), position);
+        var obj = UIFactory.Create(parent, "Volumes", new Vector2(840, 180), position);
         var controls = obj.AddComponent<VolumeControls>();
         controls.SpeakerOn = art.SpeakerIcon;
         controls.SpeakerOff = art.SpeakerOffIcon;
-        controls.MusicValue = Row(obj.Transform, "Music", 55, styles, onCard, controls.TapMusicDown, controls.TapMusicUp);
-        controls.EffectsValue = Row(obj.Transform, "Effects", -55, styles, onCard, controls.TapEffectsDown, controls.TapEffectsUp);
-        var mute = styles.RoundButton(obj.Transform, "ButtonMute", 150, new Vector2(340, 0), UiStyles.Calm, art.SpeakerIcon);
+        controls.MusicValue = Row(obj.Transform, "Music", 46, styles, onCard, controls.TapMusicDown, controls.TapMusicUp);
+        controls.EffectsValue = Row(obj.Transform, "Effects", -46, styles, onCard, controls.TapEffectsDown, controls.TapEffectsUp);
+        var mute = styles.RoundButton(obj.Transform, "ButtonMute", 140, new Vector2(340, 0), UiStyles.Calm, art.SpeakerIcon);
         controls.MuteSymbol = mute.Transform.FindDescendant("Symbol")!.GameObject.GetComponent<Image>();
         mute.OnClick.AddListener(controls.TapMute);
         return controls;
@@ -54,8 +54,8 @@ public static class DesktopControlsLayout
 
     private static Button StepButton(Transform parent, string name, Vector2 at, string sign, UiStyles styles)
     {
-        var button = styles.RoundButton(parent, name, 92, at, UiStyles.Sun, null);
-        styles.Title(button.Transform, "Sign", new Vector2(92, 92), new Vector2(0, 4), 64).Content = sign;
+        var button = styles.RoundButton(parent, name, 84, at, UiStyles.Sun, null);
+        styles.Title(button.Transform, "Sign", new Vector2(84, 84), new Vector2(0, 4), 60).Content = sign;
         return button;
     }
 

@@ -16,7 +16,7 @@ namespace Pellomar.Game.Composition;
 public static class TitlePanelLayout
 {
     /// <summary>Where the volume rows sit, from the screen's centre.</summary>
-    public static readonly Vector2 VolumeRowsY = new(0, -815);
+    public static readonly Vector2 VolumeRowsY = new(0, -866);
 
     public static TitlePanel Build(Transform canvas, UiArt art, UiStyles styles, out Button start, out Button language)
     {
@@ -41,7 +41,7 @@ public static class TitlePanelLayout
         var subtitle = styles.Title(logo.Transform, "SubTitle", new Vector2(1000, 110), new Vector2(0, -200), 64);
         styles.Localized<SubTitle>(subtitle, LanguageTextType.SubTitle);
 
-        var buttons = UIFactory.Create(panel.Transform, "Buttons", new Vector2(900, 520), new Vector2(0, -450));
+        var buttons = UIFactory.Create(panel.Transform, "Buttons", new Vector2(900, 520), new Vector2(0, -520));
         UiStyles.Part(buttons, new Vector2(0, -1100));
         start = styles.PillButton(buttons.Transform, "ButtonStart", new Vector2(720, 200), new Vector2(0, 120), UiStyles.Go, art.PlayIcon, out var startLabel);
         styles.Localized(startLabel, LanguageTextType.Start);
