@@ -99,9 +99,9 @@ public sealed class MenuAutoPlayer : Component
 
     private void ChooseStage(StagePanel panel)
     {
-        var stageNo = NextStage(SaveStorage.GetSaveData().CleardMission);
+        var stageNo = NextStage(SaveStorage.GetSaveData().ClearedStages);
         if (panel.StageButtons.TryGetValue(stageNo, out var button))
-            Tap(button.button, $"stages: stage {stageNo} ({ActionPanel.StageName(stageNo)})");
+            Tap(button.button, $"stages: stage {stageNo} ({UnitPanel.StageLabel(stageNo)})");
     }
 
     private void Prepare()

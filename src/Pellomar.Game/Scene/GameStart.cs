@@ -40,9 +40,6 @@ public static class GameStart
             // A battle started straight in a stage belongs to whoever started it (a script, a bench, a test)
             // once it ends; from the title the built-in player goes on through the menus by itself.
             menus = AddMenuPlayer(refs, wholeGame: setup.Stage == null);
-            menus.UnitPanelPlayer = refs.Managers.AddComponent<UnitPanelPlayer>();
-            // The first visit's tutorial waits for a player's four turns; this one takes them with the pointer.
-            refs.Managers.AddComponent<TutorialPlayer>();
         }
         return new GameStartRefs(launcher, stats, menus);
     }
@@ -54,7 +51,11 @@ public static class GameStart
         var bot = refs.Managers.AddComponent<MenuAutoPlayer>();
         bot.WholeGame = wholeGame;
         if (wholeGame)
+        {
             bot.UnitPanelPlayer = refs.Managers.AddComponent<UnitPanelPlayer>();
+            // The first visit's tutorial waits for a player's four turns; this one takes them with the pointer.
+            refs.Managers.AddComponent<TutorialPlayer>();
+        }
         bot.StartButton = p.StartButton;
         bot.PlayButton = p.PlayButton;
         bot.ResultButton = p.ResultButton;

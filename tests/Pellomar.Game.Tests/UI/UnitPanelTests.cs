@@ -251,7 +251,6 @@ public class UnitPanelTests
     {
         var f = new UnitPanelFixture().Open();
         var tutorial = f.Panel.unitTurorial!;
-        // Running means begun and not done.
         tutorial.Began = true;
         tutorial.Done = false;
         tutorial.AlowOnlyYellow = true;
