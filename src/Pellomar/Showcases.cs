@@ -24,6 +24,8 @@ internal static class Showcases
         };
         foreach (var (name, script) in Pellomar.Game.DevTools.UnitPanelShowcase.Modes)
             modes[name] = scene => Pellomar.Game.DevTools.UnitPanelShowcase.Build(scene, script);
+        foreach (var (name, script) in Pellomar.Game.DevTools.DesktopShowcase.Modes)
+            modes[name] = scene => Pellomar.Game.DevTools.DesktopShowcase.Build(scene, script);
         return modes;
     }
 }

@@ -66,6 +66,7 @@ public sealed class DesktopHost : IDisposable
             return 1;
         var keys = KeyboardInput.Of(Scene);
         var focus = WindowFocus.Of(Scene);
+        var cursor = CursorShape.Of(Scene);
         var frames = 0;
         var last = _clock.Elapsed.TotalSeconds;
         var exit = 0;
@@ -99,6 +100,7 @@ public sealed class DesktopHost : IDisposable
             NoteWindowed();
 
             GameSpeed.RunFrame(Scene, dt);
+            ShowCursor(cursor.Wanted);
 
             var isLast = Options.Frames is { } n && frames + 1 >= n;
             Raylib.BeginDrawing();
@@ -128,6 +130,17 @@ public sealed class DesktopHost : IDisposable
             $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled");
         return exit;
+    }
+
+    private CursorKind _shownCursor;
+
+    /// <summary>Changes the system cursor only when the game's wish changes; GLFW makes a new cursor on every call.</summary>
+    private void ShowCursor(CursorKind wanted)
+    {
+        if (wanted == _shownCursor)
+            return;
+        _shownCursor = wanted;
+        Raylib.SetMouseCursor(wanted == CursorKind.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     private bool Open()

@@ -26,6 +26,7 @@ public sealed class UiArt
         (UiIcons.Back, false), (UiIcons.Pause, false), (UiIcons.Play, false), (UiIcons.Check, false), (UiIcons.Close, false),
         (UiIcons.Star, false), (UiIcons.Lock, false), (UiIcons.Gear, false), (UiIcons.Video, false),
         (UiIcons.Info, false), (UiIcons.Globe, false), (UiIcons.Relation, false), (UiFrames.ColorfulFrame, true), (UiIcons.FingerPress, false),
+        (UiIcons.Speaker, false), (UiIcons.SpeakerOff, false),
     ];
 
     /// <summary>
@@ -90,10 +91,12 @@ public sealed class UiArt
         ColorfulFrame = Named(nameof(ColorfulFrame));
         FingerPress = Named(nameof(FingerPress));
         ColorfulCircle = Named(nameof(ColorfulCircle));
+        SpeakerIcon = Named(nameof(SpeakerIcon));
+        SpeakerOffIcon = Named(nameof(SpeakerOffIcon));
         StagePictures = Art.StagePictures.PaintAll();
         _all = [RoundedPanel, RoundedPanelOutline, Pill, SlotFrame, SlotFill, Circle, Ring, SoftGlow, BarBack, BarFront, Backdrop, Vignette,
             PunchIcon, KickIcon, ThrowIcon, BombIcon, RecoverIcon, CoinIcon, ArrowLeft, ArrowRight, BackIcon, PauseIcon, PlayIcon,
-            CheckIcon, CloseIcon, StarIcon, LockIcon, GearIcon, VideoIcon, FingerIcon, InfoIcon, GlobeIcon, RelationIcon, ColorfulFrame, FingerPress, ColorfulCircle];
+            CheckIcon, CloseIcon, StarIcon, LockIcon, GearIcon, VideoIcon, FingerIcon, InfoIcon, GlobeIcon, RelationIcon, ColorfulFrame, FingerPress, ColorfulCircle, SpeakerIcon, SpeakerOffIcon];
     }
 
     // Frames and shapes; the nine-slice ones carry their borders.
@@ -148,6 +151,9 @@ public sealed class UiArt
     public Sprite FingerPress { get; }
     /// <summary>The many-coloured ring around whatever the player should press next.</summary>
     public Sprite ColorfulCircle { get; }
+    /// <summary>A loudspeaker, and the same struck through, for the volume and mute controls.</summary>
+    public Sprite SpeakerIcon { get; }
+    public Sprite SpeakerOffIcon { get; }
 
     /// <summary>
     /// Where <see cref="FingerIcon"/>'s fingertip is, as a pivot (0 to 1 from the lower-left, y up): an image with

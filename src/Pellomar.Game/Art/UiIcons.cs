@@ -334,6 +334,27 @@ internal static class UiIcons
         return p.ToSprite("RelationIcon");
     }
 
+    /// <summary>A loudspeaker with two sound waves: the volumes.</summary>
+    public static Sprite Speaker(SpritePainter p)
+    {
+        p.Begin(Size, Size);
+        p.Fill(SpeakerBody(), White);
+        p.Fill(Sdf.Arc(V(118, 128), 46, 0, Sdf.Radians(40), Stroke - 4), White);
+        p.Fill(Sdf.Arc(V(118, 128), 86, 0, Sdf.Radians(42), Stroke - 4), White);
+        return p.ToSprite("SpeakerIcon");
+    }
+
+    /// <summary>The loudspeaker with a cross where the waves were: muted.</summary>
+    public static Sprite SpeakerOff(SpritePainter p)
+    {
+        p.Begin(Size, Size);
+        p.Fill(SpeakerBody(), White);
+        p.Fill(Sdf.Union(Sdf.Line(160, 96, 216, 160, Stroke - 3), Sdf.Line(216, 96, 160, 160, Stroke - 3)), White);
+        return p.ToSprite("SpeakerOffIcon");
+    }
+
+    private static PolygonSdf SpeakerBody() => Sdf.Polygon([V(34, 96), V(78, 96), V(132, 48), V(132, 208), V(78, 160), V(34, 160)], 10);
+
     // ---- Full colour ------------------------------------------------------------------------------------
 
     public static Sprite Coin(SpritePainter p)

@@ -27,7 +27,6 @@ public sealed class UnitPanelPlayer : Component
     /// <summary>Frames a drag takes from press to release.</summary>
     public int DragFrames = 10;
 
-    private bool _armed;
     private int _stage;
     private double _startTime;
     private bool _watching;
@@ -46,7 +45,6 @@ public sealed class UnitPanelPlayer : Component
             yield return null;
         if (play == null || !play.IsInteractable())
             yield break;
-        _armed = true;
         yield return Tap(At(play.Transform));
     }
 
@@ -90,9 +88,9 @@ public sealed class UnitPanelPlayer : Component
     protected override void Update()
     {
         var state = StageManager.Ins.gameState;
-        if (_armed && state == GameState.Gaming)
+        // Every battle is reported, the tutorial's first one too, whoever pressed play.
+        if (!_watching && state == GameState.Gaming)
         {
-            _armed = false;
             _watching = true;
             _stage = StageManager.Ins.CurrentStage;
             _startTime = Scene.Clock.TimeSinceStart - Scene.DeltaTime;

@@ -34,6 +34,7 @@ public static class FighterTemplates
         ps.MaxParticles = 60;
         ps.GameObject.SetActive(false);
         unit.ps = ps;
+        TeamRingBuilder.Add(root, unit, 0.55f);
     }
 
     /// <summary>The boss: the same parts on the boss body, a bar anchor above its head, no hit sparks.</summary>
@@ -52,6 +53,7 @@ public static class FighterTemplates
         // A boss is always the Dark team's Blue; its body keeps that look (the colour table holds unit bodies).
         unit.smr1 = null;
         unit.smr2 = null;
+        TeamRingBuilder.Add(root, unit, 1.05f);
     }
 
     // What every fighter carries on its root, wired together; the unit is made first where the caller needs it earlier.

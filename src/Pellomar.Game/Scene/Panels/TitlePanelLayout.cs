@@ -10,10 +10,14 @@ namespace Pellomar.Game.Composition;
 
 /// <summary>
 /// The title over the title scenery: the game's name with the eleven colours beneath it and the subtitle,
-/// the big start button and the language button. The name drops in from above, the buttons rise from below.
+/// the big start button and the language button, with room under them for the volume rows
+/// (<see cref="VolumeRowsY"/>). The name drops in from above, the buttons rise from below.
 /// </summary>
 public static class TitlePanelLayout
 {
+    /// <summary>Where the volume rows sit, from the screen's centre.</summary>
+    public static readonly Vector2 VolumeRowsY = new(0, -866);
+
     public static TitlePanel Build(Transform canvas, UiArt art, UiStyles styles, out Button start, out Button language)
     {
         var panel = UIFactory.CreateStretched(canvas, "TitlePanel").AddComponent<TitlePanel>();
