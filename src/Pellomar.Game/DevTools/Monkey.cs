@@ -18,7 +18,7 @@ public sealed class Monkey
 {
     public const int RecentCount = 50;
 
-    private static readonly Key[] GameKeys = [Key.D1, Key.D2, Key.D3, Key.Tab, Key.M, Key.Escape, Key.Enter, Key.Space];
+    private static readonly Key[] GameKeys = [Key.D1, Key.D2, Key.D3, Key.Tab, Key.M, Key.Escape, Key.Enter, Key.Space, Key.Left, Key.Right, Key.LeftAlt];
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
     private readonly Scene _scene;
