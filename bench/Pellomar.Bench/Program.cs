@@ -1,5 +1,8 @@
 using Pellomar.Bench;
 
+// Before anything is hashed, so that a run (and its recording) plays the same in every process.
+Pellomar.Engine.Physics.StableHashing.Apply();
+
 var which = args.Length > 0 ? args[0] : "all";
 var ran = false;
 if (which is "all" or "frameloop")

@@ -5,6 +5,7 @@ using Pellomar.Engine.Desktop.Device;
 using Pellomar.Engine.Desktop.Hosting;
 using Pellomar.Engine.Device;
 using Pellomar.Engine.Network;
+using Pellomar.Engine.Physics;
 using Pellomar.Engine.Storage;
 using Pellomar.Game.Ads;
 using Pellomar.Game.Art;
@@ -26,6 +27,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before anything is hashed: the same seed and input must play the same game in every process.
+        StableHashing.Apply();
         var options = GameOptions.Parse(args, out var error);
         if (options == null)
         {

@@ -41,6 +41,25 @@ public sealed class ReplayExecutableTests : IDisposable
     }
 
     [Fact]
+    public void The_same_seed_plays_the_same_big_battle_in_every_process()
+    {
+        // Two bodies landing on one floor in the same step used to be solved in an order drawn afresh by each
+        // process, and by two minutes in the battles had parted (different result lines from one seed).
+        string[] Args(string name) =>
+            ["--headless", "--battle", "16", "--levels", "20,20,20", "--autoplay", "--until-result", "--no-ads", "--seed", "3",
+                "--data-dir", Path.Combine(_root, name), "--record-input", Path.Combine(_root, name + ".tape")];
+        // Three processes: two random seeds ordered those contacts alike about one time in three.
+        var names = new[] { "a", "b", "c" };
+        var runs = names.Select(n => Task.Run(() => Run(Args(n)))).ToArray();
+        Task.WaitAll(runs);
+        Assert.All(runs, r => Assert.True(r.Result.Code == 0, r.Result.Error));
+        Assert.StartsWith("result: ", runs[0].Result.Output);
+        Assert.All(runs, r => Assert.Equal(runs[0].Result.Output, r.Result.Output));
+        var tape = File.ReadAllText(Path.Combine(_root, "a.tape"));
+        Assert.All(names, n => Assert.Equal(tape, File.ReadAllText(Path.Combine(_root, n + ".tape"))));
+    }
+
+    [Fact]
     public void A_replay_whose_run_goes_another_way_says_so_and_exits_with_5()
     {
         var tape = Path.Combine(_root, "t");

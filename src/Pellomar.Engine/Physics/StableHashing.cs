@@ -1,0 +1,51 @@
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Pellomar.Engine.Physics;
+
+/// <summary>
+/// Jitter keeps the broadphase's pairs in a hash set keyed by <see cref="HashCode.Combine{T1, T2}"/>, and walks it in
+/// slot order to create contacts; the solver works through contacts in that order. .NET seeds
+/// <see cref="HashCode"/> at random in every process, so the same battle from the same seed and input came out
+/// differently from one process to the next (a few minutes in, once two bodies touched one floor in the same step),
+/// which no replay could follow. <see cref="Apply"/> gives the seed one fixed value for the whole process. It must
+/// run before anything is hashed with <see cref="HashCode"/> and kept (the executable and the harness call it first
+/// thing; the physics world calls it before its first world, for tests); values hashed after it are stable across
+/// processes. Strings keep their own randomized hashing, which this does not touch.
+/// </summary>
+public static class StableHashing
+{
+    /// <summary>The seed every process uses (any value does; this one is odd and spread).</summary>
+    public const uint Seed = 0x9E3779B9;
+
+    private static int _tried;
+
+    /// <summary>Whether the seed was fixed in this process; false where the runtime keeps it elsewhere (then replays may part).</summary>
+    public static bool Applied { get; private set; }
+
+
+    public static void Apply()
+    {
+        if (Interlocked.Exchange(ref _tried, 1) != 0)
+            return;
+        var field = typeof(HashCode).GetField("s_seed", BindingFlags.NonPublic | BindingFlags.Static);
+        if (field == null || field.FieldType != typeof(uint))
+            return;
+        try
+        {
+            // The field is read-only to C#; a dynamic method may store to it, and the JIT folds the stored value into
+            // whatever it compiles afterwards.
+            var set = new DynamicMethod("SetHashSeed", null, [typeof(uint)], typeof(HashCode), skipVisibility: true);
+            var il = set.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Stsfld, field);
+            il.Emit(OpCodes.Ret);
+            ((Action<uint>)set.CreateDelegate(typeof(Action<uint>)))(Seed);
+            Applied = (uint)field.GetValue(null)! == Seed;
+        }
+        catch (Exception e) when (e is InvalidProgramException or FieldAccessException or MethodAccessException or NotSupportedException or PlatformNotSupportedException)
+        {
+            Applied = false;
+        }
+    }
+}
