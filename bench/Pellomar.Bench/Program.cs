@@ -37,9 +37,15 @@ if (which is "battle")
     BattleBench.Run(nAt >= 0 && nAt + 1 < args.Length && int.TryParse(args[nAt + 1], out var only) ? only : null);
     ran = true;
 }
+// The window runs take a few minutes and need a display or xvfb-run.
+if (which is "render")
+{
+    // "render --rounds 3 --frames 600 --warmup 180 --sizes 60,150,300 -- --msaa off"
+    return RenderBench.Run(args.Skip(1).ToArray());
+}
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, uiart, battle");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, uiart, battle, render");
     return 2;
 }
 return 0;

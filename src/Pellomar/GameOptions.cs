@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pellomar.Engine.Desktop.Rendering;
 
 namespace Pellomar;
 
@@ -24,6 +25,9 @@ public sealed class GameOptions
     public bool Autoplay;
     public bool UntilResult;
     public int? BenchRender;
+    public string? FrameTimes;
+    public bool FixedStep;
+    public AntiAliasing AntiAliasing = AntiAliasing.Auto;
 
     public const string Usage =
         """
@@ -38,6 +42,9 @@ public sealed class GameOptions
           --screenshot FILE    with --frames: save a PNG of the last frame to FILE
           --window WxH         window size in pixels (default 540x960)
           --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --msaa on|off|smooth anti-aliasing of the 3D view: on is 4x multisampling, off is none, smooth
+                               is the edge smoothing pass (default: 4x on graphics hardware, off on a
+                               software renderer such as llvmpipe, where both cost too much)
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
                                (a lit, shadowed scene, the 28 language names, images); MODE picks
                                another one by name
@@ -50,6 +57,9 @@ public sealed class GameOptions
                                result line and exit
           --bench-render N     hold a battle at N live units (half per side) to measure frame times;
                                with --frames the run ends with a line of frame-time figures
+          --frame-times FILE   in the window: write every frame's wall time (ms, one a line) to FILE
+          --fixed-step         in the window: every frame advances the game by 1/60 s, however long it
+                               took, so runs with one seed draw the same frames (for measuring)
           --help               show this text
         """;
 
@@ -97,6 +107,11 @@ public sealed class GameOptions
                 case "--fullscreen":
                     o.Fullscreen = true;
                     break;
+                case "--msaa":
+                    var aa = Value();
+                    o.AntiAliasing = aa switch { "on" => AntiAliasing.Msaa4x, "off" => AntiAliasing.None, "smooth" => AntiAliasing.EdgeSmoothing, _ => AntiAliasing.Auto };
+                    if (o.AntiAliasing == AntiAliasing.Auto) { error = "--msaa needs on, off or smooth"; return null; }
+                    break;
                 case "--showcase":
                     o.Showcase = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";
                     break;
@@ -122,6 +137,13 @@ public sealed class GameOptions
                 case "--bench-render":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var crowd) || crowd is < 2 or > 2000) { error = "--bench-render needs a number of units from 2 to 2000"; return null; }
                     o.BenchRender = crowd;
+                    break;
+                case "--frame-times":
+                    o.FrameTimes = Value();
+                    if (string.IsNullOrEmpty(o.FrameTimes)) { error = "--frame-times needs a file name"; return null; }
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = true;
                     break;
                 case "--until-result":
                     o.UntilResult = true;

@@ -161,6 +161,9 @@ public static class Program
                 Fullscreen = options.Fullscreen,
                 Frames = options.Frames,
                 Screenshot = options.Screenshot,
+                AntiAliasing = options.AntiAliasing,
+                FrameTimesFile = options.FrameTimes,
+                FixedStep = options.FixedStep ? 1f / 60f : null,
             });
             exit = desktop.Run();
         }

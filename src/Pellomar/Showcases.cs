@@ -13,5 +13,7 @@ internal static class Showcases
     {
         [""] = scene => BackendShowcase.Build(scene),
         ["models"] = Pellomar.Game.Art.ModelsShowcase.Build,
+        // Nothing at all: the window, the frame loop and the clear; the floor the render bench measures against.
+        ["empty"] = _ => { },
     };
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Pellomar.Engine.Audio;
 using Pellomar.Engine.Desktop.Audio;
@@ -23,6 +24,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly Stopwatch _clock = new();
     private CanvasRenderer? _canvas;
+    private ViewTarget? _view;
     private RaylibAudioOutput? _audio;
     private bool _pointerDown;
     private bool _open;
@@ -38,6 +40,9 @@ public sealed class DesktopHost : IDisposable
     public DesktopHostOptions Options { get; }
     public FrameTimes FrameTimes { get; } = new();
     public RenderStats LastStats => _renderer.Stats;
+
+    /// <summary>How the 3D view is anti-aliased, decided once the window shows which GL renderer it got.</summary>
+    public AntiAliasing AntiAliasing => _view?.Mode ?? AntiAliasing.None;
 
     /// <summary>The text service (shaping, rasterizing, caching); available once the window is open.</summary>
     public TextRenderer? Text { get; private set; }
@@ -59,8 +64,8 @@ public sealed class DesktopHost : IDisposable
             var start = _clock.Elapsed.TotalSeconds;
             var dt = (float)(start - last);
             last = start;
-            if (frames == 0)
-                dt = 1f / 60f;
+            if (frames == 0 || Options.FixedStep != null)
+                dt = Options.FixedStep ?? 1f / 60f;
 
             ReadKeys(keys);
             if (keys.WasPressed(Key.F11) || (keys.WasPressed(Key.Enter) && (keys.IsDown(Key.LeftAlt) || keys.IsDown(Key.RightAlt))))
@@ -75,6 +80,8 @@ public sealed class DesktopHost : IDisposable
             if (isLast && Options.Screenshot != null && !SaveScreenshot(Options.Screenshot))
                 exit = 1;
             Raylib.EndDrawing();
+            if (frames == 0)
+                FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             frames++;
             FrameTimes.Add((_clock.Elapsed.TotalSeconds - start) * 1000.0);
             if (isLast)
@@ -89,10 +96,30 @@ public sealed class DesktopHost : IDisposable
                 exit = 1;
             Raylib.EndDrawing();
         }
+        using (var self = Process.GetCurrentProcess())
+            Scene.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"desktop: first frame shown {FirstFrameSeconds:F3} s after the process started; peak RSS {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB"));
+        if (Options.FrameTimesFile != null)
+            WriteFrameTimes(Options.FrameTimesFile);
         Scene.Log.Info($"desktop: {FrameTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
             $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled");
         return exit;
+    }
+
+    /// <summary>Wall time from the process's start to the end of the first frame's drawing.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    private void WriteFrameTimes(string path)
+    {
+        try
+        {
+            File.WriteAllLines(path, FrameTimes.Milliseconds.Select(ms => ms.ToString("F3", CultureInfo.InvariantCulture)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Scene.Log.Error($"desktop: could not write the frame times to {path}: {e.Message}");
+        }
     }
 
     private bool Open()
@@ -100,8 +127,6 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync)
             flags |= ConfigFlags.VSyncHint;
-        if (Options.Multisampling)
-            flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
@@ -116,7 +141,13 @@ public sealed class DesktopHost : IDisposable
         if (Options.Fullscreen)
             Raylib.ToggleBorderlessWindowed();
         _textures.Init();
-        _renderer.Init();
+        // Multisampling is a window hint, but whether it pays depends on the renderer, which only the open
+        // window can name; so the window has one sample a pixel and the view gets its own target as needed.
+        var gl = new Gl();
+        var rendererName = gl.RendererName();
+        _view = new ViewTarget(gl, AntiAliasingChoice.Choose(Options.AntiAliasing, rendererName, gl.HasMultisampling));
+        Scene.Log.Info($"desktop: GL renderer \"{rendererName}\", anti-aliasing {_view.Mode}");
+        _renderer.Init(gl);
         Text = new TextRenderer(new TextRasterizer(new FontLibrary(FontLibrary.DefaultDirectory)));
         Scene.SetService(Text);
         _canvas = new CanvasRenderer(_textures, Text);
@@ -147,7 +178,9 @@ public sealed class DesktopHost : IDisposable
         var area = RenderMath.GameArea(w, h);
         var margin = Options.MarginColor ?? _renderer.Camera?.BackgroundColor ?? Color.Black;
         Raylib.ClearBackground(SceneRenderer.ToRl(margin));
-        _renderer.Render(Scene, area, w, h);
+        var target = area.Width > 0 && area.Height > 0 ? _view!.Begin(area.Width, area.Height) : 0;
+        if (_renderer.Render(Scene, area, w, h, target))
+            _view!.Present(area, h);
         if (Options.MarginColor == null && _renderer.Camera != null)
             margin = _renderer.Camera.BackgroundColor;
         // The first frame learns the camera only while drawing; paint the margins again so they match at once.
@@ -248,6 +281,7 @@ public sealed class DesktopHost : IDisposable
         Text?.Dispose();
         _audio?.Dispose();
         _renderer.Dispose();
+        _view?.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         Raylib.CloseWindow();

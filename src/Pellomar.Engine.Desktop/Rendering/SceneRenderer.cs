@@ -74,7 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D _shadowTarget;
     private Texture2D _softDisc;
     private int _frame;
-    private GlFlush _flush = null!;
+    private Gl _gl = null!;
     private int _unflushedTriangles;
 
     public SceneRenderer(GpuMeshes meshes, GpuTextures textures)
@@ -88,8 +88,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The camera drawn last frame (the first active one).</summary>
     public Camera? Camera { get; private set; }
 
-    public void Init()
+    public void Init(Gl gl)
     {
+        _gl = gl;
         for (var i = 0; i < 2; i++)
             for (var c = 0; c < 2; c++)
                 _programs[i, c] = LoadProgram(i == 1, c == 1);
@@ -100,7 +101,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthInstancedMaterial = Raylib.LoadMaterialDefault();
         _depthInstancedMaterial.Shader = _depthInstanced;
         _softDisc = MakeSoftDisc(32);
-        _flush = new GlFlush();
     }
 
     private static Shader LoadShader(string vs, string fs, bool instanced, bool vertexColor = false)
@@ -139,14 +139,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
-    /// <summary>Draws the scene into <paramref name="area"/> of a window <paramref name="windowHeight"/> pixels high.</summary>
-    public void Render(Scene scene, PixelRect area, int windowWidth, int windowHeight)
+    /// <summary>
+    /// Draws the scene into <paramref name="area"/> of a window <paramref name="windowHeight"/> pixels high, or,
+    /// with a <paramref name="target"/> framebuffer of the area's size, into that. False when there was nothing to
+    /// draw with (no active camera, an empty area), and nothing was drawn.
+    /// </summary>
+    public bool Render(Scene scene, PixelRect area, int windowWidth, int windowHeight, uint target = 0)
     {
         Stats = default;
         Camera = FirstActive(scene, _cameras);
         var camera = Camera;
         if (camera == null || area.Width <= 0 || area.Height <= 0)
-            return;
+            return false;
         camera.PixelWidth = area.Width;
         camera.PixelHeight = area.Height;
         var quality = scene.GetService<QualitySettings>() ?? _defaultQuality;
@@ -167,8 +171,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(area.X, windowHeight - area.Y - area.Height, area.Width, area.Height);
-        Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        if (target != 0)
+        {
+            Rlgl.EnableFramebuffer(target);
+            Rlgl.Viewport(0, 0, area.Width, area.Height);
+        }
+        else
+        {
+            Rlgl.Viewport(area.X, windowHeight - area.Y - area.Height, area.Width, area.Height);
+            Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        }
         Raylib.ClearBackground(ToRl(camera.BackgroundColor));
         var (projection, modelview) = RenderMath.CameraMatrices(camera);
         Rlgl.SetMatrixProjection(projection);
@@ -206,7 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         // The rest of the view is shaded while the interface is drawn.
-        _flush.Flush();
+        _gl.Flush();
         _unflushedTriangles = 0;
         if (shadows)
         {
@@ -218,11 +230,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
-        Raylib.EndScissorMode();
+        if (target != 0)
+            Rlgl.DisableFramebuffer();
+        else
+            Raylib.EndScissorMode();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         _meshes.EndFrame();
+        return true;
     }
 
     private static T? FirstActive<T>(Scene scene, List<T> scratch) where T : Component
@@ -460,7 +476,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unflushedTriangles += triangles;
         if (_unflushedTriangles < FlushTriangles)
             return;
-        _flush.Flush();
+        _gl.Flush();
         _unflushedTriangles = 0;
     }
 
