@@ -61,6 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _meshRenderers = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<long> _particleKeys = new();
     private readonly List<Light> _lights = new();
     private readonly List<Camera> _cameras = new();
     private readonly EngineMaterial _defaultMaterial = new("Default", Color.White);
@@ -537,18 +538,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _emitters.Clear();
         Camera!.Scene.FindObjectsOfType(_emitters);
+        _emitters.RemoveAll(static e => !e.IsActiveAndEnabled || e.ParticleCount == 0);
+        if (_emitters.Count == 0)
+            return;
+        // Every emitter of one look goes into one draw: raylib's batch keeps adding quads while the texture and
+        // the blend stay the same, so emitters are taken in order of blend and texture and flushed only between.
+        // Their own order breaks ties (the low bits), so overlapping puffs never swap from frame to frame.
+        for (var i = 0; i < _emitters.Count; i++)
+            _particleKeys.Add(ParticleKey(_emitters[i]) << 32 | (uint)i);
+        CollectionsMarshal.AsSpan(_particleKeys).Sort(CollectionsMarshal.AsSpan(_emitters));
+        _particleKeys.Clear();
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        long current = -1;
         foreach (var e in _emitters)
         {
-            if (!e.IsActiveAndEnabled || e.ParticleCount == 0)
-                continue;
             var material = e.Material;
-            Rlgl.SetBlendMode(material?.Additive == true ? BlendMode.Additive : BlendMode.Alpha);
-            var tint = material?.Color ?? Color.White;
             var tex = material?.Texture != null ? _textures.Get(material.Texture) : _softDisc;
+            var key = ParticleKey(e);
+            if (key != current)
+            {
+                if (current >= 0)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Stats.DrawCalls++;
+                }
+                current = key;
+                Rlgl.SetBlendMode(material?.Additive == true ? BlendMode.Additive : BlendMode.Alpha);
+            }
+            var tint = material?.Color ?? Color.White;
             var origin = e.WorldSpace ? Vector3.Zero : e.Transform.Position;
             foreach (ref readonly var p in e.Particles)
             {
@@ -568,12 +588,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.End();
                 Stats.Particles++;
             }
-            Rlgl.SetTexture(0);
-            Rlgl.DrawRenderBatchActive();
         }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Stats.DrawCalls++;
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Blend in the high bit, texture below: emitters with equal keys draw together.</summary>
+    private long ParticleKey(ParticleEmitter e)
+    {
+        var material = e.Material;
+        var tex = material?.Texture != null ? _textures.Get(material.Texture).Id : _softDisc.Id;
+        return (material?.Additive == true ? 1L << 30 : 0L) | (tex & 0x3FFF_FFFF);
     }
 
     private static void SetVec3(Shader shader, int loc, Vector3 v) =>

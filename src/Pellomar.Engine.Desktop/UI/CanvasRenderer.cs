@@ -120,7 +120,22 @@ internal sealed class CanvasRenderer
             h,
             text.LineSpacing,
             text.HasOutline ? text.OutlineWidth * scale : 0f);
-        var tex = _text.Get(text.Content, style);
+        // Numbers (damage, counters) are put together from one atlas per style; everything else is a texture per text.
+        var digits = text.Wrap ? null : _text.Digits(style);
+        TextTexture? tex = null;
+        float layoutWidth, layoutHeight;
+        if (digits != null && digits.Glyphs.Covers(text.Content))
+        {
+            layoutWidth = digits.Glyphs.LayoutWidth(text.Content);
+            layoutHeight = digits.Glyphs.LayoutHeight;
+        }
+        else
+        {
+            digits = null;
+            tex = _text.Get(text.Content, style);
+            layoutWidth = tex.LayoutWidth;
+            layoutHeight = tex.LayoutHeight;
+        }
 
         var topLeft = lb.CanvasToWindow(new Vector2(rect.XMin, rect.YMax));
         var widthPx = rect.Width * scale;
@@ -128,10 +143,13 @@ internal sealed class CanvasRenderer
         // A wrapped text is laid out across the rect's width already; an unwrapped one is placed by its anchor.
         var x = topLeft.X;
         if (!text.Wrap)
-            x += h switch { TextAlign.Center => (widthPx - tex.LayoutWidth) * 0.5f, TextAlign.Right => widthPx - tex.LayoutWidth, _ => 0f };
-        var y = topLeft.Y + v switch { 1 => (heightPx - tex.LayoutHeight) * 0.5f, 2 => heightPx - tex.LayoutHeight, _ => 0f };
+            x += h switch { TextAlign.Center => (widthPx - layoutWidth) * 0.5f, TextAlign.Right => widthPx - layoutWidth, _ => 0f };
+        var y = topLeft.Y + v switch { 1 => (heightPx - layoutHeight) * 0.5f, 2 => heightPx - layoutHeight, _ => 0f };
         var outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A);
-        TextRenderer.Draw(tex, MathF.Round(x), MathF.Round(y), color, outline);
+        if (digits != null)
+            digits.Draw(text.Content, MathF.Round(x), MathF.Round(y), color, outline);
+        else
+            TextRenderer.Draw(tex!, MathF.Round(x), MathF.Round(y), color, outline);
     }
 
     /// <summary>Horizontal alignment and vertical placement (0 top, 1 middle, 2 bottom) of an anchor.</summary>
