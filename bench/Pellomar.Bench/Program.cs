@@ -37,6 +37,14 @@ if (which is "battle")
     BattleBench.Run(nAt >= 0 && nAt + 1 < args.Length && int.TryParse(args[nAt + 1], out var only) ? only : null);
     ran = true;
 }
+// Battle after battle, to see that nothing piles up: "battles --n 100 --stage 1 --level 20".
+if (which is "battles")
+{
+    int Option(string name, int fallback) =>
+        Array.IndexOf(args, name) is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var v) ? v : fallback;
+    BattlesBench.Run(Option("--n", 20), Math.Clamp(Option("--stage", 1), 1, 16), Math.Clamp(Option("--level", 20), 1, 20));
+    ran = true;
+}
 // The window runs take a few minutes and need a display or xvfb-run.
 if (which is "render")
 {
@@ -45,7 +53,7 @@ if (which is "render")
 }
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, uiart, battle, render");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, uiart, battle, battles, render");
     return 2;
 }
 return 0;

@@ -14,7 +14,7 @@ namespace Pellomar.Bench;
 /// </summary>
 public static partial class RenderBench
 {
-    private sealed record Row(string Name, string[] Args, bool Steady);
+    private sealed record Row(string Name, string Exe, string[] Args, bool Steady);
 
     private sealed record Sample(double Mean, double Median, double P95, double FirstFrame, double RssMiB, string Aa);
 
@@ -37,12 +37,22 @@ public static partial class RenderBench
             Console.Error.WriteLine($"render: the game is not beside the bench ({exe})");
             return 1;
         }
-        var rows = new List<Row> { new("empty window", ["--showcase", "empty"], true) };
+        // "--baseline other/Pellomar.dll" runs every row with that build of the game too (it needs --frame-times,
+        // --fixed-step and the closing start line), for a before-and-after in one run.
+        var baseline = StringArg(args, "--baseline");
+        var rows = new List<Row> { new("empty window", exe, ["--showcase", "empty"], true) };
         void Add(string name, string[] game, bool steady)
         {
             foreach (var v in variants)
-                rows.Add(new(variants.Length > 1 ? $"{name} [{string.Join(' ', v)}]" : name, [.. game, .. v], steady));
+            {
+                var label = variants.Length > 1 ? $"{name} [{string.Join(' ', v)}]" : name;
+                rows.Add(new(label, exe, [.. game, .. v], steady));
+                if (baseline != null)
+                    rows.Add(new(label + " (baseline)", Path.GetFullPath(baseline), [.. game, .. v], steady));
+            }
         }
+        if (baseline != null)
+            rows.Add(new("empty window (baseline)", Path.GetFullPath(baseline), ["--showcase", "empty"], true));
         foreach (var n in sizes)
             Add($"{n} units", ["--battle", "2", "--bench-render", n.ToString(CultureInfo.InvariantCulture)], true);
         Add("stage 8, autoplay", ["--battle", "8", "--autoplay"], true);
@@ -58,7 +68,7 @@ public static partial class RenderBench
             for (var round = 0; round < rounds; round++)
                 foreach (var row in rows)
                 {
-                    var run = RunGame(exe, work, row, row.Steady ? frames : 60, warmup, window, extra);
+                    var run = RunGame(work, row, row.Steady ? frames : 60, warmup, window, extra);
                     if (run == null)
                         return 1;
                     results[row].Add(run);
@@ -95,10 +105,10 @@ public static partial class RenderBench
             runs.Max(r => r.RssMiB), runs[0].Aa);
     }
 
-    private static Sample? RunGame(string exe, string work, Row row, int frames, int warmup, string window, string[] extra)
+    private static Sample? RunGame(string work, Row row, int frames, int warmup, string window, string[] extra)
     {
         var times = Path.Combine(work, "frames.txt");
-        var args = new List<string> { exe };
+        var args = new List<string> { row.Exe };
         args.AddRange(row.Args);
         args.AddRange(["--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-times", times, "--fixed-step", "--window", window,
             "--data-dir", Path.Combine(work, "data-" + Guid.NewGuid().ToString("N"))]);

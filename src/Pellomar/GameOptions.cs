@@ -28,6 +28,10 @@ public sealed class GameOptions
     public string? FrameTimes;
     public bool FixedStep;
     public AntiAliasing AntiAliasing = AntiAliasing.Auto;
+    public bool NoAds;
+
+    /// <summary>The environment variable that, set to 1, turns the advertisements off as --no-ads does.</summary>
+    public const string NoAdsVariable = "PELLOMAR_NO_ADS";
 
     public const string Usage =
         """
@@ -60,6 +64,8 @@ public sealed class GameOptions
           --frame-times FILE   in the window: write every frame's wall time (ms, one a line) to FILE
           --fixed-step         in the window: every frame advances the game by 1/60 s, however long it
                                took, so runs with one seed draw the same frames (for measuring)
+          --no-ads             show no advertisements (also when PELLOMAR_NO_ADS=1); a video offer
+                               that is taken pays at once
           --help               show this text
         """;
 
@@ -148,6 +154,9 @@ public sealed class GameOptions
                 case "--until-result":
                     o.UntilResult = true;
                     break;
+                case "--no-ads":
+                    o.NoAds = true;
+                    break;
                 case "--help":
                 case "-h":
                     o.Help = true;
@@ -174,6 +183,10 @@ public sealed class GameOptions
         }
         return o;
     }
+
+    /// <summary>Whether this run goes without advertisements: --no-ads, or the environment variable set to 1.</summary>
+    public bool AdsDisabled(Func<string, string?>? environment = null) =>
+        NoAds || (environment ?? Environment.GetEnvironmentVariable)(NoAdsVariable) == "1";
 
     private static bool TryParseSize(string? text, out int w, out int h)
     {

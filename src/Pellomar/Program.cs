@@ -1,11 +1,15 @@
 using Pellomar.Engine;
+using Pellomar.Engine.Ads;
 using Pellomar.Engine.Audio;
+using Pellomar.Engine.Desktop.Device;
 using Pellomar.Engine.Desktop.Hosting;
 using Pellomar.Engine.Device;
+using Pellomar.Engine.Network;
 using Pellomar.Engine.Storage;
 using Pellomar.Game.Ads;
 using Pellomar.Game.Audio;
 using Pellomar.Game.Composition;
+using Pellomar.Game.DevTools;
 
 namespace Pellomar;
 
@@ -64,12 +68,20 @@ public static class Program
 
     private static int Run(GameOptions options)
     {
-        var dataDir = DataDirectory.Resolve(options.DataDir);
+        var choice = DataDirectory.Resolve(options.DataDir);
+        if (choice.Path == null)
+        {
+            Console.Error.WriteLine($"Pellomar: {choice.Error}");
+            return ExitUsage;
+        }
+        var dataDir = choice.Path;
         var log = new Log { MinimumLevel = LogLevel.Info };
-        log.AddSink(new TextLogSink(Console.Error));
+        log.AddSink(new TextLogSink(Console.Error, "standard error"));
 
         // Two copies on one data directory would each save over the other's progress; the second one stops here.
+        // A copy that cannot take the lock at all cannot know whether another one runs, so it writes nothing there.
         DataDirectoryLock? dirLock = null;
+        string? unlocked = null;
         try
         {
             if (OperatingSystem.IsWindows())
@@ -85,28 +97,43 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"The data directory {dataDir} cannot be used ({e.Message}); progress will not be kept after this run.");
+            unlocked = Directory.Exists(dataDir)
+                ? $"The lock file {Path.Combine(dataDir, DataDirectoryLock.FileName)} cannot be used ({e.Message}), so this run cannot tell whether another copy uses {dataDir}: it plays from the saved progress but saves nothing this time."
+                : $"The data directory {dataDir} cannot be used ({e.Message}); this run starts a new game and saves nothing.";
+            log.Error(unlocked);
         }
 
+        // Another copy may be writing its own log in a directory this one could not lock.
         using (dirLock)
-        using (var logFile = OpenLogFile(dataDir, log))
+        using (var logFile = unlocked == null ? OpenLogFile(dataDir, log) : null)
+        using (var http = new SystemHttpService())
         {
             if (logFile != null)
-                log.AddSink(new TextLogSink(logFile));
+                log.AddSink(logFile);
+            using var crashes = CrashLog.Install(log);
+            if (choice.Note != null)
+                log.Info(choice.Note);
 
             var scene = new Scene(options.Seed, log: log);
-            var store = new FilePreferenceStore(dataDir, log);
+            var store = new FilePreferenceStore(dataDir, log, readOnly: unlocked != null);
             scene.SetService<IPreferenceStore>(store);
             scene.SetService(new DeviceInfo());
             var publisher = PublisherSettings.Load(AppContext.BaseDirectory, null, out var publisherProblem);
             if (publisherProblem != null)
                 log.Warning(publisherProblem);
             scene.SetService(publisher);
+            scene.SetService<IHttpService>(http);
+            scene.SetService<ILinkOpener>(new SystemLinkOpener(log));
+            if (options.AdsDisabled())
+            {
+                scene.SetService<IDisplayAds>(new NullDisplayAds());
+                scene.SetService<IRewardedVideoAds>(new NullRewardedVideoAds());
+            }
             if (options.Showcase != null)
             {
                 if (!Showcases.Modes.TryGetValue(options.Showcase, out var build))
                 {
-                    Console.Error.WriteLine($"Pellomar: no showcase named \"{options.Showcase}\" (known: {string.Join(", ", Showcases.Modes.Keys.Select(k => k.Length == 0 ? "(none)" : k))})");
+                    Console.Error.WriteLine($"Pellomar: no showcase named \"{Log.Quote(options.Showcase)}\" (known: {string.Join(", ", Showcases.Modes.Keys.Select(k => k.Length == 0 ? "(none)" : k))})");
                     return ExitUsage;
                 }
                 build(scene);
@@ -171,7 +198,7 @@ public static class Program
         return exit;
     }
 
-    private static StreamWriter? OpenLogFile(string dataDir, Log log)
+    private static TextLogSink? OpenLogFile(string dataDir, Log log)
     {
         var path = Path.Combine(dataDir, LogFileName);
         try
@@ -182,7 +209,7 @@ public static class Program
             var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
             if (!OperatingSystem.IsWindows())
                 options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            return new StreamWriter(new FileStream(path, options));
+            return new TextLogSink(new StreamWriter(new FileStream(path, options)), $"the log file {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

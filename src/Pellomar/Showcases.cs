@@ -12,7 +12,8 @@ internal static class Showcases
     public static readonly IReadOnlyDictionary<string, Action<Scene>> Modes = new Dictionary<string, Action<Scene>>(StringComparer.Ordinal)
     {
         [""] = scene => BackendShowcase.Build(scene),
-        ["models"] = Pellomar.Game.Art.ModelsShowcase.Build,
+        ["models"] = Pellomar.Game.DevTools.ModelsShowcase.Build,
+        ["ads"] = Pellomar.Game.DevTools.AdsShowcase.Build,
         // Nothing at all: the window, the frame loop and the clear; the floor the render bench measures against.
         ["empty"] = _ => { },
     };

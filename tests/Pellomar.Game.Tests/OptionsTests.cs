@@ -52,3 +52,22 @@ public class OptionsTests
     public void HeadlessRunOfSomeFramesExitsZero() =>
         Assert.Equal(0, Pellomar.Program.Main(new[] { "--headless", "--frames", "3" }));
 }
+
+public class NoAdsOptionTests
+{
+    [Theory]
+    [InlineData(new[] { "--no-ads" }, null, true)]
+    [InlineData(new string[0], "1", true)]
+    [InlineData(new string[0], "0", false)]
+    [InlineData(new string[0], null, false)]
+    [InlineData(new[] { "--no-ads" }, "0", true)]
+    public void Advertisements_are_off_with_the_option_or_the_variable_set_to_1(string[] args, string? variable, bool off)
+    {
+        var o = Pellomar.GameOptions.Parse(args, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(off, o.AdsDisabled(name => name == Pellomar.GameOptions.NoAdsVariable ? variable : null));
+    }
+
+    [Fact]
+    public void The_usage_lists_the_option() => Assert.Contains("--no-ads", Pellomar.GameOptions.Usage);
+}

@@ -33,6 +33,8 @@ public sealed class DesktopHost : IDisposable
     {
         Scene = scene;
         Options = options;
+        // A player's game goes on past a broken component; tests run headless, where faults still fail them.
+        scene.IsolateFaults = true;
         _renderer = new SceneRenderer(_meshes, _textures);
     }
 

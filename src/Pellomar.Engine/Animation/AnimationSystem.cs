@@ -78,7 +78,20 @@ public sealed class AnimationSystem : ISceneSystem
             var dt = scene.DeltaTime;
             var n = _animators.Count;
             for (var i = 0; i < n; i++)
-                _animators[i]?.Advance(dt);
+            {
+                var a = _animators[i];
+                if (a == null)
+                    continue;
+                try
+                {
+                    a.Advance(dt);
+                }
+                catch (Exception e) when (scene.IsolateFaults)
+                {
+                    // A state behaviour's enter or exit call: the animator that ran it stops.
+                    scene.Isolate(a, e, "Animating");
+                }
+            }
             if (_animatorHoles)
                 Compact(_animators, ref _animatorHoles, static (a, i) => a.Slot = i);
         }

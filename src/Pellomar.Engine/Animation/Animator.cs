@@ -265,10 +265,17 @@ public sealed class Animator : Component
             var c = _scratch[i];
             if (!c.IsActiveAndEnabled)
                 continue;
-            if (c is IAnimationEventReceiver r)
-                r.OnAnimationEvent(name);
-            else
-                AnimationEventDispatch.HandlerFor(c.GetType(), name)?.Invoke(c);
+            try
+            {
+                if (c is IAnimationEventReceiver r)
+                    r.OnAnimationEvent(name);
+                else
+                    AnimationEventDispatch.HandlerFor(c.GetType(), name)?.Invoke(c);
+            }
+            catch (Exception e) when (Scene.IsolateFaults)
+            {
+                Scene.Isolate(c, e, $"The animation event {name}");
+            }
         }
     }
 }

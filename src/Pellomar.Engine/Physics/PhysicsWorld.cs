@@ -36,6 +36,7 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
     private readonly Scene _scene;
     private float _accumulator;
     private int _nextColliderId = 1;
+    private int _maxSpareBodies = DefaultMaxSpareBodies;
 
     public const float DefaultStepLength = 0.02f;
 
@@ -112,11 +113,33 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Every body Jitter holds: those in use, the spare ones, static scenery's and Jitter's own fixed body.</summary>
+    public int WorldBodyCount => _world.RigidBodies.Count;
+
     /// <summary>Collision shapes built since the world was made: each spawn, ragdoll and frozen corpse builds some.</summary>
     public long ShapeBuildCount { get; private set; }
 
     /// <summary>Released bodies waiting in the world for their next object.</summary>
     public int SpareBodyCount => _spare.Count;
+
+    /// <summary>
+    /// A battle of the game's own size parks well under a hundred bodies at a time; a crowd of hundreds parks
+    /// thousands, and without a bound the world would keep them for the rest of the run.
+    /// </summary>
+    public const int DefaultMaxSpareBodies = 512;
+
+    /// <summary>At most this many released bodies wait for reuse; one released beyond it leaves the world. Lowering it removes the surplus at once.</summary>
+    public int MaxSpareBodies
+    {
+        get => _maxSpareBodies;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _maxSpareBodies = value;
+            while (_spare.Count > value)
+                _world.Remove(_spare.Dequeue().Jitter);
+        }
+    }
 
     // ---- layers -----------------------------------------------------------------------------
 
@@ -216,6 +239,12 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
     private void Retire(PhysicsBody body)
     {
         var jb = body.Jitter;
+        if (_spare.Count >= _maxSpareBodies)
+        {
+            // Removing a body takes its joints with it.
+            _world.Remove(jb);
+            return;
+        }
         _scratchConstraints.Clear();
         foreach (var c in jb.Constraints)
             _scratchConstraints.Add(c);
@@ -613,7 +642,14 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
                 continue;
             if (self.World != this || other.World != this)
                 return;
-            _receivers[i].OnTriggerEnter(other);
+            try
+            {
+                _receivers[i].OnTriggerEnter(other);
+            }
+            catch (Exception e) when (_scene.IsolateFaults && _receivers[i] is Component faulty)
+            {
+                _scene.Isolate(faulty, e, "OnTriggerEnter");
+            }
         }
     }
 

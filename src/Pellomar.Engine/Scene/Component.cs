@@ -115,6 +115,16 @@ public abstract class Component
             routine.Stop();
     }
 
+    /// <summary>
+    /// Stops the routine in <paramref name="handle"/> (if it still runs) and starts <paramref name="routine"/>
+    /// in its place, so a slide or fade asked for again never runs twice over the same object.
+    /// </summary>
+    public Routine RestartRoutine(ref Routine? handle, System.Collections.IEnumerator routine)
+    {
+        StopRoutine(handle);
+        return handle = StartRoutine(routine);
+    }
+
     public void StopAllRoutines()
     {
         if (RoutineCount > 0)

@@ -22,6 +22,8 @@ public sealed class Scene
     private readonly Dictionary<Type, List<Component>> _registry = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<ISceneSystem>[] _systems;
+    private readonly HashSet<Component> _faulted = new();
+    private readonly HashSet<ISceneSystem> _faultedSystems = new();
     private long _nextCreationIndex;
     private bool _updatableDirty;
     private bool _pendingDirty;
@@ -66,6 +68,65 @@ public sealed class Scene
         return _roots;
     }
 
+    /// <summary>Live objects in the scene, inactive ones included.</summary>
+    public int ObjectCount => _known.Count;
+
+    // ---- faults -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// What an exception thrown by a component's code during a frame does. Off (the default: tests and the
+    /// headless host) it goes up to whoever ticked the scene, so a fault fails a test. On (the desktop host) it is
+    /// logged once with the component's object path and type, the component is switched off (a routine that threw
+    /// is stopped, its owner left alone) and the frame goes on: one broken piece must not end a player's evening.
+    /// </summary>
+    public bool IsolateFaults { get; set; }
+
+    /// <summary>
+    /// For code that calls into a component and caught what it threw (only while <see cref="IsolateFaults"/> is on):
+    /// logs it, unless this component has faulted before, and switches the component off, routines and all.
+    /// </summary>
+    internal void Isolate(Component c, Exception e, string hook)
+    {
+        Report(c, e, hook, "it is switched off");
+        if (c.IsDestroyed)
+            return;
+        try
+        {
+            c.Enabled = false;
+        }
+        catch (Exception)
+        {
+            // Its OnDisable failed as well; it is off all the same.
+        }
+        if (c.RoutineCount > 0)
+            StopRoutinesOf(c);
+    }
+
+    private void Report(Component c, Exception e, string hook, string consequence)
+    {
+        if (_faulted.Add(c))
+            Log.Error($"{hook} of {PathOf(c)} ({c.GetType().FullName}) failed, so {consequence} and the game goes on. {e}");
+    }
+
+    /// <summary>Where an object sits in the scene: its name after its ancestors' ("Canvas/ActionPanel/Slot1").</summary>
+    public static string PathOf(Component c)
+    {
+        if (c.Owner == null)
+            return "(no object)";
+        var path = c.Owner.Name;
+        for (var t = c.Owner.Transform.Parent; t != null; t = t.Parent)
+            path = t.Name + "/" + path;
+        return path;
+    }
+
+    private void IsolateSystem(ISceneSystem system, FramePhase phase, Exception e)
+    {
+        // A system is the engine's own and stays in the frame; what threw inside it is most likely a component it
+        // called, which the system itself switches off where it can.
+        if (_faultedSystems.Add(system))
+            Log.Error($"The {phase} step of {system.GetType().FullName} failed and went on with the next step. {e}");
+    }
+
     // ---- services and systems ---------------------------------------------------------------
 
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
@@ -89,19 +150,20 @@ public sealed class Scene
     {
         var list = _systems[(int)phase];
         var profiler = Profiler;
-        if (profiler == null)
-        {
-            for (var i = 0; i < list.Count; i++)
-                list[i].Run(this, phase);
-            return;
-        }
         var section = SectionOfPhase[(int)phase];
         for (var i = 0; i < list.Count; i++)
         {
             var system = list[i];
-            profiler.Begin(section, system);
-            system.Run(this, phase);
-            profiler.End(section, system);
+            profiler?.Begin(section, system);
+            try
+            {
+                system.Run(this, phase);
+            }
+            catch (Exception e) when (IsolateFaults)
+            {
+                IsolateSystem(system, phase, e);
+            }
+            profiler?.End(section, system);
         }
     }
 
@@ -149,8 +211,16 @@ public sealed class Scene
                 continue;
             c.Started = true;
             _pendingDirty = true;
-            if (c.Hooks.HasStart)
+            if (!c.Hooks.HasStart)
+                continue;
+            try
+            {
                 c.CallStart();
+            }
+            catch (Exception e) when (IsolateFaults)
+            {
+                Isolate(c, e, "Start");
+            }
         }
         if (_pendingDirty)
         {
@@ -165,8 +235,16 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var c = _updatable[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if (!c.Started || !c.IsActiveAndEnabled)
+                continue;
+            try
+            {
                 c.CallUpdate();
+            }
+            catch (Exception e) when (IsolateFaults)
+            {
+                Isolate(c, e, "Update");
+            }
         }
     }
 
@@ -187,8 +265,17 @@ public sealed class Scene
             if (r.LastStepFrame == frame || !r.IsDue(now))
                 continue;
             r.LastStepFrame = frame;
-            if (!r.Step(now))
+            try
+            {
+                if (!r.Step(now))
+                    anyEnded = true;
+            }
+            catch (Exception e) when (IsolateFaults)
+            {
+                // The routine stopped itself as the exception left it; its owner carries on.
+                Report(r.Owner, e, "A routine", "that routine is stopped");
                 anyEnded = true;
+            }
         }
         if (anyEnded)
             _routines.RemoveAll(static r => !r.IsRunning);
@@ -314,13 +401,19 @@ public sealed class Scene
             return;
         if (c.RoutineCount > 0)
             StopRoutinesOf(c);
-        c.RaiseDisable();
         try
         {
+            c.RaiseDisable();
             c.CallOnDestroy();
+        }
+        catch (Exception e) when (IsolateFaults)
+        {
+            Report(c, e, "OnDestroy", "it is removed all the same");
         }
         finally
         {
+            if (_faulted.Count > 0)
+                _faulted.Remove(c);
             c.IsDestroyed = true;
             foreach (var key in c.Hooks.RegistryKeys)
                 _registry[key].Remove(c);

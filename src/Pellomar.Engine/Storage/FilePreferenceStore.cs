@@ -12,6 +12,11 @@ namespace Pellomar.Engine.Storage;
 /// state or the new one. When the disk refuses (full, read-only) the game keeps running on what is in memory,
 /// the failure is logged once, and every later flush tries again.
 /// </para>
+/// <para>
+/// Only a regular file of at most <see cref="MaxFileBytes"/> is read. One that does not parse, is too large or
+/// is not a regular file is moved aside and the store starts empty; one that cannot be read at all is never
+/// written over: the store then holds its writes for the whole run.
+/// </para>
 /// </summary>
 public sealed partial class FilePreferenceStore : IPreferenceStore
 {
@@ -21,17 +26,31 @@ public sealed partial class FilePreferenceStore : IPreferenceStore
     private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private const UnixFileMode OwnerOnlyDirectory = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
+    /// <summary>A real store is a few kilobytes; a file past this is refused at load and kept aside.</summary>
+    public const int MaxFileBytes = SmallFile.DefaultLimit;
+
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private bool _dirty;
     private bool _failing;
+    private bool _readOnly;
 
-    public FilePreferenceStore(string directory, Log log)
+    /// <param name="readOnly">
+    /// Read the stored values but change nothing on disk, ever (the executable asks for this when it cannot hold
+    /// the directory's lock, so that two copies never write one store).
+    /// </param>
+    public FilePreferenceStore(string directory, Log log, bool readOnly = false)
     {
         DirectoryPath = Path.GetFullPath(directory);
         FilePath = Path.Combine(DirectoryPath, FileName);
         TempPath = Path.Combine(DirectoryPath, TempFileName);
         _log = log;
+        _readOnly = readOnly;
+        if (readOnly)
+        {
+            Load();
+            return;
+        }
         try
         {
             EnsureDirectory(DirectoryPath);
@@ -51,6 +70,9 @@ public sealed partial class FilePreferenceStore : IPreferenceStore
 
     /// <summary>True while the last flush failed (the disk has not taken the current values).</summary>
     public bool IsFailing => _failing;
+
+    /// <summary>True when this run writes nothing: asked for, or the stored file could not be read and must not be written over.</summary>
+    public bool IsReadOnly => _readOnly;
 
     public void SetString(string key, string value)
     {
@@ -74,6 +96,8 @@ public sealed partial class FilePreferenceStore : IPreferenceStore
 
     public bool Flush()
     {
+        if (_readOnly)
+            return false;
         if (!_dirty && File.Exists(FilePath))
             return true;
         try
@@ -100,6 +124,8 @@ public sealed partial class FilePreferenceStore : IPreferenceStore
 
     public string? WriteAsideFile(string fileName, string text)
     {
+        if (_readOnly)
+            return null;
         var path = Path.Combine(DirectoryPath, Path.GetFileName(fileName));
         try
         {
@@ -123,35 +149,48 @@ public sealed partial class FilePreferenceStore : IPreferenceStore
 
     private void Load()
     {
-        byte[] bytes;
-        try
+        var status = SmallFile.TryRead(FilePath, MaxFileBytes, out var bytes, out var problem);
+        switch (status)
         {
-            if (!File.Exists(FilePath))
+            case SmallFileStatus.Missing:
                 return;
-            bytes = File.ReadAllBytes(FilePath);
+            case SmallFileStatus.Unreadable:
+                // Whatever is in there may be the player's whole progress (a file left by a run under another
+                // user, a disk error): a new game written over it would lose it for good.
+                Hold($"{FilePath} cannot be read ({problem}). This run starts a new game and keeps nothing; "
+                    + "the file is left as it is. Make it readable (for example give it back to your user) to play on from it.");
+                return;
+            case SmallFileStatus.Read when TryParse(bytes, _values):
+                return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Could not read {FilePath} ({e.Message}); starting with no stored progress.");
-            return;
-        }
-
-        if (TryParse(bytes, _values))
-            return;
 
         // Our own writes are never torn, so a damaged file was edited or broken by something else.
         // Keep it for the player and start clean rather than refusing to start.
         _values.Clear();
+        var why = status == SmallFileStatus.Read ? "could not be read as preferences" : $"was not used: {problem}";
+        if (_readOnly)
+        {
+            _log.Error($"{FilePath} {why}; this run starts a new game and leaves the file as it is.");
+            return;
+        }
         var aside = Path.Combine(DirectoryPath, $"prefs-corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}.json");
         try
         {
             File.Move(FilePath, aside, overwrite: true);
-            _log.Error($"{FilePath} could not be read as preferences; it was kept as {aside}.");
+            _log.Error($"{FilePath} {why}; it was kept as {aside} and a new game begins.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"{FilePath} could not be read as preferences and could not be moved aside ({e.Message}).");
+            Hold($"{FilePath} {why}, and could not be moved aside ({e.Message}). This run starts a new game and keeps nothing, "
+                + "so that the file is not written over.");
         }
+    }
+
+    /// <summary>From now on nothing is written: the run plays on what memory holds.</summary>
+    private void Hold(string message)
+    {
+        _readOnly = true;
+        _log.Error(message);
     }
 
     /// <summary>Reads a store file's bytes: one JSON object whose values are all strings.</summary>
@@ -159,7 +198,7 @@ public sealed partial class FilePreferenceStore : IPreferenceStore
     {
         try
         {
-            var reader = new Utf8JsonReader(bytes);
+            var reader = new Utf8JsonReader(SmallFile.WithoutBom(bytes));
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
                 return false;
             while (reader.Read())

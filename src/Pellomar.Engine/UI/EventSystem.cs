@@ -129,7 +129,18 @@ public sealed class EventSystem : ISceneSystem
     private void AdvanceScrollRects(float dt)
     {
         for (var i = 0; i < _scrollRects.Count; i++)
-            _scrollRects[i].Advance(dt);
+        {
+            var view = _scrollRects[i];
+            try
+            {
+                view.Advance(dt);
+            }
+            catch (Exception e) when (_scene.IsolateFaults)
+            {
+                // Its value-change listeners run in here.
+                _scene.Isolate(view, e, "Scrolling");
+            }
+        }
     }
 
     // ---- hit-testing -----------------------------------------------------------------------------
@@ -295,7 +306,19 @@ public sealed class EventSystem : ISceneSystem
             return;
         var comps = target.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (Accepts<T>(comps[i], kind))
-                send((T)(object)comps[i], _data);
+        {
+            var c = comps[i];
+            if (!Accepts<T>(c, kind))
+                continue;
+            try
+            {
+                send((T)(object)c, _data);
+            }
+            catch (Exception e) when (_scene.IsolateFaults)
+            {
+                // A tap handler the scene bound to a control runs in here: the control stops answering.
+                _scene.Isolate(c, e, $"The pointer's {kind}");
+            }
+        }
     }
 }

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Pellomar.Engine;
+using Pellomar.Engine.Storage;
 
 namespace Pellomar.Game.Ads;
 
@@ -29,26 +31,14 @@ public sealed record PublisherSettings
         problem = null;
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var path = directory == null ? null : Path.Combine(directory, FileName);
-        if (path != null && File.Exists(path))
+        if (path != null)
         {
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-                if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                    throw new JsonException("not an object");
-                foreach (var p in doc.RootElement.EnumerateObject())
-                {
-                    if (p.Value.ValueKind == JsonValueKind.String)
-                        values[p.Name] = p.Value.GetString()!;
-                    else
-                        problem = $"{path}: {p.Name} is not a text value; ignored";
-                }
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-            {
-                problem = $"{path} could not be read ({e.Message}); the shipped publisher settings are used";
-                values.Clear();
-            }
+            // A settings file is a few hundred bytes; a huge one would become a huge save key.
+            var status = SmallFile.TryRead(path, SmallFile.DefaultLimit, out var bytes, out var why);
+            if (status == SmallFileStatus.Read)
+                ReadValues(path, bytes, values, ref problem);
+            else if (status != SmallFileStatus.Missing)
+                problem = $"{path} was not used ({why}); the shipped publisher settings are used";
         }
 
         string Pick(string name, string fallback)
@@ -68,5 +58,27 @@ public sealed record PublisherSettings
             RewardedVideoGameId = Pick(nameof(RewardedVideoGameId), d.RewardedVideoGameId),
             CrossPromotionBaseAddress = Pick(nameof(CrossPromotionBaseAddress), d.CrossPromotionBaseAddress),
         };
+    }
+
+    private static void ReadValues(string path, byte[] bytes, Dictionary<string, string> values, ref string? problem)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(SmallFile.WithoutBom(bytes).ToArray());
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException("not an object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.String)
+                    values[p.Name] = p.Value.GetString()!;
+                else
+                    problem = $"{path}: {Log.Quote(p.Name)} is not a text value; ignored";
+            }
+        }
+        catch (JsonException e)
+        {
+            problem = $"{path} could not be read ({e.Message}); the shipped publisher settings are used";
+            values.Clear();
+        }
     }
 }

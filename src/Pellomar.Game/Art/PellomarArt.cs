@@ -30,6 +30,20 @@ public sealed class PellomarArt
     public BallModel Ball { get; }
 
     /// <summary>
+    /// Puts a renderer skinning <paramref name="mesh"/> over <paramref name="bones"/> (root first) on
+    /// <paramref name="on"/>, in the body material every fighter wears.
+    /// </summary>
+    public SkinnedMeshRenderer Skin(GameObject on, Transform[] bones, Mesh mesh)
+    {
+        var smr = on.AddComponent<SkinnedMeshRenderer>();
+        smr.Bones = bones;
+        smr.RootBone = bones[0];
+        smr.SharedMesh = mesh;
+        smr.Material = BodyMaterial;
+        return smr;
+    }
+
+    /// <summary>
     /// An animated body: a "Model" object with the <see cref="Animator"/>, its bones and a child "Body" carrying
     /// the <see cref="SkinnedMeshRenderer"/> (hide "Body" to stop skinning while a shared mesh stands in).
     /// </summary>
@@ -41,12 +55,7 @@ public sealed class PellomarArt
         var anim = root.AddComponent<Animator>();
         anim.Root = bones[0];
         anim.Controller = controller;
-        var body = new GameObject(scene, "Body", root.Transform);
-        var smr = body.AddComponent<SkinnedMeshRenderer>();
-        smr.Bones = bones;
-        smr.RootBone = bones[0];
-        smr.SharedMesh = model.Mesh(team, color);
-        smr.Material = BodyMaterial;
+        Skin(new GameObject(scene, "Body", root.Transform), bones, model.Mesh(team, color));
         return root;
     }
 
@@ -59,12 +68,7 @@ public sealed class PellomarArt
         var root = new GameObject(scene, "Rag", parent);
         var bones = model.CreateBones(scene, root.Transform);
         RagdollBuilder.Build(bones[0], model.Ragdoll, layer);
-        var body = new GameObject(scene, "Body", root.Transform);
-        var smr = body.AddComponent<SkinnedMeshRenderer>();
-        smr.Bones = bones;
-        smr.RootBone = bones[0];
-        smr.SharedMesh = model.Mesh(team, color);
-        smr.Material = BodyMaterial;
+        Skin(new GameObject(scene, "Body", root.Transform), bones, model.Mesh(team, color));
         return root;
     }
 

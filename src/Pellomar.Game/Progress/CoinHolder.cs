@@ -28,7 +28,8 @@ public class CoinHolder : SingletonBehaviour<CoinHolder>
     public void ChangedCoin(int amount)
     {
         Initialize();
-        Value += amount;
+        // The count stays a count: it neither wraps past the largest number nor drops below nothing.
+        Value = (int)Math.Clamp((long)Value + amount, 0, int.MaxValue);
         if (c_MoveValue is { IsRunning: true })
             StopRoutine(c_MoveValue);
         c_MoveValue = StartRoutine(MoveValue());

@@ -14,6 +14,12 @@ public static class SaveDataCodec
     public const string TypeProperty = "$type";
     public const string TypeName = nameof(SaveData);
 
+    /// <summary>The highest level a colour reaches; a stored level outside 0 to this is brought inside.</summary>
+    public const int MaxLevel = 20;
+
+    /// <summary>The number of stages; a stored <see cref="SaveData.CleardMission"/> outside 0 to this is brought inside.</summary>
+    public const int StageCount = 16;
+
     public static string Encode(SaveData data) => Convert.ToBase64String(ToJson(data));
 
     public static byte[] ToJson(SaveData data)
@@ -52,9 +58,11 @@ public static class SaveDataCodec
 
     /// <summary>
     /// Reads stored text back into a record. False (with the reason) when it is not Base64, not JSON, or not a
-    /// <see cref="SaveData"/>. Entries that name no known value are left out and described in <paramref name="dropped"/>.
+    /// <see cref="SaveData"/>. Entries that name no known value, and slot colours already in an earlier slot, are
+    /// left out; numbers no play could have reached (a level of 99, a stage past the last, negative coins) are
+    /// brought into range. Each such change is described in <paramref name="notes"/>.
     /// </summary>
-    public static bool TryDecode(string text, List<string> dropped, out SaveData? data, out string problem)
+    public static bool TryDecode(string text, List<string> notes, out SaveData? data, out string problem)
     {
         data = null;
         byte[] bytes;
@@ -70,7 +78,7 @@ public static class SaveDataCodec
         try
         {
             using var doc = JsonDocument.Parse(bytes);
-            return TryRead(doc.RootElement, dropped, out data, out problem);
+            return TryRead(doc.RootElement, notes, out data, out problem);
         }
         catch (JsonException)
         {
@@ -84,7 +92,7 @@ public static class SaveDataCodec
         }
     }
 
-    private static bool TryRead(JsonElement root, List<string> dropped, out SaveData? data, out string problem)
+    private static bool TryRead(JsonElement root, List<string> notes, out SaveData? data, out string problem)
     {
         data = null;
         if (root.ValueKind != JsonValueKind.Object
@@ -112,8 +120,8 @@ public static class SaveDataCodec
 
         var result = new SaveData
         {
-            CleardMission = clearedValue,
-            Coinsss = coinsValue,
+            CleardMission = InRange(nameof(SaveData.CleardMission), clearedValue, 0, StageCount, notes),
+            Coinsss = InRange(nameof(SaveData.Coinsss), coinsValue, 0, int.MaxValue, notes),
             DoneTutorial = doneTutorial,
             DoneShowInfo = doneShowInfo,
         };
@@ -124,37 +132,44 @@ public static class SaveDataCodec
                 && TryName<SettingValue>(p.Value.GetString(), out var v))
                 result.SettingValues[k] = v;
             else
-                dropped.Add($"{nameof(SaveData.SettingValues)} entry {p.Name}: {p.Value.GetRawText()}");
+                notes.Add($"{nameof(SaveData.SettingValues)} entry {Quote(p.Name)}: {Quote(p.Value)}, left out");
         }
 
         foreach (var p in levels.EnumerateObject())
         {
+            // A huge level makes every unit of that colour all but immortal: one battle would never end.
             if (TryName<UnitColor>(p.Name, out var k) && p.Value.ValueKind == JsonValueKind.Number
                 && p.Value.TryGetInt32(out var level))
-                result.UnitLevels[k] = level;
+                result.UnitLevels[k] = InRange($"{nameof(SaveData.UnitLevels)} entry {k}", level, 0, MaxLevel, notes);
             else
-                dropped.Add($"{nameof(SaveData.UnitLevels)} entry {p.Name}: {p.Value.GetRawText()}");
+                notes.Add($"{nameof(SaveData.UnitLevels)} entry {Quote(p.Name)}: {Quote(p.Value)}, left out");
         }
 
         foreach (var e in units.EnumerateArray())
         {
+            // An entry left out leaves its slot empty, so the other slots keep their places.
             if (e.ValueKind == JsonValueKind.Null)
                 result.CurrentUnits.Add(null);
-            else if (e.ValueKind == JsonValueKind.String && TryName<UnitColor>(e.GetString(), out var color))
-                result.CurrentUnits.Add(color);
-            else
+            else if (e.ValueKind != JsonValueKind.String || !TryName<UnitColor>(e.GetString(), out var color))
             {
-                // The slot stays, empty, so the other slots keep their places.
-                dropped.Add($"{nameof(SaveData.CurrentUnits)} entry {e.GetRawText()} (slot left empty)");
+                notes.Add($"{nameof(SaveData.CurrentUnits)} entry {Quote(e)}, left out (slot left empty)");
                 result.CurrentUnits.Add(null);
             }
+            else if (result.CurrentUnits.Contains(color))
+            {
+                // A colour fills one slot at most; a second copy would leave its slot without a unit of its own.
+                notes.Add($"{nameof(SaveData.CurrentUnits)} entry {color} is already in an earlier slot, left out (slot left empty)");
+                result.CurrentUnits.Add(null);
+            }
+            else
+                result.CurrentUnits.Add(color);
         }
 
         if (TryName<LanguageType>(language.GetString(), out var lt))
             result.languageType = lt;
         else
         {
-            dropped.Add($"{nameof(SaveData.languageType)} {language.GetRawText()} (English used)");
+            notes.Add($"{nameof(SaveData.languageType)} {Quote(language)}, left out (English used)");
             result.languageType = LanguageType.English;
         }
 
@@ -162,6 +177,19 @@ public static class SaveDataCodec
         problem = "";
         return true;
     }
+
+    private static int InRange(string what, int value, int min, int max, List<string> notes)
+    {
+        var kept = Math.Clamp(value, min, max);
+        if (kept != value)
+            notes.Add($"{what}: {value} is outside {min} to {max}, {kept} used");
+        return kept;
+    }
+
+    // Stored text is outside input: a log line quotes only the start of it.
+    private static string Quote(string text) => Pellomar.Engine.Log.Quote(text);
+
+    private static string Quote(JsonElement value) => Quote(value.GetRawText());
 
     private static bool Field(JsonElement root, string name, JsonValueKind kind, out JsonElement value) =>
         root.TryGetProperty(name, out value) && value.ValueKind == kind;

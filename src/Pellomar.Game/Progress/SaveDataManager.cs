@@ -69,6 +69,18 @@ public sealed class SaveDataManager : SaveStorage
         Save();
     }
 
+    /// <summary>
+    /// A newly won stage and the purse after the battle, in one write: saved one after the other, a crash between
+    /// the two would keep the stage and lose the coins the battle earned.
+    /// </summary>
+    public static void SaveWin(int id, int Coin)
+    {
+        var data = GetSaveData();
+        data.CleardMission = id;
+        data.Coinsss = Coin;
+        Save();
+    }
+
     public static void SetLanguage(LanguageType languageType)
     {
         GetSaveData().languageType = languageType;

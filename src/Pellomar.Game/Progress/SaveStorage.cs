@@ -82,12 +82,12 @@ public abstract class SaveStorage
             return;
         }
         var text = store.GetString(state.saveKey);
-        var dropped = new List<string>();
+        var notes = new List<string>();
         var log = CurrentScene.Log;
-        if (SaveDataCodec.TryDecode(text, dropped, out var data, out var problem))
+        if (SaveDataCodec.TryDecode(text, notes, out var data, out var problem))
         {
-            foreach (var d in dropped)
-                log.Warning($"The saved progress names something this version does not know; left out: {d}");
+            foreach (var d in notes)
+                log.Warning($"The saved progress holds something this version cannot use as it stands: {d}");
             state.saveData = data;
             return;
         }

@@ -14,8 +14,7 @@ namespace Pellomar.Game.Composition;
 /// </summary>
 public sealed class BattleLauncher : Component
 {
-    public BattleHud? Hud;
-    public UiArt? Art;
+    public PanelRefs? Panels;
     public int Stage = 1;
     public UnitColor[] SlotColors = { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow };
     public int[]? Levels;
@@ -29,7 +28,7 @@ public sealed class BattleLauncher : Component
 
     public void Launch()
     {
-        var hud = Hud!;
+        var refs = Panels!;
         var panels = UIPanelManager.Ins;
         panels.SelectedStage = Stage;
         var slots = SlotManager.Ins.slots;
@@ -37,8 +36,7 @@ public sealed class BattleLauncher : Component
         {
             var color = SlotColors[i];
             var level = Levels != null ? Levels[i] : Math.Max(1, SaveStorage.GetSaveData().GetUnitLevel(color));
-            if (!hud.Icons.TryGetValue(color, out var icon))
-                icon = hud.BuildIcon(Scene, color, level, Art!);
+            var icon = refs.Icon(color, level);
             icon.Level = level;
             icon.Initialize();
             icon.ChangeLevle(level);
@@ -47,7 +45,7 @@ public sealed class BattleLauncher : Component
             if (slots[i].image is { } fill)
                 fill.Color = icon.uiColor.WithAlpha(0.75f);
         }
-        hud.StageLabel.Content = $"{(Stage - 1) / 4 + 1}-{(Stage - 1) % 4 + 1}";
+        refs.Hud.StageLabel.Content = $"{(Stage - 1) / 4 + 1}-{(Stage - 1) % 4 + 1}";
 
         TemplateHolder.Ins.TitleWorld?.SetActive(false);
         panels.ChangePanel(UIPanelType.ActionPanel);

@@ -35,9 +35,12 @@ public static class GameSceneBuilder
 
         var audio = BuildAudio(managers, sounds);
         var sun = new GameObject(scene, "Directional Light").AddComponent<Light>();
-        var battle = BattleSceneBuilder.Build(scene, managers, art ?? SharedArt.Value, uiArt ?? SharedUiArt.Value);
-        BuildProgress(scene, managers, sun, battle.Hud.CoinText);
-        return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle };
+        var panels = PanelsBuilder.Build(scene, managers, uiArt ?? SharedUiArt.Value);
+        var battle = BattleSceneBuilder.Build(scene, managers, art ?? SharedArt.Value, panels);
+        PanelsBuilder.Register(panels, managers);
+        BuildProgress(scene, managers, sun, panels.Hud.CoinText);
+        AdsBuilder.Build(scene, managers, panels.Styles);
+        return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle, Panels = panels };
     }
 
     /// <summary>The audio manager with its eight sources; clips are handed over as they are rendered.</summary>
@@ -101,4 +104,5 @@ public sealed record SceneRefs(GameObject Managers, DefineUnit DefineUnit)
 {
     public AudioManager Audio { get; init; } = null!;
     public BattleRefs Battle { get; init; } = null!;
+    public PanelRefs Panels { get; init; } = null!;
 }

@@ -1,6 +1,7 @@
 using Pellomar.Engine;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Data;
+using Pellomar.Game.DevTools;
 using Pellomar.Game.Progress;
 
 namespace Pellomar.Game.Composition;
@@ -20,8 +21,7 @@ public static class GameStart
     {
         var save = SaveStorage.GetSaveData();
         var launcher = refs.Managers.AddComponent<BattleLauncher>();
-        launcher.Hud = refs.Battle.Hud;
-        launcher.Art = refs.Battle.Hud.Art;
+        launcher.Panels = refs.Panels;
         launcher.Stage = setup.Stage ?? Math.Clamp(save.CleardMission + 1, 1, 16);
         launcher.SlotColors = setup.Slots ?? SavedSlots(save) ?? DefaultSlots;
         launcher.Levels = setup.Levels;

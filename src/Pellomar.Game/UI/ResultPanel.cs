@@ -40,7 +40,7 @@ public class ResultPanel : UIPanel
             TitleText.Content = win ? "You Win" : "You Lose";
         // Winning a stage cleared before changes nothing, so progress never goes down.
         if (win && SaveStorage.GetSaveData().CleardMission < stage.CurrentStage)
-            SaveDataManager.CleardMission(stage.CurrentStage);
+            SaveDataManager.SaveWin(stage.CurrentStage, CoinHolder.Ins.Value);
     }
 
     public void TapBack()

@@ -140,4 +140,61 @@ public sealed class BodyReuseTests
         Assert.True(MathF.Abs(hipsAt.X) < 0.5f && hipsAt.Y < 0.5f, $"the hips went to {hipsAt}");
         Assert.True(ball.Transform.Position.X > 29f, $"the ball went to {ball.Transform.Position}");
     }
+
+    [Fact]
+    public void Released_bodies_past_the_bound_leave_the_world_and_lowering_it_removes_the_surplus()
+    {
+        var (scene, host, world) = NewWorld();
+        world.MaxSpareBodies = 8;
+        var empty = world.WorldBodyCount;
+        var balls = Enumerable.Range(0, 20).Select(i => Ball(scene, new Vector3(i * 2, 1, 0))).ToList();
+        host.RunFrames(5);
+        Assert.Equal(empty + 20, world.WorldBodyCount);
+
+        foreach (var b in balls)
+            GameObject.Destroy(b.GameObject);
+        host.RunFrames(60);
+        Assert.Equal(8, world.SpareBodyCount);
+        Assert.Equal(empty + 8, world.WorldBodyCount);
+
+        // A second wave takes the spare ones first.
+        var again = Enumerable.Range(0, 20).Select(i => Ball(scene, new Vector3(i * 2, 1, 4))).ToList();
+        host.RunFrames(5);
+        Assert.Equal(0, world.SpareBodyCount);
+        Assert.Equal(empty + 20, world.WorldBodyCount);
+        foreach (var b in again)
+            GameObject.Destroy(b.GameObject);
+        host.RunFrames(60);
+
+        world.MaxSpareBodies = 3;
+        Assert.Equal(3, world.SpareBodyCount);
+        Assert.Equal(empty + 3, world.WorldBodyCount);
+    }
+
+    [Fact]
+    public void A_jointed_ragdoll_released_past_the_bound_takes_its_joints_out_with_it()
+    {
+        var (scene, host, world) = NewWorld();
+        world.MaxSpareBodies = 0;
+        var empty = world.WorldBodyCount;
+        var root = new GameObject(scene, "Corpse");
+        root.Transform.Position = new Vector3(0, 2, 0);
+        var hips = new GameObject(scene, "Hips");
+        hips.Transform.SetParent(root.Transform, false);
+        var spine = new GameObject(scene, "Spine");
+        spine.Transform.SetParent(hips.Transform, false);
+        spine.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
+        RagdollBuilder.Build(root.Transform, [new RagdollBone("Hips"), new RagdollBone("Spine")], 9);
+        host.RunFrames(3);
+        Assert.Equal(3, root.GetComponent<Ragdoll>()!.JointCount);
+
+        GameObject.Destroy(root);
+        host.RunFrames(1);
+        Assert.Equal(empty, world.WorldBodyCount);
+
+        // The world steps on without the bodies and their joints.
+        var ball = Ball(scene, new Vector3(0, 3, 0));
+        host.RunFrames(120);
+        Assert.True(ball.Transform.Position.Y < 0.5f, $"the ball is at {ball.Transform.Position}");
+    }
 }

@@ -40,6 +40,26 @@ public class RoutineTests
     }
 
     [Fact]
+    public void RestartRoutineReplacesTheRunningOneAndKeepsTheNewHandle()
+    {
+        var (scene, host, owner) = Setup();
+        var first = new List<string>();
+        var second = new List<string>();
+        Routine? handle = null;
+        var a = owner.RestartRoutine(ref handle, Steps(first, scene, null, null, null));
+        Assert.Same(a, handle);
+        host.RunFrames(1);
+        var b = owner.RestartRoutine(ref handle, Steps(second, scene, new object?[] { null }));
+        Assert.Same(b, handle);
+        Assert.False(a.IsRunning);
+        host.RunFrames(3);
+        // The replaced routine never takes another step; the new one ran to its end.
+        Assert.Equal(new[] { "step0@0", "step1@1" }, first);
+        Assert.Equal(new[] { "step0@1", "step1@2" }, second);
+        Assert.Equal(0, scene.RunningRoutineCount);
+    }
+
+    [Fact]
     public void SecondsConditionsAndOtherRoutinesAreWaitedFor()
     {
         var (scene, host, owner) = Setup(0.1f);

@@ -3,6 +3,7 @@ using Pellomar.Engine;
 using Pellomar.Engine.Animation;
 using Pellomar.Engine.Physics;
 using Pellomar.Engine.Rendering;
+using Pellomar.Game.DevTools;
 using Pellomar.Game.Art;
 using Pellomar.Game.Data;
 

@@ -23,12 +23,12 @@ public sealed class BattleFixture
     // A binary fraction, so accumulated times are exact and thresholds fall on a known frame.
     public const float FrameTime = 1f / 64f;
 
-    public BattleFixture()
+    public BattleFixture(IPreferenceStore? store = null)
     {
         // Damage numbers use the device's number format; pin it so grouping is the same on every machine.
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         Scene = new Scene(seed: 1);
-        Scene.SetService<IPreferenceStore>(new MemoryPreferenceStore());
+        Scene.SetService(store ?? new MemoryPreferenceStore());
         Scene.SetService(new DeviceInfo(CultureInfo.InvariantCulture) { SystemLanguage = SystemLanguage.English });
         Refs = GameSceneBuilder.Build(Scene);
         // Placeholder tunes, so which one the stage asks for is visible without rendering the music.
@@ -55,9 +55,9 @@ public sealed class BattleFixture
     private static AudioClip Clip(string name) => new(name, new short[64], isLoop: true);
 
     /// <summary>Starts stage <paramref name="stage"/> the way the play button does, and runs the launch frame.</summary>
-    public BattleFixture Launch(int stage, UnitColor[]? slots = null, int[]? levels = null)
+    public BattleFixture Launch(int stage, UnitColor[]? slots = null, int[]? levels = null, bool autoplay = false)
     {
-        var (launcher, _) = GameStart.Configure(Scene, Refs, new BattleSetup(stage, slots ?? GameStart.DefaultSlots, levels ?? new[] { 1, 1, 1 }, false));
+        var (launcher, _) = GameStart.Configure(Scene, Refs, new BattleSetup(stage, slots ?? GameStart.DefaultSlots, levels ?? new[] { 1, 1, 1 }, autoplay));
         launcher.ChainBattles = false;
         Launcher = launcher;
         Host.RunFrame();

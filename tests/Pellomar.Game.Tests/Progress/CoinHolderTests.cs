@@ -112,4 +112,27 @@ public class CoinHolderTests
         f.Host.RunFrame();
         Assert.Equal(expected, f.CoinLabel);
     }
+
+    [Theory]
+    [InlineData(2147483600, 154, 2147483647)]
+    [InlineData(2147483647, 2147483647, 2147483647)]
+    [InlineData(100, -500, 0)]
+    [InlineData(0, int.MinValue, 0)]
+    [InlineData(500, -500, 0)]
+    [InlineData(500, 10000, 10500)]
+    public void The_count_stops_at_the_ends_instead_of_wrapping(int stored, int change, int expected)
+    {
+        var store = new Engine.Storage.MemoryPreferenceStore();
+        store.SetString(ProgressFixture.Key, SaveDataCodec.Encode(new SaveData { Coinsss = stored, CurrentUnits = { null, null, null } }));
+        var f = new ProgressFixture(store);
+
+        f.Coins.ChangedCoin(change);
+        Assert.Equal(expected, f.Coins.Value);
+        f.Host.RunSeconds(1.2f);
+        Assert.Equal(expected, f.Coins.LateValue);
+
+        // What reaches the record is the same count.
+        SaveDataManager.SaveCoin(f.Coins.Value);
+        Assert.Equal(expected, SaveDataAssert.Decode(f.Memory.Flushed[ProgressFixture.Key]).Coinsss);
+    }
 }

@@ -100,7 +100,7 @@ public sealed class ExecutableProgressTests : IDisposable
         var (code, error) = Run(StartInfo("Pellomar", "--headless", "--frames", "30", "--data-dir", Path.Combine(blocker, "data")));
         Assert.True(code == 0, error);
         Assert.Contains("cannot be used", error);
-        Assert.Contains("Could not create the data directory", error);
+        Assert.Contains("saves nothing", error);
     }
 
     [Fact]
@@ -120,6 +120,59 @@ public sealed class ExecutableProgressTests : IDisposable
         // Released with the holder, the directory is free again.
         var (after, afterError) = Run(StartInfo("Pellomar", "--headless", "--frames", "1", "--data-dir", dir));
         Assert.True(after == 0, afterError);
+    }
+
+    [Fact]
+    public void A_lock_that_cannot_be_taken_means_no_copy_writes_the_store()
+    {
+        var dir = Path.Combine(_root, "lockdir");
+        Directory.CreateDirectory(Path.Combine(dir, DataDirectoryLock.FileName));
+        var first = Run(StartInfo("Pellomar", "--headless", "--frames", "30", "--data-dir", Path.Combine(_root, "seed")));
+        Assert.True(first.Code == 0, first.Error);
+        File.Copy(Path.Combine(_root, "seed", "prefs.json"), Path.Combine(dir, "prefs.json"));
+        var before = File.ReadAllBytes(Path.Combine(dir, "prefs.json"));
+
+        // Two copies at once: neither can know of the other, so neither saves.
+        var copies = Enumerable.Range(0, 2)
+            .Select(_ => Task.Run(() => Run(StartInfo("Pellomar", "--headless", "--frames", "120", "--data-dir", dir))))
+            .ToArray();
+        Task.WaitAll(copies);
+
+        foreach (var (code, error) in copies.Select(c => c.Result))
+        {
+            Assert.True(code == 0, error);
+            Assert.Contains("cannot be used", error);
+            Assert.Contains("saves nothing", error);
+        }
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(dir, "prefs.json")));
+        Assert.Equal(new[] { DataDirectoryLock.FileName, "prefs.json" }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_relative_data_directory_is_made_absolute_once_and_said()
+    {
+        var psi = StartInfo("Pellomar", "--headless", "--frames", "2", "--data-dir", "relative-dir");
+        psi.WorkingDirectory = _root;
+        var (code, error) = Run(psi);
+
+        Assert.True(code == 0, error);
+        var full = Path.Combine(_root, "relative-dir");
+        Assert.True(File.Exists(Path.Combine(full, "prefs.json")));
+        Assert.Contains($"is relative; using {full}", error);
+        Assert.Contains($"is relative; using {full}", File.ReadAllText(Path.Combine(full, "pellomar.log")));
+    }
+
+    [Fact]
+    public void An_exception_nothing_catches_reaches_the_log_file_before_the_process_ends()
+    {
+        var logFile = Path.Combine(_root, "crash.log");
+        var (code, error) = Run(StartInfo("Pellomar.SaveCrashChild", "--throw", logFile));
+
+        Assert.NotEqual(0, code);
+        var logged = File.ReadAllText(logFile);
+        Assert.Contains("about to fail", logged);
+        Assert.Contains("could not handle: System.InvalidOperationException: a fault nothing catches", logged);
+        Assert.Contains("a fault nothing catches", error);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class ProgressFixture
     public string CoinLabel => Coins.CoinHolderText!.Content;
 
     // The shipped id, named directly: Scene.Current on a worker thread may be some other test's scene.
-    public static string Key => "Game" + Ads.PublisherSettings.Defaults.GameID;
+    public static string Key => "Game" + Game.Ads.PublisherSettings.Defaults.GameID;
 }
 
 public static class SaveDataAssert

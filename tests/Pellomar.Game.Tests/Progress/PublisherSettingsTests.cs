@@ -1,3 +1,4 @@
+using System.Text;
 using Pellomar.Game.Ads;
 
 namespace Pellomar.Game.Tests.Progress;
@@ -23,13 +24,47 @@ public sealed class PublisherSettingsTests : IDisposable
         Assert.Equal(PublisherSettings.Defaults.CrossPromotionBaseAddress, s.CrossPromotionBaseAddress);
     }
 
-    [Fact]
-    public void A_damaged_file_is_reported_and_the_shipped_values_are_used()
+    public static TheoryData<string, byte[]> DamagedFiles => new()
     {
-        File.WriteAllText(Path.Combine(_dir, PublisherSettings.FileName), "{ not json");
+        { "broken json", "{ not json"u8.ToArray() },
+        { "binary", [0x00, 0xFF, 0xFE, 0x01, 0x80] },
+        { "a list", "[\"GameID\"]"u8.ToArray() },
+        // 2 MiB of one game id: it would become the save key.
+        { "oversized", Encoding.UTF8.GetBytes("{\"GameID\":\"" + new string('g', 2 << 20) + "\"}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_reported_and_the_shipped_values_are_used(string name, byte[] content)
+    {
+        File.WriteAllBytes(Path.Combine(_dir, PublisherSettings.FileName), content);
         var s = PublisherSettings.Load(_dir, _ => null, out var problem);
-        Assert.NotNull(problem);
+        Assert.True(problem != null, name);
+        Assert.True(problem.Length < 1000, problem);
         Assert.Equal(PublisherSettings.Defaults, s);
+    }
+
+    [Fact]
+    public void A_leading_byte_order_mark_is_accepted()
+    {
+        File.WriteAllBytes(Path.Combine(_dir, PublisherSettings.FileName), [0xEF, 0xBB, 0xBF, .. """{"GameID":"bom"}"""u8]);
+        var s = PublisherSettings.Load(_dir, _ => null, out var problem);
+        Assert.Null(problem);
+        Assert.Equal("bom", s.GameID);
+    }
+
+    [Fact]
+    public void A_named_pipe_in_the_files_place_is_not_waited_on()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(_dir, PublisherSettings.FileName)))
+            mkfifo.WaitForExit();
+        string? problem = null;
+        var loading = Task.Run(() => PublisherSettings.Load(_dir, _ => null, out problem));
+        Assert.True(loading.Wait(TimeSpan.FromSeconds(20)), "loading hung on the pipe");
+        Assert.Equal(PublisherSettings.Defaults, loading.Result);
+        Assert.Contains("named pipe", problem);
     }
 
     [Fact]

@@ -89,6 +89,7 @@ public class SaveDataManagerTests
         { "coins", () => SaveDataManager.SaveCoin(777), d => d.Coinsss, 777 },
         { "info", SaveDataManager.DoneShowInfo, d => d.DoneShowInfo, true },
         { "tutorial", SaveDataManager.DoneTutorial, d => d.DoneTutorial, true },
+        { "win", () => SaveDataManager.SaveWin(5, 4321), d => $"stage {d.CleardMission}, {d.Coinsss} coins", "stage 5, 4321 coins" },
     };
 
     [Theory]
@@ -147,7 +148,15 @@ public class SaveDataManagerTests
         { "base64 of garbage", Convert.ToBase64String(new byte[] { 0xff, 0x00, 0x13, 0x37, 0xfe }) },
         { "json of another shape", Convert.ToBase64String(Encoding.UTF8.GetBytes("{\"$type\":\"SaveData\",\"Coinsss\":\"lots\"}")) },
         { "json of another type", Convert.ToBase64String(Encoding.UTF8.GetBytes("[1,2,3]")) },
+        { "levels as a list", Record("\"UnitLevels\":[1,1]", "\"CurrentUnits\":[null,null,null]", "\"CleardMission\":0", "\"DoneTutorial\":false") },
+        { "slots as a map", Record("\"UnitLevels\":{}", "\"CurrentUnits\":{\"0\":\"Red\"}", "\"CleardMission\":0", "\"DoneTutorial\":false") },
+        { "a fraction of a stage", Record("\"UnitLevels\":{}", "\"CurrentUnits\":[]", "\"CleardMission\":1.5", "\"DoneTutorial\":false") },
+        { "a flag as text", Record("\"UnitLevels\":{}", "\"CurrentUnits\":[]", "\"CleardMission\":0", "\"DoneTutorial\":\"yes\"") },
+        { "empty text", "" },
     };
+
+    private static string Record(string levels, string units, string cleared, string tutorial) => Convert.ToBase64String(Encoding.UTF8.GetBytes(
+        $"{{\"$type\":\"SaveData\",\"SettingValues\":{{}},{levels},{units},\"languageType\":\"English\",{cleared},\"Coinsss\":9,{tutorial},\"DoneShowInfo\":false}}"));
 
     [Theory]
     [MemberData(nameof(CorruptTexts))]
@@ -189,6 +198,74 @@ public class SaveDataManagerTests
         Assert.Equal(LanguageType.English, data.languageType);
         Assert.Equal(6, f.LogLines.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("left out")));
         Assert.Empty(store.AsideFiles);
+    }
+
+    private static (SaveData Data, ProgressFixture Fixture) LoadStored(string json)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(ProgressFixture.Key, Convert.ToBase64String(Encoding.UTF8.GetBytes(json)));
+        var f = new ProgressFixture(store);
+        return (SaveStorage.GetSaveData(), f);
+    }
+
+    private static string Stored(string levels = "{}", string units = "[null,null,null]", int cleared = 0, long coins = 0) =>
+        $$"""{"$type":"SaveData","SettingValues":{},"UnitLevels":{{levels}},"CurrentUnits":{{units}},"languageType":"English","CleardMission":{{cleared}},"Coinsss":{{coins}},"DoneTutorial":false,"DoneShowInfo":false}""";
+
+    [Fact]
+    public void Stored_levels_outside_0_to_20_are_brought_inside_with_a_log_line_each()
+    {
+        var (data, f) = LoadStored(Stored(levels: """{"Blue":21,"Red":99,"Yellow":1000000,"Pink":2147483647,"Orange":-5,"White":0,"Green":20,"Brown":7}"""));
+
+        Assert.Equal(new Dictionary<UnitColor, int>
+        {
+            [UnitColor.Blue] = 20, [UnitColor.Red] = 20, [UnitColor.Yellow] = 20, [UnitColor.Pink] = 20,
+            [UnitColor.Orange] = 0, [UnitColor.White] = 0, [UnitColor.Green] = 20, [UnitColor.Brown] = 7,
+        }, data.UnitLevels);
+        var lines = f.LogLines.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
+        Assert.Equal(5, lines.Count);
+        Assert.Contains(lines, l => l.Contains("UnitLevels entry Pink: 2147483647 is outside 0 to 20, 20 used"));
+        Assert.Contains(lines, l => l.Contains("UnitLevels entry Orange: -5 is outside 0 to 20, 0 used"));
+        Assert.Empty(f.Memory.AsideFiles);
+    }
+
+    [Theory]
+    [InlineData(16, 5, 16, 5, 0)]
+    [InlineData(17, 5, 16, 5, 1)]
+    [InlineData(2147483647, 5, 16, 5, 1)]
+    [InlineData(-1, -2147483526, 0, 0, 2)]
+    [InlineData(3, 2147483647, 3, 2147483647, 0)]
+    public void A_stage_past_the_last_or_negative_coins_are_brought_inside(int cleared, int coins, int expectedCleared, int expectedCoins, int lines)
+    {
+        var (data, f) = LoadStored(Stored(cleared: cleared, coins: coins));
+        Assert.Equal(expectedCleared, data.CleardMission);
+        Assert.Equal(expectedCoins, data.Coinsss);
+        Assert.Equal(expectedCoins, f.Coins.Value);
+        Assert.Equal(lines, f.LogLines.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("is outside")));
+    }
+
+    [Theory]
+    [InlineData("""["Red","Red","Red"]""", "Red,,")]
+    [InlineData("""["Red","Blue","Red"]""", "Red,Blue,")]
+    [InlineData("""[null,"Pink","Pink"]""", ",Pink,")]
+    [InlineData("""["Red","Magenta","Red"]""", "Red,,")]
+    [InlineData("""["Red","Blue","Yellow"]""", "Red,Blue,Yellow")]
+    public void A_colour_fills_one_saved_slot_at_most(string slots, string expected)
+    {
+        var (data, f) = LoadStored(Stored(units: slots));
+        Assert.Equal(expected, string.Join(",", data.CurrentUnits));
+        Assert.Equal(expected.Split(',').Length, data.CurrentUnits.Count);
+        Assert.Equal(expected == "Red,Blue,Yellow", !f.LogLines.Lines.Any(l => l.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_huge_unknown_name_is_quoted_only_in_part()
+    {
+        var name = new string('K', 10_000_000);
+        var (data, f) = LoadStored(Stored().Replace("\"languageType\":\"English\"", $"\"languageType\":\"{name}\""));
+        Assert.Equal(LanguageType.English, data.languageType);
+        var line = Assert.Single(f.LogLines.Lines, l => l.Level == LogLevel.Warning).Message;
+        Assert.True(line.Length < 1000, $"{line.Length} characters");
+        Assert.Contains("languageType \"KKK", line);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Pellomar.Engine;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Data;
 
-namespace Pellomar.Game.Composition;
+namespace Pellomar.Game.DevTools;
 
 /// <summary>
 /// Keeps a battle at a fixed size for measuring: normal production is off and each side is topped up to half

@@ -5,7 +5,7 @@ using Pellomar.Game.Battle;
 using Pellomar.Game.Data;
 using Pellomar.Game.UI;
 
-namespace Pellomar.Game.Composition;
+namespace Pellomar.Game.DevTools;
 
 /// <summary>
 /// A simple built-in player. Every few seconds it looks at the enemies nearest its own base and taps, through

@@ -3,7 +3,7 @@ using Pellomar.Game.Battle;
 using Pellomar.Game.Data;
 using Pellomar.Game.Progress;
 
-namespace Pellomar.Game.Composition;
+namespace Pellomar.Game.DevTools;
 
 /// <summary>
 /// Watches the registry to report a battle: units the player fielded, enemies killed, coins earned, time.

@@ -5,9 +5,10 @@ using Pellomar.Engine.Animation;
 using Pellomar.Engine.Navigation;
 using Pellomar.Engine.Physics;
 using Pellomar.Engine.Rendering;
+using Pellomar.Game.Art;
 using Pellomar.Game.Data;
 
-namespace Pellomar.Game.Art;
+namespace Pellomar.Game.DevTools;
 
 /// <summary>
 /// The models showcase scene: all 22 team-and-colour looks in two rows (Colorful in front, Dark behind),

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Pellomar.Engine;
+using Pellomar.Engine.Animation;
+using Pellomar.Engine.Navigation;
+using Pellomar.Engine.Physics;
+using Pellomar.Engine.Rendering;
+using Pellomar.Engine.UI;
+using Pellomar.Game.Art;
+using Pellomar.Game.Battle;
+using Pellomar.Game.Data;
+using Pellomar.Game.UI;
+
+namespace Pellomar.Game.Composition;
+
+/// <summary>The battle's interface pieces that are cloned per unit: damage numbers and the boss bar.</summary>
+public static class BattleUiTemplates
+{
+    /// <summary>A bold, outlined number that fades and drifts.</summary>
+    public static Template DamageTextTemplate() => new("DamageText", root =>
+    {
+        root.Rect().SetSize(320, 110);
+        var text = root.AddComponent<Text>();
+        text.FontSize = 64;
+        text.FontFamily = "Ara";
+        text.Bold = true;
+        text.OutlineWidth = 5;
+        text.OutlineColor = new Color(0, 0, 0, 0.85f);
+        text.RaycastTarget = false;
+        root.AddComponent<DamageText>().t = text;
+    }, () => new RectTransform());
+
+    /// <summary>The boss's bar: a frame with a fill that drains from the right.</summary>
+    public static Template HpBarTemplate(UiArt art) => new("HPBar", root =>
+    {
+        var back = UIFactory.Add<Image>(root.Transform, "Back", new Vector2(360, 48));
+        back.Sprite = art.BarBack;
+        back.Type = ImageType.Sliced;
+        back.Color = new Color(0.1f, 0.08f, 0.12f, 0.85f);
+        back.RaycastTarget = false;
+        var front = UIFactory.Add<Image>(back.Transform, "Front", new Vector2(340, 32));
+        front.Sprite = art.BarFront;
+        front.Type = ImageType.Filled;
+        front.FillMethod = FillMethod.Horizontal;
+        front.FillOrigin = FillOrigins.Left;
+        front.Color = new Color(0.95f, 0.25f, 0.3f);
+        front.RaycastTarget = false;
+        var bar = root.AddComponent<HPBar>();
+        bar.Back = back;
+        bar.Front = front;
+    }, () => new RectTransform());
+}
