@@ -67,6 +67,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EngineMaterial _defaultMaterial = new("Default", Color.White);
     private readonly EngineMesh _flatQuad = Quad(flat: true);
     private readonly EngineMesh _standingQuad = Quad(flat: false);
+    private readonly EngineMesh _ellipse = RenderMath.EllipseMesh(12);
+    // Casters that throw an ellipse instead of their mesh (ShadowCaster.Ellipse), as placed ellipses.
+    private readonly List<Matrix4x4> _ellipseCasters = new();
+    // Bodies are narrower than their boxes (arms out, feet apart): the oval takes this much of the box's width.
+    private const float EllipseWidthShare = 0.75f;
     private readonly QualitySettings _defaultQuality = new();
     // Indexed by [instanced, vertex colours]: meshes without colours skip the colour varying altogether.
     private readonly Program[,] _programs = new Program[2, 2];
@@ -157,7 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var quality = scene.GetService<QualitySettings>() ?? _defaultQuality;
         var light = FirstActive(scene, _lights);
 
-        Collect(scene, camera);
+        Collect(scene, camera, light);
 
         var shadows = light != null && light.Shadows != LightShadows.None && quality.Shadows != ShadowQuality.Disable;
         var lightVP = Matrix4x4.Identity;
@@ -252,8 +257,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return null;
     }
 
-    private void Collect(Scene scene, Camera camera)
+    private void Collect(Scene scene, Camera camera, Light? light)
     {
+        _ellipseCasters.Clear();
+        var lightDir = light?.Direction ?? -Vector3.UnitY;
         foreach (var b in _activeBatches)
         {
             b.Transforms.Clear();
@@ -316,7 +323,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
                 Stats.Culled++;
-            if (r.CastShadows)
+            if (!r.CastShadows)
+                continue;
+            if (r.ShadowCaster == ShadowCaster.Ellipse)
+                _ellipseCasters.Add(RenderMath.ToGl(RenderMath.ShadowEllipse(world, lmin, lmax, lightDir, EllipseWidthShare)));
+            else
                 batch.CasterTransforms.Add(gl);
         }
         // Batches whose renderers are all gone are dropped, so the dictionary does not keep dead meshes alive.
@@ -381,6 +392,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 any = true;
             }
         }
+        foreach (var gl in _ellipseCasters)
+        {
+            // Column 3 of the GL matrix is the placement; the ellipse lies within half its two axes of it.
+            var c = new Vector3(gl.M14, gl.M24, gl.M34);
+            var reach = new Vector3(MathF.Abs(gl.M11) + MathF.Abs(gl.M12), MathF.Abs(gl.M21) + MathF.Abs(gl.M22), MathF.Abs(gl.M31) + MathF.Abs(gl.M32)) * 0.5f;
+            if (Vector3.Distance(c, camPos) > quality.ShadowDistance + reach.Length())
+                continue;
+            min = Vector3.Min(min, c - reach);
+            max = Vector3.Max(max, c + reach);
+            any = true;
+        }
         var lightVP = RenderMath.LightViewProjection(camera, light.Transform.Rotation, quality.ShadowDistance, any ? (min, max) : null, size);
 
         Raylib.BeginTextureMode(_shadowTarget);
@@ -411,6 +433,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Stats.ShadowDrawCalls++;
             Stats.ShadowTriangles += caster.TriangleCount * n;
             Submitted(caster.TriangleCount * n);
+        }
+        if (_ellipseCasters.Count > 0 && _meshes.TryGet(_ellipse, out var ellipse))
+        {
+            Rlgl.DisableBackfaceCulling();
+            DrawInstanced(ellipse, _depthInstancedMaterial, _ellipseCasters);
+            Rlgl.EnableBackfaceCulling();
+            Stats.ShadowDrawCalls++;
+            Stats.ShadowTriangles += ellipse.TriangleCount * _ellipseCasters.Count;
+            Submitted(ellipse.TriangleCount * _ellipseCasters.Count);
         }
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.SetCullFace(1);
