@@ -45,6 +45,9 @@ if (which is "battles")
     BattlesBench.Run(Option("--n", 20), Math.Clamp(Option("--stage", 1), 1, 16), Math.Clamp(Option("--level", 20), 1, 20));
     ran = true;
 }
+// The render bench's floor, run by it as a child process: "empty-window FRAMES WIDTH HEIGHT TIMES-FILE".
+if (which is "empty-window" && args.Length == 5)
+    return EmptyWindow.Run(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), args[4]);
 // The window runs take a few minutes and need a display or xvfb-run.
 if (which is "render")
 {

@@ -6,7 +6,7 @@ namespace Pellomar.Bench;
 
 /// <summary>
 /// The real game in its window (on the display given, else on a virtual one from xvfb-run), run as a child
-/// process: the empty window (nothing but the frame loop and the clear) as the floor, battles held at fixed
+/// process: a bare raylib window (opened, cleared and shown, nothing else) as the floor, battles held at fixed
 /// crowd sizes, a normal battle with the built-in player, and the game started as a player starts it. The
 /// runs are interleaved round by round, so a machine that gets busier slows every row alike; each figure is
 /// the median over the rounds, and each row is also given as a ratio to the floor. Every frame advances the game
@@ -31,7 +31,8 @@ public static partial class RenderBench
         // "--variants '--msaa off|--msaa smooth'" runs every battle row once per variant, side by side.
         var variants = (StringArg(args, "--variants") ?? "").Split('|').Select(v => v.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray();
 
-        var exe = Path.Combine(AppContext.BaseDirectory, "Pellomar.dll");
+        // "--game out/Pellomar.dll" measures another build of the game (a published, ahead-of-time compiled one).
+        var exe = Path.GetFullPath(StringArg(args, "--game") ?? Path.Combine(AppContext.BaseDirectory, "Pellomar.dll"));
         if (!File.Exists(exe))
         {
             Console.Error.WriteLine($"render: the game is not beside the bench ({exe})");
@@ -40,7 +41,7 @@ public static partial class RenderBench
         // "--baseline other/Pellomar.dll" runs every row with that build of the game too (it needs --frame-times,
         // --fixed-step and the closing start line), for a before-and-after in one run.
         var baseline = StringArg(args, "--baseline");
-        var rows = new List<Row> { new("empty window", exe, ["--showcase", "empty"], true) };
+        var rows = new List<Row> { new("empty window", EmptyWindowExe, [], true) };
         void Add(string name, string[] game, bool steady)
         {
             foreach (var v in variants)
@@ -51,8 +52,6 @@ public static partial class RenderBench
                     rows.Add(new(label + " (baseline)", Path.GetFullPath(baseline), [.. game, .. v], steady));
             }
         }
-        if (baseline != null)
-            rows.Add(new("empty window (baseline)", Path.GetFullPath(baseline), ["--showcase", "empty"], true));
         foreach (var n in sizes)
             Add($"{n} units", ["--battle", "2", "--bench-render", n.ToString(CultureInfo.InvariantCulture)], true);
         Add("stage 8, autoplay", ["--battle", "8", "--autoplay"], true);
@@ -80,7 +79,7 @@ public static partial class RenderBench
         }
 
         var floor = Summarize(results[rows[0]]);
-        Console.WriteLine($"  GL anti-aliasing: {results[rows[0]][0].Aa}");
+        Console.WriteLine($"  game: {exe}; GL renderer and anti-aliasing: {results[rows[1]][0].Aa}");
         var width = rows.Max(r => r.Name.Length);
         Console.WriteLine($"  {"".PadRight(width)} {"mean ms",8} {"p50 ms",8} {"p95 ms",8} {"first frame s",14} {"peak RSS MiB",13}   ratios to the empty window (mean, p95, first frame, RSS)");
         foreach (var row in rows)
@@ -105,14 +104,25 @@ public static partial class RenderBench
             runs.Max(r => r.RssMiB), runs[0].Aa);
     }
 
+    // The floor is this bench itself, opening a bare raylib window (see EmptyWindow).
+    private static readonly string EmptyWindowExe = typeof(RenderBench).Assembly.Location;
+
     private static Sample? RunGame(string work, Row row, int frames, int warmup, string window, string[] extra)
     {
         var times = Path.Combine(work, "frames.txt");
         var args = new List<string> { row.Exe };
-        args.AddRange(row.Args);
-        args.AddRange(["--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-times", times, "--fixed-step", "--window", window,
-            "--data-dir", Path.Combine(work, "data-" + Guid.NewGuid().ToString("N"))]);
-        args.AddRange(extra);
+        if (row.Exe == EmptyWindowExe)
+        {
+            var size = window.Split('x');
+            args.AddRange(["empty-window", frames.ToString(CultureInfo.InvariantCulture), size[0], size[1], times]);
+        }
+        else
+        {
+            args.AddRange(row.Args);
+            args.AddRange(["--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-times", times, "--fixed-step", "--window", window,
+                "--data-dir", Path.Combine(work, "data-" + Guid.NewGuid().ToString("N"))]);
+            args.AddRange(extra);
+        }
         ProcessStartInfo psi;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {

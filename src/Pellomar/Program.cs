@@ -140,9 +140,18 @@ public static class Program
                 return RunHost(scene, options, store);
             }
 
-            var refs = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
-            var slots = options.Slots != null && BattleSetupParser.TryColors(options.Slots, out var parsed) ? parsed : null;
-            var (launcher, stats) = GameStart.Configure(scene, refs, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay));
+            // In the window the scene is built on a worker while the window opens, so the first frame waits for
+            // whichever takes longer instead of both; nothing of the scene is touched on this thread meanwhile.
+            using var window = options.Headless || options.UntilResult ? null : new DesktopHost(scene, HostOptions(options));
+            var building = Task.Run(() =>
+            {
+                scene.MakeCurrent();
+                var built = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
+                var slots = options.Slots != null && BattleSetupParser.TryColors(options.Slots, out var parsed) ? parsed : null;
+                return (built, GameStart.Configure(scene, built, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay)));
+            });
+            window?.OpenWindow(warm: true);
+            var (refs, (launcher, stats)) = building.GetAwaiter().GetResult();
             if (options.BenchRender is { } crowd)
             {
                 // A battle held at a fixed size; the host's closing line reports the frame times.
@@ -165,12 +174,27 @@ public static class Program
                 Console.WriteLine(stats.ResultLine(launcher.Stage));
                 return 0;
             }
-            return RunHost(scene, options, store);
+            return RunHost(scene, options, store, window);
         }
     }
 
-    /// <summary>Runs the built scene headless or in the window, as the options say; the exit code of the run.</summary>
-    private static int RunHost(Scene scene, GameOptions options, FilePreferenceStore store)
+    private static DesktopHostOptions HostOptions(GameOptions options) => new()
+    {
+        Width = options.WindowWidth ?? DesktopHostOptions.DefaultWidth,
+        Height = options.WindowHeight ?? DesktopHostOptions.DefaultHeight,
+        Fullscreen = options.Fullscreen,
+        Frames = options.Frames,
+        Screenshot = options.Screenshot,
+        AntiAliasing = options.AntiAliasing,
+        FrameTimesFile = options.FrameTimes,
+        FixedStep = options.FixedStep ? 1f / 60f : null,
+    };
+
+    /// <summary>
+    /// Runs the built scene headless or in the window, as the options say (in <paramref name="window"/> when one
+    /// was made already); the exit code of the run.
+    /// </summary>
+    private static int RunHost(Scene scene, GameOptions options, FilePreferenceStore store, DesktopHost? window = null)
     {
         var exit = 0;
         if (options.Headless)
@@ -181,18 +205,8 @@ public static class Program
         }
         else
         {
-            using var desktop = new DesktopHost(scene, new DesktopHostOptions
-            {
-                Width = options.WindowWidth ?? DesktopHostOptions.DefaultWidth,
-                Height = options.WindowHeight ?? DesktopHostOptions.DefaultHeight,
-                Fullscreen = options.Fullscreen,
-                Frames = options.Frames,
-                Screenshot = options.Screenshot,
-                AntiAliasing = options.AntiAliasing,
-                FrameTimesFile = options.FrameTimes,
-                FixedStep = options.FixedStep ? 1f / 60f : null,
-            });
-            exit = desktop.Run();
+            using var made = window == null ? new DesktopHost(scene, HostOptions(options)) : null;
+            exit = (window ?? made!).Run();
         }
         store.Flush();
         return exit;
@@ -209,7 +223,8 @@ public static class Program
             var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
             if (!OperatingSystem.IsWindows())
                 options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            return new TextLogSink(new StreamWriter(new FileStream(path, options)), $"the log file {path}");
+            // Synchronized: the scene is built on a worker while the window opens, and both may log.
+            return new TextLogSink(TextWriter.Synchronized(new StreamWriter(new FileStream(path, options))), $"the log file {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

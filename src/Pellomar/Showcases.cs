@@ -14,7 +14,5 @@ internal static class Showcases
         [""] = scene => BackendShowcase.Build(scene),
         ["models"] = Pellomar.Game.DevTools.ModelsShowcase.Build,
         ["ads"] = Pellomar.Game.DevTools.AdsShowcase.Build,
-        // Nothing at all: the window, the frame loop and the clear; the floor the render bench measures against.
-        ["empty"] = _ => { },
     };
 }

@@ -124,7 +124,34 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    private bool? _windowOpened;
+
+    /// <summary>
+    /// Opens the window and readies drawing, touching nothing of the scene but its log, so the scene may still be
+    /// being built on another thread meanwhile (the game's start does that: neither waits for the other).
+    /// <see cref="Run"/> calls it when nobody has. False when no window could be opened.
+    /// </summary>
+    /// <param name="warm">
+    /// Also do the first frame's one-time work that needs no scene (compiling the 3D programs, the text stack's
+    /// first use) now, for a caller that has the time while the scene is built.
+    /// </param>
+    public bool OpenWindow(bool warm = false)
+    {
+        _windowOpened ??= TryOpenWindow(warm);
+        return _windowOpened.Value;
+    }
+
     private bool Open()
+    {
+        if (!OpenWindow())
+            return false;
+        Scene.SetService(Text!);
+        OpenAudio();
+        _clock.Start();
+        return true;
+    }
+
+    private bool TryOpenWindow(bool warm)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync)
@@ -151,10 +178,14 @@ public sealed class DesktopHost : IDisposable
         Scene.Log.Info($"desktop: GL renderer \"{rendererName}\", anti-aliasing {_view.Mode}");
         _renderer.Init(gl);
         Text = new TextRenderer(new TextRasterizer(new FontLibrary(FontLibrary.DefaultDirectory)));
-        Scene.SetService(Text);
         _canvas = new CanvasRenderer(_textures, Text);
-        OpenAudio();
-        _clock.Start();
+        if (warm)
+        {
+            // Work the first frame would do for the first time anyway: the driver compiling the 3D programs, and
+            // the text stack's first shaping and painting (most of it compiling our code and RichTextKit's).
+            _renderer.Warm(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Text.Rasterizer.Rasterize("Coin 1-2 Level", new TextStyle(FontLibrary.Ara, 24f, OutlineWidth: 2f));
+        }
         return true;
     }
 

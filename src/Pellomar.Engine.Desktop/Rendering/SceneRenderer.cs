@@ -109,6 +109,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _softDisc = MakeSoftDisc(32);
     }
 
+    /// <summary>
+    /// Draws with every program once where nothing shows (the scissor is empty), so that a driver which
+    /// compiles a program at its first draw (llvmpipe does, through LLVM, tens of milliseconds a program) does it
+    /// now, while the scene may still be being built, instead of in the first frame.
+    /// </summary>
+    public void Warm(int windowWidth, int windowHeight)
+    {
+        if (!_meshes.TryGet(_standingQuad, out var quad))
+            return;
+        Span<Matrix4x4> two = [Matrix4x4.Identity, Matrix4x4.Identity];
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 0, 0);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        foreach (var p in _programs)
+        {
+            if (p.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] == Raylib.GetShaderLocation(p.Shader, "matModel"))
+                Raylib.DrawMesh(quad, p.Material, Matrix4x4.Identity);
+            else
+                fixed (Matrix4x4* t = two)
+                    Raylib.DrawMeshInstanced(quad, p.Material, t, 2);
+        }
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+        _gl.Flush();
+    }
+
     private static Shader LoadShader(string vs, string fs, bool instanced, bool vertexColor = false)
     {
         var shader = Raylib.LoadShaderFromMemory(Shaders.Version(vs, instanced, vertexColor), Shaders.Version(fs, instanced, vertexColor));
