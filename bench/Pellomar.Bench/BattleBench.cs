@@ -6,6 +6,7 @@ using Pellomar.Engine.Physics;
 using Pellomar.Engine.Storage;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Composition;
+using Pellomar.Game.Progress;
 using Pellomar.Game.Data;
 
 namespace Pellomar.Bench;
@@ -84,6 +85,8 @@ public static class BattleBench
             Scene = new Scene(seed);
             Scene.SetService<IPreferenceStore>(new MemoryPreferenceStore());
             var refs = GameSceneBuilder.Build(Scene);
+            // A returning player's battle: the first battle's rules pop-up would hold the field still.
+            SaveDataManager.DoneShowInfo();
             GameStart.Configure(Scene, refs, new BattleSetup(1, new[] { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow }, null, false));
             Host = new HeadlessHost(Scene, 1f / 60f);
             Host.RunUntil(() => StageManager.Ins.gameState == GameState.Gaming, 600);

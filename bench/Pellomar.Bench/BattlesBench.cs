@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Pellomar.Engine;
+using Pellomar.Engine.Ads;
 using Pellomar.Engine.Physics;
 using Pellomar.Engine.Storage;
 using Pellomar.Engine.UI;
@@ -24,10 +25,12 @@ public static class BattlesBench
     {
         var scene = new Scene(17);
         scene.SetService<IPreferenceStore>(new MemoryPreferenceStore());
+        // As with --no-ads: an interstitial would cover the result card the bench taps.
+        scene.SetService<IDisplayAds>(new NullDisplayAds());
+        scene.SetService<IRewardedVideoAds>(new NullRewardedVideoAds());
         var refs = GameSceneBuilder.Build(scene);
-        var (launcher, _) = GameStart.Configure(scene, refs, new BattleSetup(stage, new[] { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow }, new[] { level, level, level }, Autoplay: true));
         // The bench starts each next battle itself, after looking at the closed one.
-        launcher.ChainBattles = false;
+        var launcher = GameStart.Configure(scene, refs, new BattleSetup(stage, new[] { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow }, new[] { level, level, level }, Autoplay: true)).Launcher!;
         var host = new HeadlessHost(scene, 1f / 60f);
         var physics = scene.GetService<PhysicsWorld>()!;
         var pointer = EventSystem.Get(scene).Pointer;

@@ -18,12 +18,14 @@ public sealed class GameOptions
     /// <summary>Set by --showcase: the showcase to run ("" for the backend's own, or a named mode).</summary>
     public string? Showcase;
     public string? ExportAudio;
+    public string? ExportIcon;
     public bool Help;
     public int? Battle;
     public string[]? Slots;
     public int[]? Levels;
     public bool Autoplay;
     public bool UntilResult;
+    public int? UntilStage;
     public int? BenchRender;
     public string? FrameTimes;
     public bool FixedStep;
@@ -44,21 +46,29 @@ public sealed class GameOptions
           --headless           run without a window (for tests, bots and benchmarks)
           --frames N           run N frames, then exit
           --screenshot FILE    with --frames: save a PNG of the last frame to FILE
-          --window WxH         window size in pixels (default 540x960)
-          --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --window WxH         window size in pixels (default: as the game was last closed, else
+                               540x960); shrunk to fit the screen when larger
+          --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles); without
+                               --window or --fullscreen the game opens as it was left
           --msaa on|off|smooth anti-aliasing of the 3D view: on is 4x multisampling, off is none, smooth
                                is the edge smoothing pass (default: 4x on graphics hardware, off on a
                                software renderer such as llvmpipe, where both cost too much)
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
-                               (a lit, shadowed scene, the 28 language names, images); MODE picks
-                               another one by name
+                               (a lit, shadowed scene, the 28 language names, images); "models" the
+                               bodies; "input" logs every click, wheel turn, key and focus change;
+                               "ads" the advertisements over a battle
           --export-audio DIR   write every sound clip to DIR/<clip name>.wav, then exit
-          --battle N           start straight in stage N (1 to 16), skipping the menus
+          --export-icon FILE   paint the game's 256x256 icon, write it to FILE as a PNG, then exit
+          --battle N           start straight in stage N (1 to 16): it is selected and played from
+                               its unit panel at once; its result card leads back into the menus
           --slots C1,C2,C3     with --battle: the colours in slots 1 to 3 (default Red,Blue,Yellow)
           --levels L1,L2,L3    with --battle: their levels (default: the levels in the save record)
-          --autoplay           a built-in player taps the slots during battle
+          --autoplay           a built-in player plays through the pointer: it taps the slots during
+                               battle and, from the title on, goes through the menus stage after stage
           --until-result       with --headless and --battle: run until the stage ends, print one
                                result line and exit
+          --until-stage N      with --headless and --autoplay (no --battle): exit 0 once stage N is
+                               cleared, or 4 if it is not within N x 10 minutes of game time
           --bench-render N     hold a battle at N live units (half per side) to measure frame times;
                                with --frames the run ends with a line of frame-time figures
           --frame-times FILE   in the window: write every frame's wall time (ms, one a line) to FILE
@@ -125,6 +135,10 @@ public sealed class GameOptions
                     o.ExportAudio = Value();
                     if (string.IsNullOrEmpty(o.ExportAudio)) { error = "--export-audio needs a directory"; return null; }
                     break;
+                case "--export-icon":
+                    o.ExportIcon = Value();
+                    if (string.IsNullOrEmpty(o.ExportIcon)) { error = "--export-icon needs a file name"; return null; }
+                    break;
                 case "--battle":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stage) || stage is < 1 or > 16) { error = "--battle needs a stage number from 1 to 16"; return null; }
                     o.Battle = stage;
@@ -154,6 +168,10 @@ public sealed class GameOptions
                 case "--until-result":
                     o.UntilResult = true;
                     break;
+                case "--until-stage":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var goal) || goal is < 1 or > 16) { error = "--until-stage needs a stage number from 1 to 16"; return null; }
+                    o.UntilStage = goal;
+                    break;
                 case "--no-ads":
                     o.NoAds = true;
                     break;
@@ -174,6 +192,11 @@ public sealed class GameOptions
         if (o.UntilResult && (!o.Headless || o.Battle == null))
         {
             error = "--until-result goes with --headless and --battle N";
+            return null;
+        }
+        if (o.UntilStage != null && (!o.Headless || !o.Autoplay || o.Battle != null || o.UntilResult))
+        {
+            error = "--until-stage goes with --headless and --autoplay, without --battle or --until-result";
             return null;
         }
         if (o.Screenshot != null && o.Frames == null)

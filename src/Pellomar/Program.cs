@@ -7,9 +7,13 @@ using Pellomar.Engine.Device;
 using Pellomar.Engine.Network;
 using Pellomar.Engine.Storage;
 using Pellomar.Game.Ads;
+using Pellomar.Game.Art;
 using Pellomar.Game.Audio;
 using Pellomar.Game.Composition;
+using Pellomar.Game.Desktop;
 using Pellomar.Game.DevTools;
+using Pellomar.Game.Progress;
+using SkiaSharp;
 
 namespace Pellomar;
 
@@ -36,6 +40,8 @@ public static class Program
         }
         if (options.ExportAudio != null)
             return ExportAudio(options.ExportAudio);
+        if (options.ExportIcon != null)
+            return ExportIcon(options.ExportIcon);
         return Run(options);
     }
 
@@ -62,6 +68,28 @@ public static class Program
         catch (UnauthorizedAccessException e)
         {
             Console.Error.WriteLine($"Pellomar: cannot write the clips to {directory}: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>Paints the game's icon and writes it as a PNG (the package's launcher icon).</summary>
+    public static int ExportIcon(string path)
+    {
+        var icon = AppIcon.Paint();
+        using var bitmap = new SKBitmap(new SKImageInfo(icon.Width, icon.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        System.Runtime.InteropServices.Marshal.Copy(icon.Pixels, 0, bitmap.GetPixels(), icon.Pixels.Length);
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(full, data.ToArray());
+            Console.WriteLine($"{full}  {icon.Width}x{icon.Height}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Pellomar: cannot write the icon to {path}: {e.Message}");
             return 1;
         }
     }
@@ -107,6 +135,7 @@ public static class Program
         using (dirLock)
         using (var logFile = unlocked == null ? OpenLogFile(dataDir, log) : null)
         using (var http = new SystemHttpService())
+        using (var quit = QuitSignals.Listen())
         {
             if (logFile != null)
                 log.AddSink(logFile);
@@ -137,77 +166,128 @@ public static class Program
                     return ExitUsage;
                 }
                 build(scene);
-                return RunHost(scene, options, store);
+                return RunHost(scene, options, store, quit, null);
             }
 
             // In the window the scene is built on a worker while the window opens, so the first frame waits for
             // whichever takes longer instead of both; nothing of the scene is touched on this thread meanwhile.
-            using var window = options.Headless || options.UntilResult ? null : new DesktopHost(scene, HostOptions(options));
+            // The window's remembered placement is read first, for the window to open where it was left.
+            var windowed = !options.Headless;
+            var prefs = windowed ? DesktopPreferences.Of(scene) : null;
+            using var window = windowed ? new DesktopHost(scene, HostOptions(options, quit, prefs)) : null;
             var building = Task.Run(() =>
             {
                 scene.MakeCurrent();
                 var built = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
                 var slots = options.Slots != null && BattleSetupParser.TryColors(options.Slots, out var parsed) ? parsed : null;
-                return (built, GameStart.Configure(scene, built, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay)));
+                var configured = GameStart.Configure(scene, built, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay));
+                // Nobody reads the rules in a measured or scripted battle; the pop-up would hold it up for good.
+                if (!options.Autoplay && (options.UntilResult || options.BenchRender != null))
+                    GameStart.AddMenuPlayer(built, wholeGame: false);
+                return (built, configured);
             });
             window?.OpenWindow(warm: true);
-            var (refs, (launcher, stats)) = building.GetAwaiter().GetResult();
+            var (refs, start) = building.GetAwaiter().GetResult();
             if (options.BenchRender is { } crowd)
             {
                 // A battle held at a fixed size; the host's closing line reports the frame times.
-                launcher.ChainBattles = false;
                 refs.Managers.AddComponent<CrowdKeeper>().Count = crowd;
             }
 
             if (options.UntilResult)
             {
                 var host = new HeadlessHost(scene);
-                launcher.ChainBattles = false;
                 // Fifteen minutes of game time is far past any real battle; stopping there keeps a stuck one from hanging a script.
-                var ended = GameStart.RunToResult(host, (int)(15 * 60 / host.FrameTime));
+                var ended = GameStart.RunToResult(host, (int)(15 * 60 / host.FrameTime), () => quit.Requested);
+                QuitSaver.SaveProgress(scene);
                 store.Flush();
+                if (quit.Requested)
+                    return 0;
+                var stageNo = options.Battle!.Value;
                 if (!ended)
                 {
-                    Console.Error.WriteLine($"Pellomar: stage {launcher.Stage} did not end within 15 minutes of game time");
+                    Console.Error.WriteLine($"Pellomar: stage {stageNo} did not end within 15 minutes of game time");
                     return ExitNoResult;
                 }
-                Console.WriteLine(stats.ResultLine(launcher.Stage));
+                Console.WriteLine(start.Stats.ResultLine(stageNo));
                 return 0;
             }
-            return RunHost(scene, options, store, window);
+            if (options.UntilStage is { } goal)
+                return RunUntilStage(scene, store, goal, quit);
+            return RunHost(scene, options, store, quit, DesktopPreferences.Of(scene), window);
         }
     }
 
-    private static DesktopHostOptions HostOptions(GameOptions options) => new()
+    /// <summary>
+    /// Plays headless (the autoplayer going through the menus) until the record says stage <paramref name="goal"/>
+    /// is cleared: exit 0, or 4 once ten minutes of game time per stage asked for have passed without it.
+    /// A quit signal ends the run early, its progress kept, with 0.
+    /// </summary>
+    private static int RunUntilStage(Scene scene, FilePreferenceStore store, int goal, QuitSignals quit)
     {
-        Width = options.WindowWidth ?? DesktopHostOptions.DefaultWidth,
-        Height = options.WindowHeight ?? DesktopHostOptions.DefaultHeight,
-        Fullscreen = options.Fullscreen,
-        Frames = options.Frames,
-        Screenshot = options.Screenshot,
-        AntiAliasing = options.AntiAliasing,
-        FrameTimesFile = options.FrameTimes,
-        FixedStep = options.FixedStep ? 1f / 60f : null,
-    };
+        var host = new HeadlessHost(scene);
+        var limitMinutes = goal * UntilStageMinutesPerStage;
+        var cleared = host.RunUntil(() => quit.Requested || SaveStorage.GetSaveData().CleardMission >= goal, (int)(limitMinutes * 60 / host.FrameTime));
+        QuitSaver.SaveProgress(scene);
+        store.Flush();
+        if (quit.Requested)
+            return 0;
+        var seconds = scene.Clock.TimeSinceStart.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        if (!cleared)
+        {
+            Console.Error.WriteLine($"Pellomar: stage {goal} was not cleared within {limitMinutes} minutes of game time");
+            return ExitNoResult;
+        }
+        scene.Log.Info($"until-stage: stage {goal} cleared after {seconds} s of game time");
+        return 0;
+    }
+
+    /// <summary>Game time <c>--until-stage N</c> allows for each of the N stages before it gives up.</summary>
+    public const int UntilStageMinutesPerStage = 10;
+
+    private static DesktopHostOptions HostOptions(GameOptions options, QuitSignals quit, DesktopPreferences? prefs)
+    {
+        var icon = AppIcon.Paint();
+        var host = new DesktopHostOptions
+        {
+            Frames = options.Frames,
+            Screenshot = options.Screenshot,
+            QuitRequested = () => quit.Requested,
+            Icon = (icon.Width, icon.Height, icon.Pixels),
+            AntiAliasing = options.AntiAliasing,
+            FrameTimesFile = options.FrameTimes,
+            FixedStep = options.FixedStep ? 1f / 60f : null,
+        };
+        WindowMemory.Apply(options, prefs, host);
+        return host;
+    }
 
     /// <summary>
     /// Runs the built scene headless or in the window, as the options say (in <paramref name="window"/> when one
-    /// was made already); the exit code of the run.
+    /// was opened already), until its frames are done, the window closes or a quit signal comes; then keeps the
+    /// game's progress (<paramref name="prefs"/> is null for a showcase, which has none). The exit code of the run.
     /// </summary>
-    private static int RunHost(Scene scene, GameOptions options, FilePreferenceStore store, DesktopHost? window = null)
+    private static int RunHost(Scene scene, GameOptions options, FilePreferenceStore store, QuitSignals quit, DesktopPreferences? prefs,
+        DesktopHost? window = null)
     {
         var exit = 0;
         if (options.Headless)
         {
             if (options.Screenshot != null)
                 scene.Log.Warning("--screenshot needs the window; ignored with --headless");
-            new HeadlessHost(scene).RunFrames(options.Frames ?? 600);
+            new HeadlessHost(scene).RunUntil(() => quit.Requested, options.Frames ?? 600);
         }
         else
         {
-            using var made = window == null ? new DesktopHost(scene, HostOptions(options)) : null;
-            exit = (window ?? made!).Run();
+            using var made = window == null ? new DesktopHost(scene, HostOptions(options, quit, prefs)) : null;
+            var desktop = window ?? made!;
+            exit = desktop.Run();
+            WindowMemory.Remember(options, prefs, desktop.Placement);
         }
+        if (quit.Signal is { } signal)
+            scene.Log.Info($"quit: {signal} received");
+        if (prefs != null)
+            QuitSaver.SaveProgress(scene);
         store.Flush();
         return exit;
     }

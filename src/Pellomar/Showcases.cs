@@ -14,5 +14,6 @@ internal static class Showcases
         [""] = scene => BackendShowcase.Build(scene),
         ["models"] = Pellomar.Game.DevTools.ModelsShowcase.Build,
         ["ads"] = Pellomar.Game.DevTools.AdsShowcase.Build,
+        ["input"] = InputShowcase.Build,
     };
 }

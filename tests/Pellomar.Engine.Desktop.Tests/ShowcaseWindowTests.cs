@@ -98,8 +98,9 @@ public sealed class ShowcaseWindowTests(ShowcaseShots shots) : IClassFixture<Sho
         var lit = MeanLuma(bmp, ScreenOf(BackendShowcase.LitProbe));
         // Well inside the oval: shaded.
         var inside = MeanLuma(bmp, ScreenOf(BackendShowcase.FigureShadowPoint(0.6f, 0f)), radius: 2);
-        // Near the far end, off the axis: the box's own shadow would still cover it, the oval has narrowed.
-        var tip = MeanLuma(bmp, ScreenOf(BackendShowcase.FigureShadowPoint(0.93f, 0.2f)), radius: 1);
+        // Near the far end, off the axis (on the side clear of the cubes behind): the box's own shadow would
+        // still cover it, the oval has narrowed.
+        var tip = MeanLuma(bmp, ScreenOf(BackendShowcase.FigureShadowPoint(0.9f, -0.27f)), radius: 1);
         Assert.True(inside < lit * 0.8f, $"inside the oval {inside:F3} vs lit {lit:F3}");
         Assert.True(tip > lit * 0.95f, $"beside the oval's tip {tip:F3} vs lit {lit:F3}");
     }

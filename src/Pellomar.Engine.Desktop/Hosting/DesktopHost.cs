@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Pellomar.Engine.Audio;
+using Pellomar.Engine.Device;
 using Pellomar.Engine.Desktop.Audio;
 using Pellomar.Engine.Desktop.Rendering;
 using Pellomar.Engine.Desktop.Text;
@@ -14,8 +15,10 @@ namespace Pellomar.Engine.Desktop.Hosting;
 
 /// <summary>
 /// Runs a scene in a raylib window: each frame feeds device input to the engine, ticks the scene on the real
-/// frame time (the clock caps it), draws the 3D pass into the 9:16 game area and the UI canvas over it, with
-/// the margins in the game's backdrop colour. F11 or Alt+Enter toggles borderless fullscreen.
+/// frame time (the clock caps it; the scene's <see cref="GameSpeed"/> may run several ticks), draws the 3D pass
+/// into the 9:16 game area and the UI canvas over it, with the margins in the game's backdrop colour. F11 or
+/// Alt+Enter toggles borderless fullscreen. The window opens where the options say, shrunk and moved to lie
+/// wholly on a monitor's work area; <see cref="Placement"/> tells where it was when the run ended.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -26,8 +29,10 @@ public sealed class DesktopHost : IDisposable
     private CanvasRenderer? _canvas;
     private ViewTarget? _view;
     private RaylibAudioOutput? _audio;
+    private readonly List<GlfwEvents.Event> _events = new(16);
     private bool _pointerDown;
     private bool _open;
+    private WindowPlacement _windowed;
 
     public DesktopHost(Scene scene, DesktopHostOptions options)
     {
@@ -50,6 +55,12 @@ public sealed class DesktopHost : IDisposable
     public TextRenderer? Text { get; private set; }
 
     /// <summary>
+    /// The window's last windowed position and size, and whether it was fullscreen, as the run ended (for the
+    /// next run to open the same way); null when no window opened.
+    /// </summary>
+    public WindowPlacement? Placement { get; private set; }
+
+    /// <summary>
     /// Opens the window and runs until it closes or the frame count is reached. Returns the process exit code:
     /// 0, or 1 when no window could be opened or the screenshot could not be written.
     /// </summary>
@@ -58,10 +69,11 @@ public sealed class DesktopHost : IDisposable
         if (!Open())
             return 1;
         var keys = KeyboardInput.Of(Scene);
+        var focus = WindowFocus.Of(Scene);
         var frames = 0;
         var last = _clock.Elapsed.TotalSeconds;
         var exit = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && Options.QuitRequested?.Invoke() != true)
         {
             var start = _clock.Elapsed.TotalSeconds;
             var dt = (float)(start - last);
@@ -73,8 +85,10 @@ public sealed class DesktopHost : IDisposable
             if (keys.WasPressed(Key.F11) || (keys.WasPressed(Key.Enter) && (keys.IsDown(Key.LeftAlt) || keys.IsDown(Key.RightAlt))))
                 Raylib.ToggleBorderlessWindowed();
             FeedPointer();
+            focus.Report(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            NoteWindowed();
 
-            Scene.Tick(dt);
+            GameSpeed.RunFrame(Scene, dt);
 
             var isLast = Options.Frames is { } n && frames + 1 >= n;
             Raylib.BeginDrawing();
@@ -98,6 +112,10 @@ public sealed class DesktopHost : IDisposable
                 exit = 1;
             Raylib.EndDrawing();
         }
+        // A move or resize the window system has done but the last frame has not heard of yet still counts.
+        Raylib.PollInputEvents();
+        NoteWindowed();
+        Placement = _windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) };
         using (var self = Process.GetCurrentProcess())
             Scene.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"desktop: first frame shown {FirstFrameSeconds:F3} s after the process started; peak RSS {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB"));
@@ -153,6 +171,12 @@ public sealed class DesktopHost : IDisposable
 
     private bool TryOpenWindow(bool warm)
     {
+        // raylib's GLFW speaks X11 only (Wayland through XWayland), and raylib crashes when GLFW cannot start.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Scene.Log.Error("desktop: could not open a window: no X display (DISPLAY is not set; try --headless)");
+            return false;
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync)
             flags |= ConfigFlags.VSyncHint;
@@ -167,6 +191,10 @@ public sealed class DesktopHost : IDisposable
         _open = true;
         Raylib.SetWindowMinSize(DesktopHostOptions.MinimumWidth, DesktopHostOptions.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back), not to the window
+        if (!GlfwEvents.Install(out var problem))
+            Scene.Log.Warning($"desktop: {problem}; clicks shorter than a frame may be lost and the window is not fitted to the screen");
+        PlaceWindow();
+        SetIcon();
         if (Options.Fullscreen)
             Raylib.ToggleBorderlessWindowed();
         _textures.Init();
@@ -187,6 +215,42 @@ public sealed class DesktopHost : IDisposable
             Text.Rasterizer.Rasterize("Coin 1-2 Level", new TextStyle(FontLibrary.Ara, 24f, OutlineWidth: 2f));
         }
         return true;
+    }
+
+    /// <summary>Puts the freshly opened window where the options ask, but wholly on a monitor's work area.</summary>
+    private void PlaceWindow()
+    {
+        var wanted = new WindowPlacement(Options.X, Options.Y, Options.Width, Options.Height);
+        var areas = GlfwEvents.WorkAreas();
+        var placed = WindowFit.Place(wanted, areas, GlfwEvents.FrameSize(), Raylib.GetCurrentMonitor());
+        if (placed.Width != Raylib.GetScreenWidth() || placed.Height != Raylib.GetScreenHeight())
+            Raylib.SetWindowSize(placed.Width, placed.Height);
+        if (placed is { X: { } x, Y: { } y })
+            Raylib.SetWindowPosition(x, y);
+        var pos = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, placed.Width, placed.Height);
+        var shrunk = placed.Width < wanted.Width ? $" (asked for {wanted.Width}x{wanted.Height}, shrunk to fit the screen)" : "";
+        Scene.Log.Info($"desktop: window {placed.Width}x{placed.Height} at ({_windowed.X}, {_windowed.Y}){shrunk}");
+    }
+
+    private unsafe void SetIcon()
+    {
+        if (Options.Icon is not { } icon || icon.Rgba.Length != icon.Width * icon.Height * 4)
+            return;
+        fixed (byte* pixels = icon.Rgba)
+        {
+            // raylib hands the pixels to GLFW, which copies them before returning.
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+    }
+
+    /// <summary>Keeps the windowed position and size: in fullscreen the window covers the monitor, and the next run wants the window back.</summary>
+    private void NoteWindowed()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized())
+            return;
+        var pos = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private void OpenAudio()
@@ -259,15 +323,42 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// The left mouse button is the finger (GLFW reports touches as the mouse too). Positions go through the
-    /// letterbox into canvas units; a press that starts in the margins still counts, clamped by the toolkit's
-    /// hit test to whatever lies there (nothing).
+    /// The left mouse button is the finger (GLFW reports touches as the mouse too). Every press, release and
+    /// wheel turn since the last frame is replayed in order at the position it happened, then the pointer moves
+    /// to where it is now. Positions go through the letterbox into canvas units; a press that starts in the
+    /// margins still counts, clamped by the toolkit's hit test to whatever lies there (nothing).
     /// </summary>
     private void FeedPointer()
     {
         var pointer = EventSystem.Get(Scene).Pointer;
         var lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var pos = Raylib.GetMousePosition();
+        if (!GlfwEvents.Installed)
+        {
+            FeedPolledPointer(pointer, lb, pos);
+            return;
+        }
+        _events.Clear();
+        GlfwEvents.Drain(_events);
+        foreach (var e in _events)
+        {
+            if (e.Action == PointerAction.Scroll)
+            {
+                pointer.Scroll(lb.WindowToCanvas(e.WindowPosition), e.Scroll);
+                continue;
+            }
+            pointer.FeedWindow(PointerAction.Move, e.WindowPosition, lb);
+            pointer.FeedWindow(e.Action, e.WindowPosition, lb);
+        }
+        pointer.FeedWindow(PointerAction.Move, pos, lb);
+    }
+
+    /// <summary>Without GLFW's callbacks: raylib's button state as of the last poll, and its wheel for the frame.</summary>
+    private void FeedPolledPointer(PointerInput pointer, in Letterbox lb, Vector2 pos)
+    {
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+            pointer.Scroll(lb.WindowToCanvas(pos), wheel);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_pointerDown)
         {
             _pointerDown = true;
@@ -290,11 +381,12 @@ public sealed class DesktopHost : IDisposable
     {
         keys.BeginFrame();
         Array.Clear(_keysDown);
+        // raylib queues every press since the last poll, so a tap shorter than a frame is still a press.
+        for (var rl = Raylib.GetKeyPressed(); rl != 0; rl = Raylib.GetKeyPressed())
+            if (KeyMap.ByRaylib.TryGetValue((KeyboardKey)rl, out var pressed))
+                keys.Press(pressed);
         foreach (var (rl, key) in KeyMap.Pairs)
         {
-            // A tap shorter than a frame is still a press.
-            if (Raylib.IsKeyPressed(rl))
-                keys.Press(key);
             if (Raylib.IsKeyDown(rl))
                 _keysDown[(int)key] = true;
         }
@@ -311,6 +403,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (!_open)
             return;
+        GlfwEvents.Uninstall();
         Text?.Dispose();
         _audio?.Dispose();
         _renderer.Dispose();

@@ -13,7 +13,12 @@ public sealed class DesktopHostOptions
     public string Title { get; set; } = "Pellomar";
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
+    /// <summary>Where the client area's top-left corner goes (a remembered position); null centres the window.</summary>
+    public int? X { get; set; }
+    public int? Y { get; set; }
     public bool Fullscreen { get; set; }
+    /// <summary>Polled once a frame: true ends the run as closing the window does (a quit signal).</summary>
+    public Func<bool>? QuitRequested { get; set; }
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; set; }
     /// <summary>With <see cref="Frames"/>: save the last frame here as a PNG.</summary>
@@ -21,7 +26,7 @@ public sealed class DesktopHostOptions
     /// <summary>Colour of the margins around the 9:16 game area; null uses the active camera's background.</summary>
     public Color? MarginColor { get; set; }
     public bool VSync { get; set; } = true;
-    /// <summary>Auto chooses by the GL renderer: four samples on hardware, the smoothing pass on a software rasterizer.</summary>
+    /// <summary>Auto chooses by the GL renderer: four samples on hardware, one on a software rasterizer.</summary>
     public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Auto;
     /// <summary>
     /// Advance the scene by this many seconds each frame whatever the wall clock says, so that runs of one seed
@@ -30,6 +35,8 @@ public sealed class DesktopHostOptions
     public float? FixedStep { get; set; }
     /// <summary>Write every frame's wall time here (milliseconds, one a line) when the run ends, for the bench.</summary>
     public string? FrameTimesFile { get; set; }
+    /// <summary>The window's icon: straight-alpha RGBA rows from the top; null keeps the system's.</summary>
+    public (int Width, int Height, byte[] Rgba)? Icon { get; set; }
     /// <summary>Open the audio device (when there is one).</summary>
     public bool Audio { get; set; } = true;
 }

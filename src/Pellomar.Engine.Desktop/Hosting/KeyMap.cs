@@ -8,6 +8,8 @@ internal static class KeyMap
 {
     public static readonly (KeyboardKey Raylib, Key Key)[] Pairs = Build();
 
+    public static readonly Dictionary<KeyboardKey, Key> ByRaylib = Pairs.ToDictionary(p => p.Raylib, p => p.Key);
+
     private static (KeyboardKey, Key)[] Build()
     {
         var list = new List<(KeyboardKey, Key)>
@@ -24,7 +26,10 @@ internal static class KeyMap
         for (var i = 0; i < 26; i++)
             list.Add((KeyboardKey.A + i, Key.A + i));
         for (var i = 0; i < 10; i++)
+        {
             list.Add((KeyboardKey.Zero + i, Key.D0 + i));
+            list.Add((KeyboardKey.Kp0 + i, Key.D0 + i)); // the keypad's digits are the same shortcuts
+        }
         return list.ToArray();
     }
 }

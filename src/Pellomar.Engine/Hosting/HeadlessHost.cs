@@ -2,7 +2,8 @@ namespace Pellomar.Engine;
 
 /// <summary>
 /// Runs a scene without a window at a fixed frame time: tests, benchmarks and bots.
-/// Same frame loop as the desktop host, so whatever passes here plays the same there.
+/// Same frame loop as the desktop host, so whatever passes here plays the same there. A frame runs as many
+/// ticks as the scene's <see cref="GameSpeed"/> asks for.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -15,12 +16,12 @@ public sealed class HeadlessHost
     public Scene Scene { get; }
     public float FrameTime { get; set; }
 
-    public void RunFrame() => Scene.Tick(FrameTime);
+    public void RunFrame() => GameSpeed.RunFrame(Scene, FrameTime);
 
     public void RunFrames(int frames)
     {
         for (var i = 0; i < frames; i++)
-            Scene.Tick(FrameTime);
+            RunFrame();
     }
 
     /// <summary>
@@ -33,11 +34,11 @@ public sealed class HeadlessHost
         {
             if (condition())
                 return true;
-            Scene.Tick(FrameTime);
+            RunFrame();
         }
         return condition();
     }
 
-    /// <summary>Runs frames covering at least <paramref name="seconds"/> of game time.</summary>
+    /// <summary>Runs frames covering at least <paramref name="seconds"/> of game time at normal speed.</summary>
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime));
 }

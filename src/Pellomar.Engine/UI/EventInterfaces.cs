@@ -21,7 +21,19 @@ public interface IDragHandler { void OnDrag(PointerEventData e); }
 
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 
-public enum PointerEventKind { Down, Up, Click, InitializePotentialDrag, BeginDrag, Drag, EndDrag }
+/// <summary>A turn of the mouse wheel over the object (<see cref="PointerEventData.ScrollDelta"/>).</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData e); }
+
+/// <summary>
+/// The mouse has come over the object (or a child of it that handles nothing of this kind). Only a pointer
+/// that reports moves hovers: a finger that just taps never does.
+/// </summary>
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
+
+/// <summary>The mouse has left the object, or the object stopped being the one under it.</summary>
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
+
+public enum PointerEventKind { Down, Up, Click, InitializePotentialDrag, BeginDrag, Drag, EndDrag, Scroll, Enter, Exit }
 
 /// <summary>
 /// For components that implement every handler interface but only want some events (an event trigger with

@@ -13,6 +13,11 @@ namespace Pellomar.Engine.UI;
 /// for it. Moving <see cref="DragThreshold"/> canvas units from the press turns the gesture into a drag, which
 /// cancels the click.
 /// </para>
+/// <para>
+/// Hover: once the pointer has reported a move (a mouse does every frame; a finger that only taps never
+/// does), the object under it with an enter/exit handler is looked up again every frame after the queue is
+/// drained, since panels slide under a resting mouse too; leaving one sends it an exit, reaching one an enter.
+/// </para>
 /// </summary>
 public sealed class EventSystem : ISceneSystem
 {
@@ -26,6 +31,8 @@ public sealed class EventSystem : ISceneSystem
     private GameObject? _upObj;
     private GameObject? _clickObj;
     private GameObject? _dragObj;
+    private GameObject? _hoverObj;
+    private bool _hovering;
 
     private EventSystem(Scene scene)
     {
@@ -54,6 +61,9 @@ public sealed class EventSystem : ISceneSystem
 
     /// <summary>The gesture in progress (position, press position, drag state).</summary>
     public PointerEventData Current => _data;
+
+    /// <summary>The object the mouse is over that takes enter/exit events, or null.</summary>
+    public GameObject? Hovered => _hoverObj;
 
     /// <summary>Canvases in draw order (ascending sort order, then creation); nested canvases included.</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -197,6 +207,7 @@ public sealed class EventSystem : ISceneSystem
 
     private void DispatchPointer()
     {
+        Pointer.TakeWheel();
         var queue = Pointer.Queue;
         // Handlers may feed the pointer (a bot, a test); those events wait for the next frame.
         var count = queue.Count;
@@ -208,9 +219,27 @@ public sealed class EventSystem : ISceneSystem
                 case PointerAction.Down: ProcessDown(e.Position); break;
                 case PointerAction.Move: ProcessMove(e.Position); break;
                 case PointerAction.Up: ProcessUp(e.Position); break;
+                case PointerAction.Scroll: ProcessScroll(e.Position, e.ScrollDelta); break;
             }
         }
         queue.RemoveRange(0, count);
+        if (_hovering)
+            UpdateHover();
+    }
+
+    private void UpdateHover()
+    {
+        // An object that went inactive under the mouse has been told nothing; it counts as left.
+        if (_hoverObj != null && !_hoverObj.ActiveInHierarchy)
+            _hoverObj = null;
+        var g = Raycast(_data.Position);
+        var next = g == null ? null : FindHandler<IPointerEnterHandler>(g.GameObject, PointerEventKind.Enter);
+        if (next == _hoverObj)
+            return;
+        var old = _hoverObj;
+        _hoverObj = next;
+        Execute<IPointerExitHandler>(old, PointerEventKind.Exit, static (h, d) => h.OnPointerExit(d));
+        Execute<IPointerEnterHandler>(next, PointerEventKind.Enter, static (h, d) => h.OnPointerEnter(d));
     }
 
     private void ProcessDown(Vector2 p)
@@ -241,6 +270,7 @@ public sealed class EventSystem : ISceneSystem
 
     private void ProcessMove(Vector2 p)
     {
+        _hovering = true;
         _data.Delta = p - _data.Position;
         _data.Position = p;
         if (!_data.IsPressed || _dragObj == null)
@@ -281,6 +311,19 @@ public sealed class EventSystem : ISceneSystem
         _data.IsDragging = false;
         _data.DragObject = null;
         _downObj = _upObj = _clickObj = _dragObj = null;
+    }
+
+    // A wheel turn goes to whatever is under the pointer, pressed or not; it is not part of the gesture.
+    private void ProcessScroll(Vector2 p, Vector2 delta)
+    {
+        if (p != _data.Position)
+            ProcessMove(p);
+        var g = Raycast(p);
+        if (g == null)
+            return;
+        _data.ScrollDelta = delta;
+        Execute<IScrollHandler>(FindHandler<IScrollHandler>(g.GameObject, PointerEventKind.Scroll), PointerEventKind.Scroll, static (h, d) => h.OnScroll(d));
+        _data.ScrollDelta = Vector2.Zero;
     }
 
     /// <summary>The nearest object from <paramref name="start"/> upward with a live component handling this kind of event.</summary>

@@ -26,4 +26,7 @@ public sealed class PointerEventData
     public bool IsDragging { get; internal set; }
 
     public bool IsPressed { get; internal set; }
+
+    /// <summary>During a scroll event: the wheel's turn in notches (y up is away from the player).</summary>
+    public Vector2 ScrollDelta { get; internal set; }
 }

@@ -2,10 +2,10 @@ namespace Pellomar.Engine.UI;
 
 /// <summary>
 /// Base of the controls a player presses (buttons, toggles): the interactable flag and the colour tint of the
-/// target graphic for normal, pressed and disabled. The tint multiplies the graphic's own colour, so the game's
-/// fades and the control's feedback never overwrite each other.
+/// target graphic for normal, hovered, pressed and disabled. The tint multiplies the graphic's own colour, so
+/// the game's fades and the control's feedback never overwrite each other.
 /// </summary>
-public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private bool _interactable = true;
     private Graphic? _targetGraphic;
@@ -36,10 +36,14 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     }
 
     public Color NormalColor { get; set; } = Color.White;
+    /// <summary>While the mouse is over the control and it is not pressed.</summary>
+    public Color HighlightedColor { get; set; } = new(0.9f, 0.9f, 0.9f, 1f);
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     public bool IsPressed { get; private set; }
+
+    public bool IsHighlighted { get; private set; }
 
     /// <summary>Interactable itself and not inside a group that switches interaction off.</summary>
     public bool IsInteractable()
@@ -69,11 +73,24 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         ApplyTint();
     }
 
+    public virtual void OnPointerEnter(PointerEventData e)
+    {
+        IsHighlighted = true;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerExit(PointerEventData e)
+    {
+        IsHighlighted = false;
+        ApplyTint();
+    }
+
     protected override void OnEnable() => ApplyTint();
 
     protected override void OnDisable()
     {
         IsPressed = false;
+        IsHighlighted = false;
         var g = TargetGraphic;
         if (g != null)
             g.TintColor = NormalColor;
@@ -87,6 +104,6 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         var g = TargetGraphic;
         if (g == null)
             return;
-        g.TintColor = !_interactable ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+        g.TintColor = !_interactable ? DisabledColor : IsPressed ? PressedColor : IsHighlighted ? HighlightedColor : NormalColor;
     }
 }

@@ -24,6 +24,7 @@ public sealed class UiArt
         (UiIcons.Throw, false), (UiIcons.Bomb, false), (UiIcons.ArrowLeft, false), (UiIcons.ArrowRight, false),
         (UiIcons.Back, false), (UiIcons.Pause, false), (UiIcons.Play, false), (UiIcons.Check, false), (UiIcons.Close, false),
         (UiIcons.Star, false), (UiIcons.Lock, false), (UiIcons.Gear, false), (UiIcons.Video, false),
+        (UiIcons.Info, false), (UiIcons.Globe, false), (UiIcons.Relation, false), (UiFrames.ColorfulFrame, true),
     ];
 
     /// <summary>
@@ -82,9 +83,14 @@ public sealed class UiArt
         GearIcon = Named(nameof(GearIcon));
         VideoIcon = Named(nameof(VideoIcon));
         FingerIcon = Named(nameof(FingerIcon));
+        InfoIcon = Named(nameof(InfoIcon));
+        GlobeIcon = Named(nameof(GlobeIcon));
+        RelationIcon = Named(nameof(RelationIcon));
+        ColorfulFrame = Named(nameof(ColorfulFrame));
+        StagePictures = Art.StagePictures.PaintAll();
         _all = [RoundedPanel, RoundedPanelOutline, Pill, SlotFrame, SlotFill, Circle, Ring, SoftGlow, BarBack, BarFront, Backdrop, Vignette,
             PunchIcon, KickIcon, ThrowIcon, BombIcon, RecoverIcon, CoinIcon, ArrowLeft, ArrowRight, BackIcon, PauseIcon, PlayIcon,
-            CheckIcon, CloseIcon, StarIcon, LockIcon, GearIcon, VideoIcon, FingerIcon];
+            CheckIcon, CloseIcon, StarIcon, LockIcon, GearIcon, VideoIcon, FingerIcon, InfoIcon, GlobeIcon, RelationIcon, ColorfulFrame];
     }
 
     // Frames and shapes; the nine-slice ones carry their borders.
@@ -125,6 +131,14 @@ public sealed class UiArt
     public Sprite GearIcon { get; }
     public Sprite VideoIcon { get; }
     public Sprite FingerIcon { get; }
+    public Sprite InfoIcon { get; }
+    public Sprite GlobeIcon { get; }
+    public Sprite RelationIcon { get; }
+    /// <summary>The rainbow frame that marks the stage to play next.</summary>
+    public Sprite ColorfulFrame { get; }
+
+    /// <summary>The stage buttons' pictures, stage 1 first (<see cref="Art.StagePictures"/>).</summary>
+    public IReadOnlyList<Sprite> StagePictures { get; }
 
     /// <summary>Every sprite: frames and shapes first, then the attack icons, then the interface icons.</summary>
     public IReadOnlyList<Sprite> All => _all;

@@ -107,4 +107,32 @@ internal static class UiFrames
             new VignettePaint(new Vector2(128, 128), new Vector2(128, 128), 0.4f, new Color(0.02f, 0.02f, 0.06f, 0.7f)));
         return p.ToSprite("Vignette", matte: Color.Black);
     }
+
+    /// <summary>
+    /// A frame in every colour of the rainbow, drawn round the stage button of the stage to play next: the
+    /// button's rounded shape, a dozen pixels out, in the size a stage button is shown.
+    /// </summary>
+    public static Sprite ColorfulFrame(SpritePainter p)
+    {
+        p.Begin(230, 288);
+        var centre = new Vector2(115, 144);
+        p.Fill(Sdf.Outline(Sdf.Box(centre, new Vector2(106, 135), 38), 8), new HuePaint(centre));
+        return p.ToSprite("ColorfulFrame");
+    }
+}
+
+/// <summary>Full-saturation hues going once round a centre.</summary>
+internal readonly struct HuePaint(Vector2 centre) : IPaint
+{
+    public Color At(Vector2 p)
+    {
+        var d = p - centre;
+        var h = (MathF.Atan2(d.Y, d.X) / MathF.Tau + 1) % 1 * 6;
+        float Channel(float offset)
+        {
+            var k = (offset + h) % 6;
+            return 1 - MathF.Max(0, MathF.Min(MathF.Min(k, 4 - k), 1));
+        }
+        return new Color(Channel(5) * 0.85f + 0.15f, Channel(3) * 0.85f + 0.15f, Channel(1) * 0.85f + 0.15f);
+    }
 }

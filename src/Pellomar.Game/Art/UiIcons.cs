@@ -288,6 +288,52 @@ internal static class UiIcons
         return p.ToSprite("VideoIcon");
     }
 
+    /// <summary>An "i" in a ring: the rules.</summary>
+    public static Sprite Info(SpritePainter p)
+    {
+        p.Begin(Size, Size);
+        p.Fill(Sdf.Outline(Sdf.Circle(128, 128, 100), Stroke - 3), White);
+        p.Fill(Sdf.Circle(128, 78, 17), White);
+        p.Fill(Sdf.Line(128, 118, 128, 186, Stroke + 1), White);
+        return p.ToSprite("InfoIcon");
+    }
+
+    /// <summary>A globe of meridians and parallels: the languages.</summary>
+    public static Sprite Globe(SpritePainter p)
+    {
+        p.Begin(Size, Size);
+        var c = V(128, 128);
+        const float r = 104;
+        var inside = Sdf.Circle(c, r - 4);
+        p.Fill(Sdf.Outline(Sdf.Circle(c, r), 11), White);
+        p.Fill(Sdf.Intersect(Sdf.Outline(Sdf.Box(c, V(44, r), 44), 9), inside), White);
+        p.Fill(Sdf.Line(128, 28, 128, 228, 9), White);
+        p.Fill(Sdf.Line(26, 128, 230, 128, 9), White);
+        p.Fill(Sdf.Intersect(Sdf.Line(20, 78, 236, 78, 8), inside), White);
+        p.Fill(Sdf.Intersect(Sdf.Line(20, 178, 236, 178, 8), inside), White);
+        return p.ToSprite("GlobeIcon");
+    }
+
+    /// <summary>Two arrows chasing each other round: which colour beats which.</summary>
+    public static Sprite Relation(SpritePainter p)
+    {
+        p.Begin(Size, Size);
+        var c = V(128, 128);
+        const float r = 84;
+        p.Fill(Sdf.Arc(c, r, Sdf.Radians(-90 - 8), Sdf.Radians(62), Stroke - 2), White);
+        p.Fill(Sdf.Arc(c, r, Sdf.Radians(90 - 8), Sdf.Radians(62), Stroke - 2), White);
+        // Arrow heads at the clockwise end of each arc.
+        foreach (var end in new[] { -90f + 54, 90f + 54 })
+        {
+            var a = Sdf.Radians(end);
+            var tip = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            var along = new Vector2(-MathF.Sin(a), MathF.Cos(a));
+            var outward = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            p.Fill(Sdf.Polygon([tip + along * 40, tip - outward * 36, tip + outward * 36], 6), White);
+        }
+        return p.ToSprite("RelationIcon");
+    }
+
     // ---- Full colour ------------------------------------------------------------------------------------
 
     public static Sprite Coin(SpritePainter p)

@@ -47,8 +47,8 @@ public class StageManager : SingletonBehaviour<StageManager>
             var unitPanel = UIPanelManager.Ins.FindPanel<UnitPanel>();
             for (var i = 0; i < currentStageEnemys.Count; i++)
             {
-                if (unitPanel != null && i < unitPanel.EnemyIcons.Count)
-                    unitPanel.EnemyIcons[i].SetColor(currentStageEnemys[i].unitStatus);
+                if (unitPanel != null && i < unitPanel.enemyIconScripts.Count)
+                    unitPanel.enemyIconScripts[i].SetColor(currentStageEnemys[i].unitStatus);
                 currentStageEnemys[i].Elapsed = 0;
             }
         }
@@ -229,6 +229,15 @@ public class StageManager : SingletonBehaviour<StageManager>
 
     public void CloseGame()
     {
+        // A ball still in the air belongs to the closed stage; it must not hit a unit of the next one.
+        _balls.Clear();
+        Scene.FindObjectsOfType(_balls);
+        foreach (var ball in _balls)
+        {
+            ball.GameObject.SetActive(false);
+            GameObject.Destroy(ball.GameObject);
+        }
+        _balls.Clear();
         SetFloorCollider(false);
         gameState = GameState.Closing;
         var slots = SlotManager.Ins?.slots;

@@ -118,7 +118,7 @@ public class Unit : InitializableBehaviour
 
     public void GetDamage(float value, Vector3 force, UnitColor _unitColor)
     {
-        if (Dead)
+        if (Dead || !GameObject.ActiveInHierarchy)
             return;
 
         var attackKind = DefineUnit.Ins.GetUnitSatatus(_unitColor, 1).attackType;
@@ -277,9 +277,15 @@ public class Unit : InitializableBehaviour
         }
     }
 
+    /// <summary>
+    /// Takes the unit off the field at once: unregistered and inactive now, destroyed at the end of the frame.
+    /// Going inactive matters: a unit removed because its stage closed must not run again in the frame the
+    /// next stage starts, where it would still walk, hit, pay coins or report arriving at a base.
+    /// </summary>
     public void RemoveMe()
     {
         UnitManager.Ins.RemoveUnit(this);
+        GameObject.SetActive(false);
         GameObject.Destroy(GameObject);
         if (Boss && hpBar != null)
             GameObject.Destroy(hpBar.GameObject);

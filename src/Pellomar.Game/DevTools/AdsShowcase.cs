@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellomar.Engine;
 using Pellomar.Game.Ads;
 using Pellomar.Game.Composition;
+using Pellomar.Game.Progress;
 
 namespace Pellomar.Game.DevTools;
 
@@ -20,12 +21,10 @@ public static class AdsShowcase
     public static void Build(Scene scene)
     {
         var refs = GameSceneBuilder.Build(scene);
-        var (launcher, _) = GameStart.Configure(scene, refs, new BattleSetup(2, null, null, false));
-        launcher.ChainBattles = false;
+        // A returning player's battle: the first battle's rules pop-up would cover what this shows.
+        SaveDataManager.DoneShowInfo();
+        GameStart.Configure(scene, refs, new BattleSetup(2, null, null, false));
         var panels = refs.Panels;
-        var art = panels.Art;
-        var panel = RewordPanelLayout.Build(panels.Canvas.Transform, art, panels.Styles);
-        RewordPanelLayout.BuildOffer(panels.Canvas.Transform, panels.ActionPanel.Transform, art, panels.Styles, panel);
         AdsBuilder.BuildCrossPromotion(panels.ActionPanel.Transform, new Vector2(-400, 0), panels.Styles, scene.FindObjectOfType<MyAds>()!);
         refs.Managers.AddComponent<AdsShowcaseDirector>();
     }

@@ -27,7 +27,8 @@ public sealed class AutoPlayer : Component
             pointer.Up(_tapAt);
             _releasePending = false;
         }
-        if (StageManager.Ins.gameState != GameState.Gaming)
+        // The panel must be the battle's (not the pause screen over it) and the finger free.
+        if (StageManager.Ins.gameState != GameState.Gaming || StageManager.Ins.Pause || pointer.IsDown)
             return;
         _elapsed += Scene.DeltaTime;
         if (_elapsed < Period)

@@ -21,7 +21,8 @@ public class CoinHolder : SingletonBehaviour<CoinHolder>
     {
         base.OneceInitialize();
         LateValue = 0;
-        Value = SaveStorage.GetSaveData().Coinsss;
+        // A hand-edited record can hold a debt; the purse starts at zero instead, and that is what is saved next.
+        Value = Math.Max(0, SaveStorage.GetSaveData().Coinsss);
         Show(Value);
     }
 

@@ -63,6 +63,19 @@ public sealed class SaveDataManager : SaveStorage
         Save();
     }
 
+    /// <summary>
+    /// Stores a colour's level; with <paramref name="coins"/> the coin count too, in the same write, so a
+    /// purchase reaches storage whole or not at all.
+    /// </summary>
+    public static void SaveUnitLevel(UnitColor color, int level, int? coins = null)
+    {
+        var data = GetSaveData();
+        data.UnitLevels[color] = level;
+        if (coins is { } c)
+            data.Coinsss = c;
+        Save();
+    }
+
     public static void CleardMission(int id)
     {
         GetSaveData().CleardMission = id;

@@ -5,6 +5,7 @@ using Pellomar.Engine.Device;
 using Pellomar.Engine.Rendering;
 using Pellomar.Engine.Storage;
 using Pellomar.Engine.UI;
+using Pellomar.Game.Ads;
 using Pellomar.Game.Art;
 using Pellomar.Game.Audio;
 using Pellomar.Game.Battle;
@@ -38,9 +39,11 @@ public static class GameSceneBuilder
         var panels = PanelsBuilder.Build(scene, managers, uiArt ?? SharedUiArt.Value);
         var battle = BattleSceneBuilder.Build(scene, managers, art ?? SharedArt.Value, panels);
         PanelsBuilder.Register(panels, managers);
-        BuildProgress(scene, managers, sun, panels.Hud.CoinText);
+        var (shadow, rag) = BuildProgress(scene, managers, sun, panels.Hud.CoinText);
+        PanelsBuilder.BindSettings(panels, shadow, rag);
         AdsBuilder.Build(scene, managers, panels.Styles);
-        return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle, Panels = panels };
+        var desktop = DesktopControlsBuilder.Build(managers, audio);
+        return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle, Panels = panels, Desktop = desktop };
     }
 
     /// <summary>The audio manager with its eight sources; clips are handed over as they are rendered.</summary>
@@ -80,7 +83,7 @@ public static class GameSceneBuilder
     /// The purse, the quality settings and the services they need. A scene built without a data directory
     /// (tests, benchmarks) keeps its progress in memory.
     /// </summary>
-    private static void BuildProgress(Scene scene, GameObject managers, Light light, Text coinLabel)
+    private static (ShadowSetting, RagSetting) BuildProgress(Scene scene, GameObject managers, Light light, Text coinLabel)
     {
         if (scene.GetService<IPreferenceStore>() == null)
             scene.SetService<IPreferenceStore>(new MemoryPreferenceStore());
@@ -91,10 +94,12 @@ public static class GameSceneBuilder
         coins.CoinHolderText = coinLabel;
 
         managers.AddComponent<SettingaManager>();
-        managers.AddComponent<RagSetting>().settingGroupType = SettingsGroupType.Rag;
+        var rag = managers.AddComponent<RagSetting>();
+        rag.settingGroupType = SettingsGroupType.Rag;
         var shadow = managers.AddComponent<ShadowSetting>();
         shadow.settingGroupType = SettingsGroupType.Shadow;
         shadow.l = light;
+        return (shadow, rag);
     }
 
 }
@@ -105,4 +110,5 @@ public sealed record SceneRefs(GameObject Managers, DefineUnit DefineUnit)
     public AudioManager Audio { get; init; } = null!;
     public BattleRefs Battle { get; init; } = null!;
     public PanelRefs Panels { get; init; } = null!;
+    public DesktopControls Desktop { get; init; } = null!;
 }

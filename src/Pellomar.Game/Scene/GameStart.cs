@@ -6,29 +6,84 @@ using Pellomar.Game.Progress;
 
 namespace Pellomar.Game.Composition;
 
-/// <summary>How a run begins: which stage, which colours at which levels, and who taps the slots.</summary>
+/// <summary>How a run begins: straight in a stage or on the title, which colours at which levels, and who plays.</summary>
 public sealed record BattleSetup(int? Stage, UnitColor[]? Slots, int[]? Levels, bool Autoplay);
 
+/// <summary>What <see cref="GameStart.Configure"/> put into the scene.</summary>
+public sealed record GameStartRefs(BattleLauncher? Launcher, BattleStats Stats, MenuAutoPlayer? MenuPlayer);
+
 /// <summary>
-/// Puts the first battle into a built scene. Without a stage the run goes on from the player's progress:
-/// the stage after the last one cleared, with the colours saved in the slots.
+/// Puts the start of a run into a built scene. With a stage the run starts in it, its slots holding the colours
+/// asked for, else the colours the player last took into battle, else Red, Blue and Yellow; without one it opens
+/// on the title and the unit panel fills the slots as it does for a player.
 /// </summary>
 public static class GameStart
 {
     public static readonly UnitColor[] DefaultSlots = { UnitColor.Red, UnitColor.Blue, UnitColor.Yellow };
 
-    public static (BattleLauncher Launcher, BattleStats Stats) Configure(Scene scene, SceneRefs refs, BattleSetup setup)
+    public static GameStartRefs Configure(Scene scene, SceneRefs refs, BattleSetup setup)
     {
         var save = SaveStorage.GetSaveData();
-        var launcher = refs.Managers.AddComponent<BattleLauncher>();
-        launcher.Panels = refs.Panels;
-        launcher.Stage = setup.Stage ?? Math.Clamp(save.CleardMission + 1, 1, 16);
-        launcher.SlotColors = setup.Slots ?? SavedSlots(save) ?? DefaultSlots;
-        launcher.Levels = setup.Levels;
+        BattleLauncher? launcher = null;
+        if (setup.Stage is { } stage)
+        {
+            FillSlots(refs.Panels, setup.Slots ?? SavedSlots(save) ?? DefaultSlots, setup.Levels);
+            launcher = refs.Managers.AddComponent<BattleLauncher>();
+            launcher.Stage = stage;
+            launcher.UnitPanel = refs.Panels.UnitPanel;
+        }
         var stats = refs.Managers.AddComponent<BattleStats>();
+        MenuAutoPlayer? menus = null;
         if (setup.Autoplay)
+        {
             refs.Managers.AddComponent<AutoPlayer>();
-        return (launcher, stats);
+            // A battle started straight in a stage belongs to whoever started it (a script, a bench, a test)
+            // once it ends; from the title the built-in player goes on through the menus by itself.
+            menus = AddMenuPlayer(refs, wholeGame: setup.Stage == null);
+        }
+        return new GameStartRefs(launcher, stats, menus);
+    }
+
+    /// <summary>A menu player; without the whole game it only closes the pop-ups that would hold a battle up.</summary>
+    public static MenuAutoPlayer AddMenuPlayer(SceneRefs refs, bool wholeGame)
+    {
+        var p = refs.Panels;
+        var bot = refs.Managers.AddComponent<MenuAutoPlayer>();
+        bot.WholeGame = wholeGame;
+        if (wholeGame)
+            bot.UnitPanelPlayer = refs.Managers.AddComponent<UnitPanelPlayer>();
+        bot.StartButton = p.StartButton;
+        bot.PlayButton = p.PlayButton;
+        bot.ResultButton = p.ResultButton;
+        bot.LanguageBackButton = p.LanguageBackButton;
+        bot.BackButton = p.Back.GetComponent<Pellomar.Engine.UI.Button>();
+        bot.Info = p.InfoPanel;
+        bot.InfoCloseButton = p.InfoCloseButton;
+        bot.Relation = p.RelationPanel;
+        bot.RelationCloseButton = p.RelationCloseButton;
+        bot.Ads = refs.Managers.Scene.FindObjectOfType<Pellomar.Game.Ads.LocalAds>();
+        return bot;
+    }
+
+    // A battle started from the command line finds its colours seated as a player would have dragged them. A
+    // colour asked for that the player does not have yet comes at level 1; levels given are kept as the player's.
+    private static void FillSlots(PanelRefs panels, UnitColor[] colors, int[]? levels)
+    {
+        var slots = panels.Hud.Slots;
+        var roster = panels.UnitParts.Roster;
+        roster.Initialize();
+        for (var i = 0; i < slots.Count && i < colors.Length; i++)
+        {
+            var icon = roster.UnitIconScripts[colors[i]];
+            icon.Initialize();
+            if (levels != null)
+                icon.ChangeLevle(levels[i]);
+            else if (icon.Level < 1)
+                icon.ChangeLevle(1);
+            slots[i].SetUnitIcon(icon);
+            icon.Transform.Position = slots[i].Transform.Position;
+            icon.rectTransform!.SizeDelta = icon.SmallDelta;
+        }
     }
 
     // The three colours the player last took into battle, when all three are still theirs.
@@ -46,10 +101,12 @@ public static class GameStart
         return slots;
     }
 
-    /// <summary>Runs a headless battle to its end; false if it has not ended within the frame limit.</summary>
-    public static bool RunToResult(HeadlessHost host, int maxFrames)
+    /// <summary>Runs a headless battle to its end; false if it has not ended within the frame limit (or <paramref name="stop"/> held first).</summary>
+    public static bool RunToResult(HeadlessHost host, int maxFrames, Func<bool>? stop = null)
     {
         var stage = StageManager.Ins;
-        return host.RunUntil(() => stage.gameState is GameState.Win or GameState.Lose, maxFrames);
+        bool Ended() => stage.gameState is GameState.Win or GameState.Lose;
+        host.RunUntil(() => Ended() || stop?.Invoke() == true, maxFrames);
+        return Ended();
     }
 }

@@ -1,10 +1,22 @@
+using Pellomar.Engine.UI;
+using Pellomar.Game.Ads;
+using Pellomar.Game.Audio;
 using Pellomar.Game.Battle;
+using Pellomar.Game.Progress;
 
 namespace Pellomar.Game.UI;
 
-/// <summary>The battle panel: current while a stage is played; the stage produces units only while it shows.</summary>
+/// <summary>
+/// The battle panel: current while a stage is played. The stage produces units only while it shows, the
+/// backdrop clears so the field shows through, and once it has slid in it opens the rules on the player's
+/// very first battle, or else offers the video reward.
+/// </summary>
 public class ActionPanel : UIPanel
 {
+    public InfoPanel? infoPanel;
+    /// <summary>The HUD's "world-stage" label, written for the selected stage as the panel shows.</summary>
+    public Text? StageLabel;
+
     protected override void OneceInitialize()
     {
         base.OneceInitialize();
@@ -15,5 +27,44 @@ public class ActionPanel : UIPanel
     {
         base.Show(show, immediately);
         TemplateHolder.Ins.enableSpawn = show;
+        if (!show)
+            return;
+        var manager = UIPanelManager.Ins;
+        manager.SetBackAlpha(0);
+        if (StageLabel != null)
+            StageLabel.Content = StageName(manager.SelectedStage);
+    }
+
+    public override void DoneMove()
+    {
+        if (!IsShow)
+            return;
+        if (SaveStorage.GetSaveData().DoneShowInfo)
+        {
+            RewardSystem.Ins?.ShowIconIfReady();
+            return;
+        }
+        if (infoPanel != null)
+        {
+            infoPanel.GameObject.SetActive(true);
+            infoPanel.TapIcon();
+        }
+        SaveDataManager.DoneShowInfo();
+    }
+
+    public void TapBack()
+    {
+        AudioManager.Ins?.PlayPyu();
+        UIPanelManager.Ins.ChangePanel(UIPanelType.SettingPanel);
+    }
+
+    /// <summary>"World-position" of a stage: 1-1 for stage 1, 2-2 for stage 6, 4-4 for stage 16.</summary>
+    public static string StageName(int stageNo)
+    {
+        var a = stageNo % 4;
+        if (a == 0)
+            a = 4;
+        var b = (stageNo - a) / 4;
+        return $"{b + 1}-{a}";
     }
 }

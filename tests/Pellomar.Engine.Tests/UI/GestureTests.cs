@@ -167,4 +167,47 @@ public class GestureTests
         Assert.Equal(new[] { "down", "up", "click", "down", "up", "click" }, rec.Log);
         Assert.Equal(0, kit.Pointer.PendingCount);
     }
+
+    [Fact]
+    public void A_moving_mouse_highlights_the_button_under_it_even_as_it_slides_away_and_a_tapping_finger_never_does()
+    {
+        var kit = new UIKit();
+        var img = kit.Image("b", 300, 150);
+        var button = img.GameObject.AddComponent<Button>();
+        var other = kit.Image("other", 300, 150, new Vector2(0, 400));
+        var otherButton = other.GameObject.AddComponent<Button>();
+
+        kit.Tap(UIKit.Center); // a finger: press and release, no moves
+        Assert.Equal(button.NormalColor, img.TintColor);
+        Assert.Null(kit.Events.Hovered);
+
+        kit.Pointer.Move(UIKit.Center + new Vector2(10, 0));
+        kit.Frame();
+        Assert.Equal(button.HighlightedColor, img.TintColor);
+        Assert.Same(img.GameObject, kit.Events.Hovered);
+
+        kit.Pointer.Down(UIKit.Center);
+        kit.Frame();
+        Assert.Equal(button.PressedColor, img.TintColor);
+        kit.Pointer.Up(UIKit.Center);
+        kit.Frame();
+        Assert.Equal(button.HighlightedColor, img.TintColor);
+
+        // The mouse rests while the button moves out from under it and the other one slides in.
+        img.Transform.LocalPosition += new Vector3(0, -600, 0);
+        other.Transform.LocalPosition += new Vector3(0, -400, 0);
+        kit.Frame();
+        Assert.Equal(button.NormalColor, img.TintColor);
+        Assert.Equal(otherButton.HighlightedColor, other.TintColor);
+
+        // Hidden under the mouse and shown again: it lights up again.
+        other.GameObject.SetActive(false);
+        kit.Frame();
+        other.GameObject.SetActive(true);
+        kit.Frame();
+        Assert.Equal(otherButton.HighlightedColor, other.TintColor);
+
+        otherButton.Interactable = false;
+        Assert.Equal(otherButton.DisabledColor, other.TintColor);
+    }
 }

@@ -10,11 +10,12 @@ using Pellomar.Game.Battle;
 using Pellomar.Game.Composition;
 using Pellomar.Game.Progress;
 using Pellomar.Game.Tests.Progress;
+using Pellomar.Game.UI;
 
 namespace Pellomar.Game.Tests.Ads;
 
 /// <summary>
-/// The game's scene as the executable builds it, plus the video offer's icon and panel on the battle screen.
+/// The game's scene as the executable builds it, on the battle screen with the video offer's icon and panel.
 /// Without SDKs of the test's own the scene runs on the local stand-in, as the game does.
 /// </summary>
 public sealed class AdsFixture
@@ -33,9 +34,12 @@ public sealed class AdsFixture
         if (videos != null)
             Scene.SetService(videos);
         Refs = GameSceneBuilder.Build(Scene);
+        // On the battle screen, as a player who has seen the rules: the offer belongs to the battle panel.
+        SaveDataManager.DoneShowInfo();
+        UIPanelManager.Ins.ChangePanel(UIPanelType.ActionPanel);
         var panels = Refs.Panels;
-        Panel = RewordPanelLayout.Build(panels.Canvas.Transform, panels.Art, panels.Styles);
-        Offer = RewordPanelLayout.BuildOffer(panels.Canvas.Transform, panels.ActionPanel.Transform, panels.Art, panels.Styles, Panel);
+        Panel = panels.RewordPanel;
+        Offer = panels.RewardSystem;
         Host = new HeadlessHost(Scene, FrameTime);
         Host.RunFrame();
     }

@@ -19,7 +19,8 @@ public class UiArtTests(UiArtFixture fixture) : IClassFixture<UiArtFixture>
     public static TheoryData<string> Icons =>
     [
         "PunchIcon", "KickIcon", "ThrowIcon", "BombIcon", "RecoverIcon", "CoinIcon", "ArrowLeft", "ArrowRight", "BackIcon", "PauseIcon",
-        "PlayIcon", "CheckIcon", "CloseIcon", "StarIcon", "LockIcon", "GearIcon", "VideoIcon", "FingerIcon",
+        "PlayIcon", "CheckIcon", "CloseIcon", "StarIcon", "LockIcon", "GearIcon", "VideoIcon", "FingerIcon", "InfoIcon", "GlobeIcon",
+        "RelationIcon",
     ];
 
     private Sprite Get(string name) => _art.Find(name) ?? throw new Xunit.Sdk.XunitException($"no sprite {name}");
@@ -129,7 +130,7 @@ public class UiArtTests(UiArtFixture fixture) : IClassFixture<UiArtFixture>
                 if (_art.IsTintable(s))
                     Assert.True(r == g && g == b, $"{s.Name}: pixel {i / 4} is ({r},{g},{b}), not a grey a tint can colour");
             }
-            if (s == _art.CoinIcon || s == _art.FingerIcon)
+            if (s == _art.CoinIcon || s == _art.FingerIcon || s == _art.ColorfulFrame)
                 Assert.True(coloured, $"{s.Name} should be in colour");
         }
         Assert.False(_art.IsTintable(_art.CoinIcon));
@@ -247,5 +248,42 @@ public class UiArtTests(UiArtFixture fixture) : IClassFixture<UiArtFixture>
         }
         Assert.True(Alpha(g, 128, 128) > 240);
         Assert.Equal(0, Alpha(g, 255, 128));
+    }
+
+    [Fact]
+    public void Each_stage_has_its_own_picture_with_its_worlds_colours_and_rounded_corners()
+    {
+        var pictures = _art.StagePictures;
+        Assert.Equal(16, pictures.Count);
+        static (double R, double G, double B) Mean(Sprite s)
+        {
+            double r = 0, g = 0, b = 0;
+            var n = 0;
+            for (var i = 0; i < s.Pixels.Length; i += 4)
+            {
+                if (s.Pixels[i + 3] < 255)
+                    continue;
+                r += s.Pixels[i];
+                g += s.Pixels[i + 1];
+                b += s.Pixels[i + 2];
+                n++;
+            }
+            return (r / n, g / n, b / n);
+        }
+        for (var i = 0; i < 16; i++)
+        {
+            var s = pictures[i];
+            Assert.Equal($"Stage{i + 1}", s.Name);
+            Assert.Equal(0, Alpha(s, 0, 0));
+            Assert.Equal(0, Alpha(s, s.Width - 1, s.Height - 1));
+            Assert.Equal(255, Alpha(s, s.Width / 2, s.Height / 2));
+            for (var j = 0; j < i; j++)
+                Assert.False(s.Pixels.AsSpan().SequenceEqual(pictures[j].Pixels), $"stages {j + 1} and {i + 1} look the same");
+        }
+        // The worlds read apart: the meadow greenest, the frost brightest, the embers darkest.
+        var worlds = Enumerable.Range(0, 4).Select(w => Mean(pictures[w * 4])).ToArray();
+        Assert.True(worlds[0].G > worlds[0].R && worlds[0].G > worlds[1].G - 1, $"meadow {worlds[0]}");
+        Assert.True(worlds[2].B > worlds[1].B && worlds[2].R + worlds[2].G + worlds[2].B > worlds[0].R + worlds[0].G + worlds[0].B, $"frost {worlds[2]}");
+        Assert.True(worlds[3].R + worlds[3].G + worlds[3].B < worlds.Take(3).Min(w => w.R + w.G + w.B), $"ember {worlds[3]}");
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pellomar.Engine;
+using Pellomar.Engine.Ads;
 using Pellomar.Engine.Audio;
 using Pellomar.Engine.Device;
 using Pellomar.Engine.Storage;
@@ -23,21 +24,29 @@ public sealed class BattleFixture
     // A binary fraction, so accumulated times are exact and thresholds fall on a known frame.
     public const float FrameTime = 1f / 64f;
 
-    public BattleFixture(IPreferenceStore? store = null)
+    /// <param name="store">The player's store; a fresh one when not given. Two fixtures on one store are a restart.</param>
+    /// <param name="audio">Makes the sound output, to hear what the game plays; silent when not given.</param>
+    /// <param name="display">The banner and interstitial SDK; none when not given, so no advertisement covers a battle.</param>
+    public BattleFixture(IPreferenceStore? store = null, Func<Scene, IAudioOutput>? audio = null, IDisplayAds? display = null)
     {
         // Damage numbers use the device's number format; pin it so grouping is the same on every machine.
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         Scene = new Scene(seed: 1);
         Scene.SetService(store ?? new MemoryPreferenceStore());
+        if (audio != null)
+            AudioSystem.Install(Scene, audio(Scene));
+        Scene.SetService(display ?? new NullDisplayAds());
+        Scene.SetService<IRewardedVideoAds>(new NullRewardedVideoAds());
         Scene.SetService(new DeviceInfo(CultureInfo.InvariantCulture) { SystemLanguage = SystemLanguage.English });
         Refs = GameSceneBuilder.Build(Scene);
         // Placeholder tunes, so which one the stage asks for is visible without rendering the music.
-        var audio = Refs.Audio;
-        audio.MeBlues = Clip("MeBlues");
-        audio.Entertainer = Clip("Entertainer");
-        audio.Bomba = Clip("Bomba");
-        audio.Win = Clip("Win");
-        audio.Lose = Clip("Lose");
+        var manager = Refs.Audio;
+        manager.MeBlues = Clip("MeBlues");
+        manager.Entertainer = Clip("Entertainer");
+        manager.Bomba = Clip("Bomba");
+        manager.Win = Clip("Win");
+        manager.Lose = Clip("Lose");
+        manager.PyuSound = new AudioClip("PyuSound", new short[64]);
         Host = new HeadlessHost(Scene, FrameTime);
     }
 
@@ -54,12 +63,17 @@ public sealed class BattleFixture
 
     private static AudioClip Clip(string name) => new(name, new short[64], isLoop: true);
 
-    /// <summary>Starts stage <paramref name="stage"/> the way the play button does, and runs the launch frame.</summary>
-    public BattleFixture Launch(int stage, UnitColor[]? slots = null, int[]? levels = null, bool autoplay = false)
+    /// <summary>
+    /// Starts stage <paramref name="stage"/> through the menus (selected, its unit panel's play pressed) and runs
+    /// that frame. A returning player's, unless <paramref name="firstBattle"/>: the rules pop-up of a first battle
+    /// would hold the field still.
+    /// </summary>
+    public BattleFixture Launch(int stage, UnitColor[]? slots = null, int[]? levels = null, bool autoplay = false, bool firstBattle = false)
     {
-        var (launcher, _) = GameStart.Configure(Scene, Refs, new BattleSetup(stage, slots ?? GameStart.DefaultSlots, levels ?? new[] { 1, 1, 1 }, autoplay));
-        launcher.ChainBattles = false;
-        Launcher = launcher;
+        if (!firstBattle)
+            SaveDataManager.DoneShowInfo();
+        var start = GameStart.Configure(Scene, Refs, new BattleSetup(stage, slots ?? GameStart.DefaultSlots, levels ?? new[] { 1, 1, 1 }, autoplay));
+        Launcher = start.Launcher;
         Host.RunFrame();
         return this;
     }

@@ -155,7 +155,7 @@ public class StageManagerTests
 
         f.Place(first, UnitColor.Red, Near(first));
         Assert.Equal(outcome, f.Stage.gameState);
-        var result = Assert.IsType<ResultPanel>(UIPanelManager.Ins.CurrentPanel);
+        var result = Assert.IsType<ResultPanel>(UIPanelManager.Ins.CurrentUIPanel);
         Assert.Equal(title, result.TitleText!.Content);
 
         var other = first == Team.Colorful ? Team.Dark : Team.Colorful;

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
 using Pellomar.Engine.Storage;
 using Pellomar.Game.Data;
 using Pellomar.Game.Localization;
@@ -120,6 +122,50 @@ public sealed class ExecutableProgressTests : IDisposable
         // Released with the holder, the directory is free again.
         var (after, afterError) = Run(StartInfo("Pellomar", "--headless", "--frames", "1", "--data-dir", dir));
         Assert.True(after == 0, afterError);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    [Theory]
+    [InlineData(15)] // SIGTERM: logging out, a service manager, kill
+    [InlineData(2)] // SIGINT: Ctrl+C in the terminal that started the game
+    public async Task A_quit_signal_in_a_battle_keeps_the_coins_earned_and_exits_cleanly(int signal)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var dir = Path.Combine(_root, "signal" + signal);
+        // A battle that never ends (both sides topped up), so the signal surely lands in it.
+        var psi = StartInfo("Pellomar", "--headless", "--battle", "1", "--bench-render", "20", "--frames", "100000000", "--seed", "1", "--data-dir", dir);
+        using var p = Process.Start(psi)!;
+        string log;
+        try
+        {
+            var stderr = p.StandardError.ReadToEndAsync();
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            // Kills pay within seconds of game time; the child's own processor time measures its progress
+            // whatever else the machine is doing.
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (p.TotalProcessorTime < TimeSpan.FromSeconds(4) && !p.HasExited && DateTime.UtcNow < deadline)
+                Thread.Sleep(50);
+            if (p.HasExited)
+                Assert.Fail("the game ended by itself: " + await stderr);
+            Assert.Equal(0, kill(p.Id, signal));
+            Assert.True(p.WaitForExit(60_000), "the game did not quit after the signal");
+            log = await stderr + await stdout;
+        }
+        finally
+        {
+            if (!p.HasExited)
+                p.Kill();
+        }
+
+        Assert.True(p.ExitCode == 0, log);
+        var saved = Regex.Match(log, @"quit: progress saved \((\d+) coins\)");
+        Assert.True(saved.Success, log);
+        var coins = int.Parse(saved.Groups[1].Value);
+        Assert.True(coins > 500, $"only {coins} coins: nothing was earned before the signal");
+        Assert.Equal(coins, ReadRecord(dir).Coinsss);
     }
 
     [Fact]

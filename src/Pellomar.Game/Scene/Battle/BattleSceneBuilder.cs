@@ -121,6 +121,11 @@ public static class BattleSceneBuilder
         title.Name = "TitleWorld";
         foreach (var r in title.GetComponentsInChildren<MeshRenderer>())
             r.Material = stageManager.stageColors[0].Wall;
+        var titleScenery = title.AddComponent<TitleScenery>();
+        titleScenery.Stage = stageManager;
+        titleScenery.Floor = floorRenderer;
+        titleScenery.FloorMaterial = stageManager.stageColors[0].Floor;
+        floorRenderer.Material = titleScenery.FloorMaterial;
         holder.TitleWorld = title;
 
         managers.AddComponent<UnitManager>();

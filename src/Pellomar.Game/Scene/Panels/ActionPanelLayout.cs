@@ -6,33 +6,31 @@ using Pellomar.Game.UI;
 
 namespace Pellomar.Game.Composition;
 
-/// <summary>What the battle screen shows besides its panel: the slots, the coin counter and the stage label.</summary>
-public sealed record ActionHud(List<SlotScript> Slots, Text CoinText, Text StageLabel);
+/// <summary>What the battle screen shows besides its panel: the slots, the coin counter, the stage label and its round buttons.</summary>
+public sealed record ActionHud(List<SlotScript> Slots, Text CoinText, Text StageLabel, Button Pause, Button Rules, Button Relation);
 
 /// <summary>
-/// The screen during a battle: the three slots along the bottom (tap one to choose what the base produces),
-/// the coin counter and the stage label.
+/// The screen during a battle: below the banner's strip, the stage label at the top left and the coin counter at
+/// the top right with the pause, rules and relation buttons under it; (carried in by <see cref="YourUnits"/>) the
+/// three slots along the bottom. The top row drops in from above.
 /// </summary>
 public static class ActionPanelLayout
 {
     public const float SlotSize = 250f;
 
-    public static ActionPanel Build(Transform canvas, UiArt art, UiStyles styles, out ActionHud hud)
+    /// <summary>How far the top row sits from the top edge: below the strip an advertising banner takes.</summary>
+    public const float BelowBanner = 165f;
+
+    /// <summary>Where the slots rest during a battle (and on the unit panel), from the screen's centre.</summary>
+    public static readonly Vector2 SlotsRowPosition = new(0, -730);
+
+    public static ActionPanel Build(Transform canvas, UiArt art, UiStyles styles, List<SlotScript> slots, out ActionHud hud)
     {
         var panel = UIFactory.CreateStretched(canvas, "ActionPanel").AddComponent<ActionPanel>();
-        var slotsRow = UIFactory.Create(panel.Transform, "YourUnits", new Vector2(1000, 320));
-        slotsRow.Rect().SetLayout(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1000, 320), new Vector2(0, 200));
-        var rowBack = slotsRow.AddComponent<Image>();
-        rowBack.Sprite = art.RoundedPanel;
-        rowBack.Type = ImageType.Sliced;
-        rowBack.Color = new Color(1, 1, 1, 0.55f);
-        rowBack.RaycastTarget = false;
-        var slots = new List<SlotScript>();
-        for (var i = 0; i < 3; i++)
-            slots.Add(BuildSlot(slotsRow.Transform, i, art));
 
         var coin = UIFactory.Create(panel.Transform, "Coins", new Vector2(460, 110));
-        coin.Rect().SetLayout(new Vector2(1, 1), new Vector2(1, 1), new Vector2(460, 110), new Vector2(-30, -40));
+        coin.Rect().SetLayout(new Vector2(1, 1), new Vector2(1, 1), new Vector2(460, 110), new Vector2(-30, -BelowBanner));
+        UiStyles.Part(coin, new Vector2(0, 300));
         var coinBack = coin.AddComponent<Image>();
         coinBack.Sprite = art.Pill;
         coinBack.Type = ImageType.Sliced;
@@ -42,38 +40,23 @@ public static class ActionPanelLayout
         var coinText = styles.Title(coin.Transform, "CoinHolderText", new Vector2(330, 100), new Vector2(45, 0), 56, TextAnchor.MiddleLeft);
         coinText.OutlineWidth = 3;
 
-        var stageLabel = UIFactory.Create(panel.Transform, "StageLabel", new Vector2(420, 110));
-        stageLabel.Rect().SetLayout(new Vector2(0, 1), new Vector2(0, 1), new Vector2(420, 110), new Vector2(30, -40));
-        var label = stageLabel.AddComponent<Text>();
-        label.FontSize = 60;
-        label.Color = Color.White;
-        label.OutlineColor = new Color(0, 0, 0, 0.6f);
+        var corner = UIFactory.Create(panel.Transform, "StageLabel", new Vector2(420, 110));
+        corner.Rect().SetLayout(new Vector2(0, 1), new Vector2(0, 1), new Vector2(420, 110), new Vector2(30, -BelowBanner));
+        UiStyles.Part(corner, new Vector2(0, 500));
+        var label = styles.Title(corner.Transform, "Label", new Vector2(420, 110), Vector2.Zero, 60, TextAnchor.MiddleLeft);
         label.OutlineWidth = 4;
-        label.Alignment = TextAnchor.MiddleLeft;
-        label.RaycastTarget = false;
 
-        hud = new ActionHud(slots, coinText, label);
+        // The round buttons in a row under the coins, clear of the video offer that slides in on the left.
+        var row = UIFactory.Create(panel.Transform, "Buttons", new Vector2(400, 130));
+        row.Rect().SetLayout(new Vector2(1, 1), new Vector2(1, 1), new Vector2(400, 130), new Vector2(-30, -BelowBanner - 130));
+        UiStyles.Part(row, new Vector2(0, 640));
+        var pause = styles.RoundButton(row.Transform, "ButtonPause", 124, new Vector2(130, 0), UiStyles.Calm, art.PauseIcon);
+        pause.OnClick.AddListener(panel.TapBack);
+        var relation = styles.RoundButton(row.Transform, "ButtonRelation", 108, new Vector2(-4, 0), UiStyles.Go, art.RelationIcon);
+        var rules = styles.RoundButton(row.Transform, "ButtonRule", 108, new Vector2(-130, 0), UiStyles.Sun, art.InfoIcon);
+        panel.StageLabel = label;
+
+        hud = new ActionHud(slots, coinText, label, pause, rules, relation);
         return panel;
-    }
-
-    private static SlotScript BuildSlot(Transform row, int index, UiArt art)
-    {
-        var obj = UIFactory.Create(row, "Slot" + (index + 1), new Vector2(SlotSize, SlotSize), new Vector2((index - 1) * 310f, 0));
-        var frame = obj.AddComponent<Image>();
-        frame.Sprite = art.SlotFrame;
-        frame.Color = new Color(1, 1, 1, 0.9f);
-        frame.RaycastTarget = false;
-        var slot = obj.AddComponent<SlotScript>();
-        var fill = UIFactory.Add<Image>(obj.Transform, "Fill", new Vector2(SlotSize, SlotSize));
-        fill.Sprite = art.SlotFill;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Radial360;
-        fill.FillOrigin = FillOrigins.RadialTop;
-        fill.FillClockwise = true;
-        fill.FillAmount = 1;
-        fill.Color = new Color(1, 1, 1, 0.35f);
-        fill.RaycastTarget = false;
-        slot.image = fill;
-        return slot;
     }
 }

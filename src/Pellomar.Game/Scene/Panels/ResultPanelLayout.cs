@@ -6,7 +6,10 @@ using Pellomar.Game.UI;
 
 namespace Pellomar.Game.Composition;
 
-/// <summary>The result card: a coloured card over a dimmed field, its title and a round confirm button.</summary>
+/// <summary>
+/// The result card over the dimmed field: a glow, the card in the win or lose colour with its title, and the
+/// round confirm button in the card's colour ringed in white. The card drops in from above.
+/// </summary>
 public static class ResultPanelLayout
 {
     public static ResultPanel Build(Transform canvas, UiArt art, UiStyles styles, out Button confirm)
@@ -15,13 +18,14 @@ public static class ResultPanelLayout
         var dim = obj.AddComponent<Image>();
         dim.Color = new Color(0, 0, 0, 0.35f);
         var panel = obj.AddComponent<ResultPanel>();
-        var card = UIFactory.Create(obj.Transform, "Card", new Vector2(860, 560), new Vector2(0, 120));
-        panel.BackPanelImg = card.AddComponent<Image>();
-        panel.BackPanelImg.Sprite = art.RoundedPanel;
-        panel.BackPanelImg.Type = ImageType.Sliced;
-        panel.TitleText = styles.Title(card.Transform, "TitleText", new Vector2(800, 200), new Vector2(0, 90), 120);
+        var card = styles.Card(obj.Transform, "Card", new Vector2(860, 600), new Vector2(0, 120), Color.White, out var face);
+        UiStyles.Part(card, new Vector2(0, 1500));
+        styles.Decoration(card.Transform, "Glow", art.SoftGlow, new Vector2(820, 420), new Vector2(0, 110), new Color(1, 1, 1, 0.35f));
+        styles.Decoration(card.Transform, "Rim", art.RoundedPanelOutline, new Vector2(860, 600), default, new Color(1, 1, 1, 0.5f));
+        panel.BackPanelImg = face;
+        panel.TitleText = styles.Title(card.Transform, "TitleText", new Vector2(800, 200), new Vector2(0, 110), 124);
         panel.TitleText.OutlineColor = new Color(0, 0, 0, 0.5f);
-        panel.TitleText.OutlineWidth = 6;
+        panel.TitleText.OutlineWidth = 7;
         // The button takes the card's colour, so a white ring says where to tap.
         confirm = styles.RoundButton(card.Transform, "ButtonCheck", 220, new Vector2(0, -140), Color.White, art.CheckIcon);
         panel.ButtonCheckImg = (Image)confirm.TargetGraphic!;

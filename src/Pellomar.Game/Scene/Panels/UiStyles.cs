@@ -2,6 +2,8 @@ using System.Numerics;
 using Pellomar.Engine;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Art;
+using Pellomar.Game.Localization;
+using Pellomar.Game.UI;
 
 namespace Pellomar.Game.Composition;
 
@@ -11,11 +13,80 @@ namespace Pellomar.Game.Composition;
 /// </summary>
 public sealed class UiStyles
 {
-    public UiStyles(UiArt art) => Art = art;
+    /// <param name="texts">What fills the labels with the text table's words; a piece built without one keeps them empty.</param>
+    public UiStyles(UiArt art, MenuTexts? texts = null)
+    {
+        Art = art;
+        Texts = texts;
+    }
 
     public UiArt Art { get; }
 
+    /// <summary>Fills the labels that show the text table's words.</summary>
+    public MenuTexts? Texts { get; }
+
+    /// <summary>Makes <paramref name="text"/> show <paramref name="key"/> in the current language.</summary>
+    public Text Localized(Text text, LanguageTextType key, string prefix = "", string suffix = "", bool hiddenInEnglish = false) =>
+        Texts?.Add(text, key, prefix, suffix, hiddenInEnglish) ?? text;
+
     private static readonly Color Outline = new(0, 0, 0, 0.6f);
+
+    /// <summary>The ink of text on a card.</summary>
+    public static readonly Color Ink = new(0.2f, 0.2f, 0.2f, 1f);
+    /// <summary>The warm white of the menu cards.</summary>
+    public static readonly Color Paper = new(0.99f, 0.98f, 0.95f, 1f);
+    public static readonly Color Go = Color.FromHex("#2FB34A");
+    public static readonly Color Calm = Color.FromHex("#2F6FEB");
+    public static readonly Color Danger = Color.FromHex("#E53935");
+    public static readonly Color Sun = Color.FromHex("#F5A623");
+
+    /// <summary>
+    /// Makes <paramref name="obj"/> a sliding part of its panel, waiting <paramref name="hideOffset"/> away from
+    /// where it is laid out while the panel is hidden.
+    /// </summary>
+    public static UIPart Part(GameObject obj, Vector2 hideOffset)
+    {
+        UIFactory.Create(obj.Transform, UIPart.HideMarkerName, Vector2.Zero, hideOffset);
+        return obj.AddComponent<UIPart>();
+    }
+
+    /// <summary>
+    /// A rounded card with a soft shadow under it. The returned object holds the shadow and the face; what is
+    /// added to it afterwards is drawn on the face.
+    /// </summary>
+    public GameObject Card(Transform parent, string name, Vector2 size, Vector2 position, Color color, out Image face)
+    {
+        var card = UIFactory.Create(parent, name, size, position);
+        Decoration(card.Transform, "Shadow", Art.RoundedPanel, size + new Vector2(8, 8), new Vector2(0, -14), new Color(0, 0, 0, 0.28f));
+        face = Decoration(card.Transform, "Face", Art.RoundedPanel, size, default, color);
+        // The face takes the taps that land on the card, so they never reach what lies beneath it.
+        face.RaycastTarget = true;
+        return card;
+    }
+
+    /// <summary>
+    /// A wide rounded button of <paramref name="color"/> with an optional white symbol on its left and a white,
+    /// outlined label: the look of the menus' main actions.
+    /// </summary>
+    public Button PillButton(Transform parent, string name, Vector2 size, Vector2 position, Color color, Sprite? symbol, out Text label)
+    {
+        var obj = UIFactory.Create(parent, name, size, position);
+        var back = obj.AddComponent<Image>();
+        back.Sprite = Art.Pill;
+        back.Type = ImageType.Sliced;
+        back.Color = color;
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = back;
+        var symbolSize = size.Y * 0.56f;
+        var textLeft = 0f;
+        if (symbol != null)
+        {
+            Decoration(obj.Transform, "Symbol", symbol, new Vector2(symbolSize, symbolSize), new Vector2(-size.X / 2 + size.Y * 0.55f, 0));
+            textLeft = size.Y * 0.5f;
+        }
+        label = Title(obj.Transform, "Label", new Vector2(size.X - textLeft - 40, size.Y), new Vector2(textLeft / 2, 0), size.Y * 0.42f);
+        return button;
+    }
 
     /// <summary>Big white text with a dark outline: headings, counters and labels that sit on the scenery.</summary>
     public Text Title(Transform parent, string name, Vector2 size, Vector2 position, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)

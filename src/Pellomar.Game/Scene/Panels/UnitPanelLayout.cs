@@ -2,26 +2,77 @@ using System.Numerics;
 using Pellomar.Engine;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Art;
+using Pellomar.Game.Localization;
+using Pellomar.Game.Tutorial;
 using Pellomar.Game.UI;
 
 namespace Pellomar.Game.Composition;
 
-/// <summary>The unit panel: the enemy preview of the chosen stage.</summary>
+/// <summary>What the unit panel holds besides its panel: the roster and the play button the slot manager drives.</summary>
+public sealed record UnitPanelParts(ScrollScript Roster, Button PlayButton, Image PlayButtonImg);
+
+/// <summary>
+/// The unit panel, top to bottom: the coins, the stage heading over the enemy preview, the roster strip with
+/// its arrows, the play button, and the slot row (the shared element that carries the slots rests at the
+/// bottom, as in battle). The preview drops in from above, the roster from the right, the play button from
+/// below.
+/// </summary>
 public static class UnitPanelLayout
 {
-    public static UnitPanel Build(Transform canvas, UiArt art, UiStyles styles)
+    /// <summary>Centre of the enemy preview card, from the panel's centre; right of the back button in the corner.</summary>
+    public static readonly Vector2 PreviewPosition = new(60, 655);
+    public const float RosterY = 75;
+    public const float PlayY = -445;
+
+    public static UnitPanel Build(Transform canvas, UiArt art, UiStyles styles, out UnitPanelParts parts)
     {
         var panel = UIFactory.CreateStretched(canvas, "UnitPanel").AddComponent<UnitPanel>();
+
+        var coin = UIFactory.Create(panel.Transform, "Coins", new Vector2(400, 96));
+        coin.Rect().SetLayout(new Vector2(1, 1), new Vector2(1, 1), new Vector2(400, 96), new Vector2(-30, -24));
+        UiStyles.Part(coin, new Vector2(0, 300));
+        styles.Decoration(coin.Transform, "Back", art.Pill, new Vector2(400, 96), default, new Color(0, 0, 0, 0.45f));
+        styles.Decoration(coin.Transform, "CoinIcon", art.CoinIcon, new Vector2(72, 72), new Vector2(-150, 0));
+        panel.CoinText = styles.Title(coin.Transform, "CoinText", new Vector2(290, 90), new Vector2(40, 0), 50, TextAnchor.MiddleLeft);
+        panel.CoinText.OutlineWidth = 3;
+
+        var preview = styles.Card(panel.Transform, "EnemyPreview", new Vector2(800, 300), PreviewPosition,
+            new Color(0.10f, 0.11f, 0.17f, 0.62f), out var previewFace);
+        previewFace.RaycastTarget = false;
+        UiStyles.Part(preview, new Vector2(0, 700));
+        panel.StageText = styles.Title(preview.Transform, "StageText", new Vector2(760, 80), new Vector2(0, 104), 52);
         for (var i = 0; i < 3; i++)
-        {
-            var enemy = UIFactory.Create(panel.Transform, "EnemyIcon" + i, new Vector2(160, 160), new Vector2(-200 + i * 200, 500));
-            var e = enemy.AddComponent<EnemyIconScript>();
-            e.icon = enemy.AddComponent<Image>();
-            e.icon.Sprite = art.Circle;
-            e.iconAvatar = UIFactory.Add<Image>(enemy.Transform, "Avatar", new Vector2(100, 100));
-            e.iconAvatar.Color = new Color(1, 1, 1, 0.95f);
-            panel.EnemyIcons.Add(e);
-        }
+            panel.enemyIconScripts.Add(BuildEnemyIcon(preview.Transform, new Vector2((i - 1) * 250f, -2), styles));
+
+        var roster = RosterLayout.Build(panel.Transform, RosterY, styles);
+        UiStyles.Part(roster.GameObject, new Vector2(1200, 0));
+
+        var play = styles.PillButton(panel.Transform, "ButtonPlay", new Vector2(540, 150), new Vector2(0, PlayY), UiStyles.Go, art.PlayIcon, out var label);
+        UiStyles.Part(play.GameObject, new Vector2(0, -900));
+        styles.Localized(label, LanguageTextType.Play);
+        play.OnClick.AddListener(panel.TapPlay);
+        var playImage = (Image)play.TargetGraphic!;
+        // The slot manager fades it in once all three slots are filled.
+        playImage.Color = UiStyles.Go.WithAlpha(0.1f);
+
+        panel.unitTurorial = panel.GameObject.AddComponent<UnitTutorial>();
+        parts = new UnitPanelParts(roster, play, playImage);
         return panel;
+    }
+
+    /// <summary>One enemy of the preview: the badge in the enemy's colour and its level below; a tap shows that colour's page.</summary>
+    private static EnemyIconScript BuildEnemyIcon(Transform parent, Vector2 position, UiStyles styles)
+    {
+        var obj = UIFactory.Create(parent, "EnemyIcon", new Vector2(150, 150), position);
+        var badge = UnitIconLayout.BuildBadge(obj.Transform, styles);
+        var icon = obj.AddComponent<EnemyIconScript>();
+        icon.SlotImg = badge.Disc;
+        icon.SlotIconImg = badge.Halo;
+        icon.SlotSymbolImg = badge.Symbol;
+        icon.LevelText = styles.Title(obj.Transform, "LevelText", new Vector2(240, 50), new Vector2(0, -106), 38);
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = badge.Disc;
+        button.OnClick.AddListener(icon.TapButton);
+        return icon;
     }
 }

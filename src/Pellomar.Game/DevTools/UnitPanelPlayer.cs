@@ -1,0 +1,158 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Pellomar.Engine;
+using Pellomar.Engine.UI;
+using Pellomar.Game.Battle;
+using Pellomar.Game.Data;
+using Pellomar.Game.Progress;
+using Pellomar.Game.UI;
+
+namespace Pellomar.Game.DevTools;
+
+/// <summary>
+/// The built-in player's hands on the unit panel. Given the panel, it spends the coins on the colours that
+/// answer the stage's enemies best (<see cref="RosterPlan"/>), drags those three into the slots and presses
+/// play, all through the real pointer: arrows to reach a page, the page's buy button, a press, a slide and a
+/// release for each drag. Once the battle ends it reports one line about it.
+/// </summary>
+public sealed class UnitPanelPlayer : Component
+{
+    private static readonly WaitSeconds Glide = new(0.3f);
+    private static readonly WaitSeconds PageTurn = new(0.55f);
+
+    /// <summary>Where the line about each finished stage goes; the game's log when not set.</summary>
+    public Action<string>? Report;
+
+    /// <summary>Frames a drag takes from press to release.</summary>
+    public int DragFrames = 10;
+
+    private int _stage;
+    private double _startTime;
+    private bool _watching;
+    private string _levels = "";
+
+    private PointerInput Pointer => EventSystem.Get(Scene).Pointer;
+
+    /// <summary>
+    /// Prepares the current stage on the unit panel and presses play. Run it (as a routine, or nested in the
+    /// caller's) once the unit panel is current and has slid in; it ends when play has been pressed, or at once
+    /// when the panel is not the unit panel.
+    /// </summary>
+    public IEnumerator PrepareAndPlay()
+    {
+        if (UIPanelManager.Ins.CurrentUIPanel?.uIPanelType != UIPanelType.UnitPanel)
+            yield break;
+        var roster = ScrollScript.Ins;
+        var stage = UIPanelManager.Ins.SelectedStage;
+        var enemies = DefineEnemy.Ins.GetEnmeys(stage).Select(e => e.unitStatus).ToList();
+        var levels = roster.UnitIconScripts.ToDictionary(p => p.Key, p => p.Value.Level);
+        var (slots, purchases) = RosterPlan.Choose(enemies, DefineEnemy.Ins.GetBoss(stage), levels, CoinHolder.Ins.Value);
+
+        foreach (var color in purchases)
+            yield return Buy(roster, color);
+
+        // Colours that are not wanted leave the row first, so a drop never pushes one of them into an empty slot.
+        var manager = SlotManager.Ins;
+        foreach (var slot in manager.slots)
+        {
+            var icon = slot.currentUnitIcon;
+            if (icon != null && Array.IndexOf(slots, icon.unitColor) < 0)
+                yield return Drag(At(slot.Transform), At(slot.Transform) + new Vector2(0, 700));
+        }
+        // Best colour in slot 1: it is the one the battle starts producing.
+        for (var i = 0; i < slots.Length && i < manager.slots.Count; i++)
+        {
+            var icon = roster.UnitIconScripts[slots[i]];
+            var target = manager.slots[i];
+            if (target.currentUnitIcon == icon)
+                continue;
+            if (icon.CurrentSlot == null)
+                yield return ShowPage(roster, icon.unitColor);
+            yield return Drag(At(icon.Transform), At(target.Transform));
+        }
+
+        // The button listens once the slot count has caught up.
+        var play = manager.PlayButton;
+        var wait = 0;
+        while (play != null && !play.IsInteractable() && wait++ < 60)
+            yield return null;
+        _stage = stage;
+        _levels = string.Join(", ", manager.slots.Select(s => s.currentUnitIcon is { } ic ? ic.unitColor + " " + ic.Level : "none"));
+        if (play != null)
+            yield return Tap(At(play.Transform));
+        if (StageManager.Ins.gameState == GameState.Gaming)
+        {
+            _startTime = Scene.Clock.TimeSinceStart;
+            _watching = true;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!_watching)
+            return;
+        var state = StageManager.Ins.gameState;
+        if (state is not (GameState.Win or GameState.Lose))
+            return;
+        _watching = false;
+        var seconds = (Scene.Clock.TimeSinceStart - _startTime).ToString("0.0", CultureInfo.InvariantCulture);
+        var line = $"stage {_stage}: {state} after {seconds} s; levels {_levels}; coins {CoinHolder.Ins.Value}";
+        if (Report != null)
+            Report(line);
+        else
+            Scene.Log.Info(line);
+    }
+
+    private IEnumerator Buy(ScrollScript roster, UnitColor color)
+    {
+        yield return ShowPage(roster, color);
+        var button = roster.UnitPanelScripts[color].BuyButton;
+        if (button != null)
+            yield return Tap(At(button.Transform));
+    }
+
+    /// <summary>Turns the roster with its arrows until the colour's page is centred.</summary>
+    private IEnumerator ShowPage(ScrollScript roster, UnitColor color)
+    {
+        var target = roster.ColorToID[color];
+        for (var guard = 0; guard < 12; guard++)
+        {
+            var page = (int)roster.GetNearKey(roster.ScrollContentObj!.LocalPosition.X);
+            if (page == target)
+                break;
+            var arrow = page < target ? roster.RightArrow : roster.LeftArrow;
+            if (arrow == null)
+                break;
+            yield return Tap(At(arrow.Transform));
+            yield return PageTurn;
+        }
+    }
+
+    private IEnumerator Tap(Vector2 at)
+    {
+        Pointer.Down(at);
+        yield return null;
+        Pointer.Up(at);
+        yield return null;
+    }
+
+    private IEnumerator Drag(Vector2 from, Vector2 to)
+    {
+        Pointer.Down(from);
+        yield return null;
+        for (var i = 1; i <= DragFrames; i++)
+        {
+            Pointer.Move(Vector2.Lerp(from, to, i / (float)DragFrames));
+            yield return null;
+        }
+        // Held still a moment over the slot, as a hand would before letting go.
+        yield return null;
+        yield return null;
+        Pointer.Up(to);
+        yield return null;
+        yield return Glide;
+    }
+
+    private static Vector2 At(Transform t) => new(t.Position.X, t.Position.Y);
+}
