@@ -126,13 +126,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        foreach (var p in _programs)
+        for (var c = 0; c < 2; c++)
         {
-            if (p.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] == Raylib.GetShaderLocation(p.Shader, "matModel"))
-                Raylib.DrawMesh(quad, p.Material, Matrix4x4.Identity);
-            else
-                fixed (Matrix4x4* t = two)
-                    Raylib.DrawMeshInstanced(quad, p.Material, t, 2);
+            Raylib.DrawMesh(quad, _programs[0, c].Material, Matrix4x4.Identity);
+            fixed (Matrix4x4* t = two)
+                Raylib.DrawMeshInstanced(quad, _programs[1, c].Material, t, 2);
         }
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
