@@ -4,8 +4,8 @@
 # Needs Debian's fonts-noto-core, fonts-noto-cjk and fonttools:
 #   apt-get install -y fonts-noto-core fonts-noto-cjk fonttools
 # Run from anywhere:  bash tools/subset-fonts.sh
-# Run it again whenever the game's text table (src/Pellomar.Game/Localization) or the showcase's language
-# names change; the font coverage test fails until you do.
+# Run it again whenever the game's text table (src/Pellomar.Game/Localization) or the language names
+# (src/Pellomar.Engine/UI/LanguageNames.cs) change; the font coverage test fails until you do.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 out="$root/assets/fonts"
@@ -27,7 +27,7 @@ chars="$out/characters.txt"
 import pathlib, re, sys
 root = pathlib.Path(sys.argv[1])
 sources = sorted((root / "src/Pellomar.Game/Localization").rglob("*.cs")) if (root / "src/Pellomar.Game/Localization").exists() else []
-sources.append(root / "src/Pellomar.Engine.Desktop/Showcase/LanguageNames.cs")
+sources.append(root / "src/Pellomar.Engine/UI/LanguageNames.cs")
 found = set(chr(c) for c in range(0x20, 0x7F))
 # Grouping and decimal separators of the cultures the game formats numbers in, ellipsis, dashes, quotes,
 # the joiners Persian and Hindi spell with, and the native digits of the Arabic-script languages.

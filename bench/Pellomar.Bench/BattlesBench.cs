@@ -9,6 +9,7 @@ using Pellomar.Engine.UI;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Composition;
 using Pellomar.Game.Data;
+using Pellomar.Game.DevTools;
 
 namespace Pellomar.Bench;
 

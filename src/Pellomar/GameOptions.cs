@@ -35,6 +35,15 @@ public sealed class GameOptions
     /// <summary>The environment variable that, set to 1, turns the advertisements off as --no-ads does.</summary>
     public const string NoAdsVariable = "PELLOMAR_NO_ADS";
 
+    /// <summary>Set by --debug: build the hidden corner that opens the testers' panel.</summary>
+    public bool Debug;
+
+    /// <summary>The environment variable that asks for the testers' panel as --debug does, when it is "1".</summary>
+    public const string DebugVariable = "PELLOMAR_DEBUG";
+
+    /// <summary>Whether this run gets the testers' panel: --debug, or <see cref="DebugVariable"/> set to 1.</summary>
+    public bool DebugTools(string? variable) => Debug || variable == "1";
+
     public const string Usage =
         """
         Usage: Pellomar [options]
@@ -56,15 +65,20 @@ public sealed class GameOptions
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
                                (a lit, shadowed scene, the 28 language names, images); "models" the
                                bodies; "input" logs every click, wheel turn, key and focus change;
-                               "ads" the advertisements over a battle
+                               "ads" the advertisements over a battle; "unitpanel", "unitpanel-drag",
+                               "unitpanel-filled", "unitpanel-boss" the unit panel on a new game,
+                               with an icon held over a slot, with three slots filled, before stage 16
           --export-audio DIR   write every sound clip to DIR/<clip name>.wav, then exit
           --export-icon FILE   paint the game's 256x256 icon, write it to FILE as a PNG, then exit
           --battle N           start straight in stage N (1 to 16): it is selected and played from
                                its unit panel at once; its result card leads back into the menus
           --slots C1,C2,C3     with --battle: the colours in slots 1 to 3 (default Red,Blue,Yellow)
-          --levels L1,L2,L3    with --battle: their levels (default: the levels in the save record)
+          --levels L1,L2,L3    with --battle: their levels (default: the levels in the save record, a
+                               colour not bought at level 1); kept in the record as the player's
           --autoplay           a built-in player plays through the pointer: it taps the slots during
-                               battle and, from the title on, goes through the menus stage after stage
+                               battle and, from the title on, goes through the menus stage after stage,
+                               buying and dragging in the colours that answer each stage best; it
+                               logs one line per stage played
           --until-result       with --headless and --battle: run until the stage ends, print one
                                result line and exit
           --until-stage N      with --headless and --autoplay (no --battle): exit 0 once stage N is
@@ -74,6 +88,9 @@ public sealed class GameOptions
           --frame-times FILE   in the window: write every frame's wall time (ms, one a line) to FILE
           --fixed-step         in the window: every frame advances the game by 1/60 s, however long it
                                took, so runs with one seed draw the same frames (for measuring)
+          --debug              ten quick taps on the top-right corner open the testers' panel
+                               (coins, reset the save, open all stages, clear a team);
+                               PELLOMAR_DEBUG=1 does the same
           --no-ads             show no advertisements (also when PELLOMAR_NO_ADS=1); a video offer
                                that is taken pays at once
           --help               show this text
@@ -167,6 +184,9 @@ public sealed class GameOptions
                     break;
                 case "--until-result":
                     o.UntilResult = true;
+                    break;
+                case "--debug":
+                    o.Debug = true;
                     break;
                 case "--until-stage":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var goal) || goal is < 1 or > 16) { error = "--until-stage needs a stage number from 1 to 16"; return null; }

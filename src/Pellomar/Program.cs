@@ -179,6 +179,11 @@ public static class Program
             {
                 scene.MakeCurrent();
                 var built = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
+                if (options.DebugTools(Environment.GetEnvironmentVariable(GameOptions.DebugVariable)))
+                {
+                    CheatPanelLayout.Build(built);
+                    log.Info("Debug run: ten quick taps on the top-right corner open the testers' panel.");
+                }
                 var slots = options.Slots != null && BattleSetupParser.TryColors(options.Slots, out var parsed) ? parsed : null;
                 var configured = GameStart.Configure(scene, built, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay));
                 // Nobody reads the rules in a measured or scripted battle; the pop-up would hold it up for good.
@@ -228,6 +233,9 @@ public static class Program
         var host = new HeadlessHost(scene);
         var limitMinutes = goal * UntilStageMinutesPerStage;
         var cleared = host.RunUntil(() => quit.Requested || SaveStorage.GetSaveData().CleardMission >= goal, (int)(limitMinutes * 60 / host.FrameTime));
+        // The stage is recorded cleared the moment its result shows; one more frame lets the watchers report it.
+        if (!quit.Requested)
+            host.RunFrame();
         QuitSaver.SaveProgress(scene);
         store.Flush();
         if (quit.Requested)

@@ -9,11 +9,23 @@ namespace Pellomar;
 /// </summary>
 internal static class Showcases
 {
-    public static readonly IReadOnlyDictionary<string, Action<Scene>> Modes = new Dictionary<string, Action<Scene>>(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, Action<Scene>> Modes = Build();
+
+    private static Dictionary<string, Action<Scene>> Build()
     {
-        [""] = scene => BackendShowcase.Build(scene),
-        ["models"] = Pellomar.Game.DevTools.ModelsShowcase.Build,
-        ["ads"] = Pellomar.Game.DevTools.AdsShowcase.Build,
-        ["input"] = InputShowcase.Build,
-    };
+        var modes = new Dictionary<string, Action<Scene>>(StringComparer.Ordinal)
+        {
+            [""] = scene => BackendShowcase.Build(scene),
+            ["models"] = Pellomar.Game.DevTools.ModelsShowcase.Build,
+            ["ads"] = Pellomar.Game.DevTools.AdsShowcase.Build,
+            ["input"] = InputShowcase.Build,
+            ["unitpanel-saved"] = scene => Pellomar.Game.DevTools.PanelShowcase.Build(scene, Pellomar.Game.UI.UIPanelType.UnitPanel),
+            ["languagepanel"] = scene => Pellomar.Game.DevTools.PanelShowcase.Build(scene, Pellomar.Game.UI.UIPanelType.LanguagePanel),
+        };
+        foreach (var (name, script) in Pellomar.Game.DevTools.UnitPanelShowcase.Modes)
+            modes[name] = scene => Pellomar.Game.DevTools.UnitPanelShowcase.Build(scene, script);
+        foreach (var (name, script) in Pellomar.Game.DevTools.DesktopShowcase.Modes)
+            modes[name] = scene => Pellomar.Game.DevTools.DesktopShowcase.Build(scene, script);
+        return modes;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pellomar.Engine.Desktop.Showcase;
 using Pellomar.Engine.Desktop.Text;
+using Pellomar.Engine.UI;
 using Pellomar.Game.Localization;
 
 namespace Pellomar.Engine.Desktop.Tests;

@@ -25,6 +25,19 @@ internal static class GameProcess
     public static (int Exit, string Output) Run(bool window, params string[] args)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "pellomar-tests-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return RunOn(dataDir, window, args);
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Runs the game on a data directory the caller prepared and cleans up.</summary>
+    public static (int Exit, string Output) RunOn(string dataDir, bool window, params string[] args)
+    {
         var all = new List<string> { Executable };
         all.AddRange(args);
         all.AddRange(["--data-dir", dataDir]);
@@ -53,7 +66,6 @@ internal static class GameProcess
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("the game did not exit within two minutes");
         }
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         return (p.ExitCode, output + err.Result);
     }
 

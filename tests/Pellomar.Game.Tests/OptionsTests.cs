@@ -1,5 +1,6 @@
 namespace Pellomar.Game.Tests;
 
+[Collection(ConsoleCollection.Name)]
 public class OptionsTests
 {
     [Theory]

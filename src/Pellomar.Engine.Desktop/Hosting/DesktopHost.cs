@@ -70,6 +70,7 @@ public sealed class DesktopHost : IDisposable
             return 1;
         var keys = KeyboardInput.Of(Scene);
         var focus = WindowFocus.Of(Scene);
+        var cursor = CursorShape.Of(Scene);
         var frames = 0;
         var last = _clock.Elapsed.TotalSeconds;
         var exit = 0;
@@ -89,6 +90,7 @@ public sealed class DesktopHost : IDisposable
             NoteWindowed();
 
             GameSpeed.RunFrame(Scene, dt);
+            ShowCursor(cursor.Wanted);
 
             var isLast = Options.Frames is { } n && frames + 1 >= n;
             Raylib.BeginDrawing();
@@ -125,6 +127,17 @@ public sealed class DesktopHost : IDisposable
             $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled");
         return exit;
+    }
+
+    private CursorKind _shownCursor;
+
+    /// <summary>Changes the system cursor only when the game's wish changes; GLFW makes a new cursor on every call.</summary>
+    private void ShowCursor(CursorKind wanted)
+    {
+        if (wanted == _shownCursor)
+            return;
+        _shownCursor = wanted;
+        Raylib.SetMouseCursor(wanted == CursorKind.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     /// <summary>Wall time from the process's start to the end of the first frame's drawing.</summary>
@@ -328,6 +341,8 @@ public sealed class DesktopHost : IDisposable
     /// to where it is now. Positions go through the letterbox into canvas units; a press that starts in the
     /// margins still counts, clamped by the toolkit's hit test to whatever lies there (nothing).
     /// </summary>
+    private Vector2 _lastMouse = new(float.NaN);
+
     private void FeedPointer()
     {
         var pointer = EventSystem.Get(Scene).Pointer;
@@ -350,6 +365,18 @@ public sealed class DesktopHost : IDisposable
             pointer.FeedWindow(PointerAction.Move, e.WindowPosition, lb);
             pointer.FeedWindow(e.Action, e.WindowPosition, lb);
         }
+        FeedMoved(pointer, lb, pos);
+    }
+
+    /// <summary>
+    /// Moves the pointer to the mouse only when the mouse has moved: a resting mouse says nothing, and must not
+    /// pull the pointer back from a bot or a showcase that is dragging it.
+    /// </summary>
+    private void FeedMoved(PointerInput pointer, in Letterbox lb, Vector2 pos)
+    {
+        if (pos == _lastMouse)
+            return;
+        _lastMouse = pos;
         pointer.FeedWindow(PointerAction.Move, pos, lb);
     }
 
@@ -371,7 +398,7 @@ public sealed class DesktopHost : IDisposable
         }
         else
         {
-            pointer.FeedWindow(PointerAction.Move, pos, lb);
+            FeedMoved(pointer, lb, pos);
         }
     }
 

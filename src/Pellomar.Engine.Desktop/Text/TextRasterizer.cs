@@ -44,6 +44,124 @@ public sealed class TextRasterizer
         return (block.MeasuredWidth, block.MeasuredHeight);
     }
 
+    /// <summary>
+    /// The largest size from <paramref name="style"/>'s own down to <paramref name="minSize"/> at which the
+    /// text stays inside a box of <paramref name="boxWidth"/> × <paramref name="boxHeight"/> pixels (see
+    /// <see cref="Fits"/>). A size that keeps every word whole wins over a bigger one that has to split a word
+    /// across lines; a word is split only when no size down to the minimum keeps it whole. Nothing fits even at
+    /// the minimum: the minimum.
+    /// </summary>
+    /// <param name="verticalAnchor">Where the lines sit in the box: 0 at the top, 0.5 centred, 1 at the bottom.</param>
+    public float FitSize(string content, in TextStyle style, float boxWidth, float boxHeight, float minSize, float verticalAnchor = 0.5f)
+    {
+        var max = style.Size;
+        if (minSize >= max)
+            return max;
+        var codePoints = CodePoints(content);
+        foreach (var keepWords in new[] { true, false })
+        {
+            if (Fits(content, codePoints, style with { Size = max }, boxWidth, boxHeight, verticalAnchor, keepWords))
+                return max;
+            if (!Fits(content, codePoints, style with { Size = minSize }, boxWidth, boxHeight, verticalAnchor, keepWords))
+                continue;
+            // Fitting is monotonic enough in the size for a bisection; a quarter pixel is finer than anyone sees.
+            float lo = minSize, hi = max;
+            while (hi - lo > 0.25f)
+            {
+                var mid = (lo + hi) * 0.5f;
+                if (Fits(content, codePoints, style with { Size = mid }, boxWidth, boxHeight, verticalAnchor, keepWords))
+                    lo = mid;
+                else
+                    hi = mid;
+            }
+            return lo;
+        }
+        return minSize;
+    }
+
+    /// <summary>
+    /// Whether the laid-out lines are no wider than the box and their ink, placed in the box as the canvas
+    /// places them, stays inside it. Ink, not the line box: the Arabic face's line box is half as tall again as
+    /// the Latin one's for letters of the same height, and judging by it would shrink Arabic for nothing.
+    /// </summary>
+    public bool Fits(string content, in TextStyle style, float boxWidth, float boxHeight, float verticalAnchor = 0.5f) =>
+        Fits(content, CodePoints(content), style, boxWidth, boxHeight, verticalAnchor, keepWords: false);
+
+    private bool Fits(string content, int[] codePoints, in TextStyle style, float boxWidth, float boxHeight, float verticalAnchor, bool keepWords)
+    {
+        var block = Layout(content, style, outline: false);
+        // A hair of tolerance: measured extents are sums of float advances.
+        const float slack = 0.5f;
+        if (block.MeasuredWidth > boxWidth + slack)
+            return false;
+        var (top, bottom) = InkRows(block);
+        var offset = (boxHeight - block.MeasuredHeight) * verticalAnchor;
+        if (top + offset < -slack || bottom + offset > boxHeight + slack)
+            return false;
+        if (!keepWords || style.MaxWidth == null)
+            return true;
+        var lines = block.Lines;
+        for (var i = 0; i + 1 < lines.Count; i++)
+        {
+            // Positions in a text block count code points.
+            var end = lines[i].Start + lines[i].Length;
+            if (end > 0 && end < codePoints.Length && IsWordPart(codePoints[end - 1]) && IsWordPart(codePoints[end]))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>The topmost and bottommost ink of the laid-out glyphs, from the top of the layout; (0, 0) without glyphs.</summary>
+    private static (float Top, float Bottom) InkRows(TextBlock block)
+    {
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (var line in block.Lines)
+            foreach (var run in line.Runs)
+            {
+                var glyphs = run.Glyphs.ToArray();
+                if (glyphs.Length == 0)
+                    continue;
+                var bounds = new SKRect[glyphs.Length];
+                using var font = new SKFont(run.Typeface, run.Style.FontSize);
+                font.GetGlyphWidths(glyphs, null, bounds);
+                for (var g = 0; g < glyphs.Length; g++)
+                {
+                    if (bounds[g].IsEmpty)
+                        continue;
+                    var baseline = run.GlyphPositions[g].Y;
+                    top = MathF.Min(top, baseline + bounds[g].Top);
+                    bottom = MathF.Max(bottom, baseline + bounds[g].Bottom);
+                }
+            }
+        return top > bottom ? (0, 0) : (top, bottom);
+    }
+
+    /// <summary>
+    /// A character a line must not be broken after or before when its neighbour is one too: letters, marks and
+    /// digits of scripts that separate words. Han, kana and Hangul lines may break between any two characters
+    /// (Korean text wraps between syllables as readily as at its spaces).
+    /// </summary>
+    private static bool IsWordPart(int cp)
+    {
+        if (cp is >= 0x1100 and <= 0x11FF or >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF
+            or >= 0xFF00 and <= 0xFFEF or >= 0x20000)
+            return false;
+        var cat = CharUnicodeInfo.GetUnicodeCategory(cp);
+        return IsStrong(cp) || cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark
+            or UnicodeCategory.DecimalDigitNumber;
+    }
+
+    private static int[] CodePoints(string s)
+    {
+        var list = new List<int>(s.Length);
+        for (var i = 0; i < s.Length;)
+        {
+            list.Add(CodePointAt(s, i, out var units));
+            i += units;
+        }
+        return list.ToArray();
+    }
+
     /// <summary>Glyphs after shaping (ligatures and conjuncts count once).</summary>
     internal int GlyphCount(string content, in TextStyle style)
     {

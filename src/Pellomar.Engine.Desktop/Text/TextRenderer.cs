@@ -67,6 +67,23 @@ public sealed class TextRenderer : IDisposable
     /// <summary>Figure atlases held now.</summary>
     public int DigitStyles => _digits.Count;
 
+    private readonly record struct FitKey(string Content, TextStyle Style, float BoxWidth, float BoxHeight, float MinSize, float VerticalAnchor);
+
+    // Fitting shapes the text several times over, so the answer is kept; boxes rarely change size.
+    private readonly Dictionary<FitKey, float> _fits = new();
+    private const int MaxFits = 4096;
+
+    /// <summary><see cref="TextRasterizer.FitSize"/>, remembered for the same text, style and box.</summary>
+    public float FitSize(string content, in TextStyle style, float boxWidth, float boxHeight, float minSize, float verticalAnchor)
+    {
+        var key = new FitKey(content, style, boxWidth, boxHeight, minSize, verticalAnchor);
+        if (_fits.TryGetValue(key, out var size))
+            return size;
+        if (_fits.Count >= MaxFits)
+            _fits.Clear();
+        return _fits[key] = Rasterizer.FitSize(content, style, boxWidth, boxHeight, minSize, verticalAnchor);
+    }
+
     private (TextTexture, long) Create(string content, TextStyle style)
     {
         var r = Rasterizer.Rasterize(content, style);

@@ -112,16 +112,12 @@ internal sealed class CanvasRenderer
         var rect = text.RectTransform.WorldRect;
         var scale = lb.Scale;
         var (h, v) = Split(text.Alignment);
-        var style = new TextStyle(
-            text.FontFamily,
-            text.FontSize * scale,
-            text.Language,
-            text.Wrap ? MathF.Max(1f, rect.Width * scale) : null,
-            h,
-            text.LineSpacing,
-            text.HasOutline ? text.OutlineWidth * scale : 0f);
-        // Numbers (damage, counters) are put together from one atlas per style; everything else is a texture per text.
-        var digits = text.Wrap ? null : _text.Digits(style);
+        var style = StyleFor(text, rect.Width, scale);
+        if (text.BestFit)
+            style = Resized(style, _text.FitSize(text.Content, style, rect.Width * scale, rect.Height * scale, text.MinFontSize * scale, v * 0.5f));
+        // Numbers (damage, counters) are put together from one atlas per style; everything else is a texture per
+        // text. A fitted text's size follows its content, so it would make an atlas per value: it goes the ordinary way.
+        var digits = text.Wrap || text.BestFit ? null : _text.Digits(style);
         TextTexture? tex = null;
         float layoutWidth, layoutHeight;
         if (digits != null && digits.Glyphs.Covers(text.Content))
@@ -152,8 +148,22 @@ internal sealed class CanvasRenderer
             TextRenderer.Draw(tex!, MathF.Round(x), MathF.Round(y), color, outline);
     }
 
+    /// <summary>How a text of the toolkit is shaped in a window whose canvas is drawn at <paramref name="scale"/>, before any fitting.</summary>
+    internal static TextStyle StyleFor(EngineText text, float rectWidth, float scale) => new(
+        text.FontFamily,
+        text.FontSize * scale,
+        text.Language,
+        text.Wrap ? MathF.Max(1f, rectWidth * scale) : null,
+        Split(text.Alignment).Item1,
+        text.LineSpacing,
+        text.HasOutline ? text.OutlineWidth * scale : 0f);
+
+    /// <summary>The style at another size; the outline keeps its proportion to the letters it surrounds.</summary>
+    internal static TextStyle Resized(in TextStyle style, float size) =>
+        style with { Size = size, OutlineWidth = style.OutlineWidth * size / style.Size };
+
     /// <summary>Horizontal alignment and vertical placement (0 top, 1 middle, 2 bottom) of an anchor.</summary>
-    private static (TextAlign, int) Split(TextAnchor a) => a switch
+    internal static (TextAlign, int) Split(TextAnchor a) => a switch
     {
         TextAnchor.UpperLeft => (TextAlign.Left, 0),
         TextAnchor.UpperCenter => (TextAlign.Center, 0),

@@ -62,6 +62,9 @@ public sealed class EventSystem : ISceneSystem
     /// <summary>The gesture in progress (position, press position, drag state).</summary>
     public PointerEventData Current => _data;
 
+    /// <summary>Whether the pointer has ever reported a move: a mouse, not a finger that only taps.</summary>
+    public bool IsHovering => _hovering;
+
     /// <summary>The object the mouse is over that takes enter/exit events, or null.</summary>
     public GameObject? Hovered => _hoverObj;
 

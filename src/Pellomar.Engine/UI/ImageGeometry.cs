@@ -98,6 +98,9 @@ public static class ImageGeometry
             return;
         switch (image.FillMethod)
         {
+            case FillMethod.Horizontal or FillMethod.Vertical when image.Sprite is { HasBorder: true } sprite:
+                SlicedCut(mesh, r, sprite, m, image.FillMethod == FillMethod.Horizontal, image.FillOrigin, amount);
+                break;
             case FillMethod.Horizontal:
                 if (image.FillOrigin == FillOrigins.Right)
                     Quad(mesh, r, m, 1 - amount, 0, 1, 1);
@@ -115,6 +118,67 @@ public static class ImageGeometry
                 break;
         }
     }
+
+    /// <summary>
+    /// A bordered sprite filled along one axis: laid out nine-sliced over the whole rect, then cut off at the
+    /// fill line, so a low value shows a short piece of the full bar with its end cut straight, never the whole
+    /// bar squeezed (its rounded ends stay round, the cut edge is where the value is).
+    /// </summary>
+    private static void SlicedCut(UIMesh mesh, Rect r, Sprite sprite, in Matrix4x4 m, bool horizontal, int origin, float amount)
+    {
+        var b = sprite.Border;
+        float left = b.X, bottom = b.Y, right = b.Z, top = b.W;
+        if (left + right > r.Width && left + right > 0)
+        {
+            var k = r.Width / (left + right);
+            left *= k;
+            right *= k;
+        }
+        if (bottom + top > r.Height && bottom + top > 0)
+        {
+            var k = r.Height / (bottom + top);
+            bottom *= k;
+            top *= k;
+        }
+        Span<float> xs = stackalloc float[] { r.XMin, r.XMin + left, r.XMax - right, r.XMax };
+        Span<float> ys = stackalloc float[] { r.YMin, r.YMin + bottom, r.YMax - top, r.YMax };
+        Span<float> us = stackalloc float[] { 0, b.X / sprite.Width, 1 - b.Z / sprite.Width, 1 };
+        Span<float> vs = stackalloc float[] { 1, 1 - b.Y / sprite.Height, b.W / sprite.Height, 0 };
+
+        // The kept part of the rect; the right or top origin keeps the far end.
+        float cx0 = r.XMin, cx1 = r.XMax, cy0 = r.YMin, cy1 = r.YMax;
+        var fromFar = horizontal ? origin == FillOrigins.Right : origin == FillOrigins.Top;
+        if (horizontal)
+        {
+            if (fromFar) cx0 = r.XMax - r.Width * amount;
+            else cx1 = r.XMin + r.Width * amount;
+        }
+        else
+        {
+            if (fromFar) cy0 = r.YMax - r.Height * amount;
+            else cy1 = r.YMin + r.Height * amount;
+        }
+
+        for (var j = 0; j < 3; j++)
+            for (var i = 0; i < 3; i++)
+            {
+                float x0 = MathF.Max(xs[i], cx0), x1 = MathF.Min(xs[i + 1], cx1);
+                float y0 = MathF.Max(ys[j], cy0), y1 = MathF.Min(ys[j + 1], cy1);
+                if (x1 <= x0 || y1 <= y0)
+                    continue;
+                var u0 = Lerp(us[i], us[i + 1], (x0 - xs[i]) / (xs[i + 1] - xs[i]));
+                var u1 = Lerp(us[i], us[i + 1], (x1 - xs[i]) / (xs[i + 1] - xs[i]));
+                var v0 = Lerp(vs[j], vs[j + 1], (y0 - ys[j]) / (ys[j + 1] - ys[j]));
+                var v1 = Lerp(vs[j], vs[j + 1], (y1 - ys[j]) / (ys[j + 1] - ys[j]));
+                var bl = mesh.AddVertex(ToCanvas(new Vector2(x0, y0), m), new Vector2(u0, v0));
+                var tl = mesh.AddVertex(ToCanvas(new Vector2(x0, y1), m), new Vector2(u0, v1));
+                var tr = mesh.AddVertex(ToCanvas(new Vector2(x1, y1), m), new Vector2(u1, v1));
+                var br = mesh.AddVertex(ToCanvas(new Vector2(x1, y0), m), new Vector2(u1, v0));
+                mesh.AddQuad(bl, tl, tr, br);
+            }
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     /// <summary>
     /// A fan around the centre. The sweep is measured in the rect's normalised square, so each corner sits

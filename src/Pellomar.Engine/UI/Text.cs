@@ -53,6 +53,27 @@ public class Text : Graphic
         set { value = MathF.Max(1, value); if (_fontSize != value) { _fontSize = value; MarkChanged(); } }
     }
 
+    private bool _bestFit;
+    private float _minFontSize = 1;
+
+    /// <summary>
+    /// Shrinks the text, down to <see cref="MinFontSize"/>, until it fits its rect: the backend measures the
+    /// laid-out lines and takes the largest size at which they stay inside (wrapped texts also keep their words
+    /// whole where a smaller size allows it). <see cref="FontSize"/> is the size it starts from.
+    /// </summary>
+    public bool BestFit
+    {
+        get => _bestFit;
+        set { if (_bestFit != value) { _bestFit = value; MarkChanged(); } }
+    }
+
+    /// <summary>The smallest size, in canvas units, that <see cref="BestFit"/> may shrink to.</summary>
+    public float MinFontSize
+    {
+        get => _minFontSize;
+        set { value = MathF.Max(1, value); if (_minFontSize != value) { _minFontSize = value; MarkChanged(); } }
+    }
+
     /// <summary>Heavier strokes, for numbers that must read at a glance.</summary>
     public bool Bold
     {

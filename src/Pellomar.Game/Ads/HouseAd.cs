@@ -33,5 +33,7 @@ public sealed class HouseAdView
         Icon.Color = light ? Color.FromHex("#1E1E28") : Color.White;
         Title.Content = ad.Title;
         Tag.Content = LanguageManager.GetText(LanguageTextType.Advertisement);
+        LangText.SetFont(Title, LanguageManager.GetLanguage());
+        LangText.SetFont(Tag, LanguageManager.GetLanguage());
     }
 }

@@ -132,6 +132,8 @@ public sealed class LocalAds : Model, IDisplayAds, IRewardedVideoAds
         _videoEndsAt = Now + VideoSeconds;
         VideoTitle.Content = NextAdvert().Title;
         VideoTag.Content = LanguageManager.GetText(LanguageTextType.Advertisement);
+        LangText.SetFont(VideoTitle, LanguageManager.GetLanguage());
+        LangText.SetFont(VideoTag, LanguageManager.GetLanguage());
         Video.SetActive(true);
         Video.Transform.SetAsLastSibling();
         ShowCountdown();

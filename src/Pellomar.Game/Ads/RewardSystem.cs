@@ -39,7 +39,7 @@ public class RewardSystem : SingletonBehaviour<RewardSystem>
         Initialize();
         if (!AdsSystem.Ins.CanIShowRewordIcon())
             return;
-        CurrentValue = RewardFor(SaveStorage.GetSaveData().CleardMission);
+        CurrentValue = RewardFor(SaveStorage.GetSaveData().ClearedStages);
         Reset();
         rewordIcon.GameObject.SetActive(true);
         RestartRoutine(ref c_MoivingPosition, MoivingPosition());

@@ -38,6 +38,7 @@ public class RewordPanel : SingletonBehaviour<RewordPanel>
         Initialize();
         var offer = RewardSystem.Ins;
         InfoText.Content = LanguageManager.GetText(LanguageTextType.RewardText).Replace("999", offer.CurrentValue.ToString(CultureInfo.InvariantCulture));
+        LangText.SetFont(InfoText, LanguageManager.GetLanguage());
         offer.rewordIcon.GameObject.SetActive(false);
         Scene.GetService<IProgressSounds>()?.PlayPyu();
         GameObject.SetActive(true);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using Pellomar.Engine.UI;
 
 namespace Pellomar.Game.Art;
@@ -6,7 +7,7 @@ namespace Pellomar.Game.Art;
 /// <summary>
 /// The game's interface art, painted in code once at start-up; nothing is loaded from image files. Most
 /// sprites are white shapes on transparency so an image's colour tints them; <see cref="IsTintable"/> tells
-/// which are not (the coin, the tutorial hand and the vignette carry their own colours).
+/// which are not (the coin, the tutorial hand and ring and the vignette carry their own colours).
 /// </summary>
 public sealed class UiArt
 {
@@ -17,14 +18,15 @@ public sealed class UiArt
     // Painted in this order; the slowest come first so the parallel painting finishes evenly.
     private static readonly (Func<SpritePainter, Sprite> Paint, bool OwnColour)[] Painters =
     [
-        (UiIcons.Finger, true), (UiIcons.Coin, true), (UiIcons.Recover, false), (UiIcons.Kick, false), (UiIcons.Punch, false),
+        (UiIcons.Finger, true), (UiIcons.ColorfulCircle, true), (UiIcons.Coin, true), (UiIcons.Recover, false), (UiIcons.Kick, false), (UiIcons.Punch, false),
         (UiFrames.RoundedPanel, false), (UiFrames.RoundedPanelOutline, false), (UiFrames.Pill, false), (UiFrames.SlotFrame, false),
         (UiFrames.SlotFill, false), (UiFrames.Circle, false), (UiFrames.Ring, false), (UiFrames.SoftGlow, false),
         (UiFrames.BarBack, false), (UiFrames.BarFront, false), (UiFrames.Backdrop, false), (UiFrames.Vignette, true),
         (UiIcons.Throw, false), (UiIcons.Bomb, false), (UiIcons.ArrowLeft, false), (UiIcons.ArrowRight, false),
         (UiIcons.Back, false), (UiIcons.Pause, false), (UiIcons.Play, false), (UiIcons.Check, false), (UiIcons.Close, false),
         (UiIcons.Star, false), (UiIcons.Lock, false), (UiIcons.Gear, false), (UiIcons.Video, false),
-        (UiIcons.Info, false), (UiIcons.Globe, false), (UiIcons.Relation, false), (UiFrames.ColorfulFrame, true),
+        (UiIcons.Info, false), (UiIcons.Globe, false), (UiIcons.Relation, false), (UiFrames.ColorfulFrame, true), (UiIcons.FingerPress, false),
+        (UiIcons.Speaker, false), (UiIcons.SpeakerOff, false),
     ];
 
     /// <summary>
@@ -87,10 +89,14 @@ public sealed class UiArt
         GlobeIcon = Named(nameof(GlobeIcon));
         RelationIcon = Named(nameof(RelationIcon));
         ColorfulFrame = Named(nameof(ColorfulFrame));
+        FingerPress = Named(nameof(FingerPress));
+        ColorfulCircle = Named(nameof(ColorfulCircle));
+        SpeakerIcon = Named(nameof(SpeakerIcon));
+        SpeakerOffIcon = Named(nameof(SpeakerOffIcon));
         StagePictures = Art.StagePictures.PaintAll();
         _all = [RoundedPanel, RoundedPanelOutline, Pill, SlotFrame, SlotFill, Circle, Ring, SoftGlow, BarBack, BarFront, Backdrop, Vignette,
             PunchIcon, KickIcon, ThrowIcon, BombIcon, RecoverIcon, CoinIcon, ArrowLeft, ArrowRight, BackIcon, PauseIcon, PlayIcon,
-            CheckIcon, CloseIcon, StarIcon, LockIcon, GearIcon, VideoIcon, FingerIcon, InfoIcon, GlobeIcon, RelationIcon, ColorfulFrame];
+            CheckIcon, CloseIcon, StarIcon, LockIcon, GearIcon, VideoIcon, FingerIcon, InfoIcon, GlobeIcon, RelationIcon, ColorfulFrame, FingerPress, ColorfulCircle, SpeakerIcon, SpeakerOffIcon];
     }
 
     // Frames and shapes; the nine-slice ones carry their borders.
@@ -139,6 +145,21 @@ public sealed class UiArt
 
     /// <summary>The stage buttons' pictures, stage 1 first (<see cref="Art.StagePictures"/>).</summary>
     public IReadOnlyList<Sprite> StagePictures { get; }
+
+    // The tutorial's pieces.
+    /// <summary>The mark under the finger while it presses; white, for a tint.</summary>
+    public Sprite FingerPress { get; }
+    /// <summary>The many-coloured ring around whatever the player should press next.</summary>
+    public Sprite ColorfulCircle { get; }
+    /// <summary>A loudspeaker, and the same struck through, for the volume and mute controls.</summary>
+    public Sprite SpeakerIcon { get; }
+    public Sprite SpeakerOffIcon { get; }
+
+    /// <summary>
+    /// Where <see cref="FingerIcon"/>'s fingertip is, as a pivot (0 to 1 from the lower-left, y up): an image with
+    /// this pivot puts the tip exactly on its position.
+    /// </summary>
+    public static Vector2 FingerTipPivot => new(UiIcons.FingerTip.X / UiIcons.Size, 1 - UiIcons.FingerTip.Y / UiIcons.Size);
 
     /// <summary>Every sprite: frames and shapes first, then the attack icons, then the interface icons.</summary>
     public IReadOnlyList<Sprite> All => _all;

@@ -334,6 +334,27 @@ internal static class UiIcons
         return p.ToSprite("RelationIcon");
     }
 
+    /// <summary>A loudspeaker with two sound waves: the volumes.</summary>
+    public static Sprite Speaker(SpritePainter p)
+    {
+        p.Begin(Size, Size);
+        p.Fill(SpeakerBody(), White);
+        p.Fill(Sdf.Arc(V(118, 128), 46, 0, Sdf.Radians(40), Stroke - 4), White);
+        p.Fill(Sdf.Arc(V(118, 128), 86, 0, Sdf.Radians(42), Stroke - 4), White);
+        return p.ToSprite("SpeakerIcon");
+    }
+
+    /// <summary>The loudspeaker with a cross where the waves were: muted.</summary>
+    public static Sprite SpeakerOff(SpritePainter p)
+    {
+        p.Begin(Size, Size);
+        p.Fill(SpeakerBody(), White);
+        p.Fill(Sdf.Union(Sdf.Line(160, 96, 216, 160, Stroke - 3), Sdf.Line(216, 96, 160, 160, Stroke - 3)), White);
+        return p.ToSprite("SpeakerOffIcon");
+    }
+
+    private static PolygonSdf SpeakerBody() => Sdf.Polygon([V(34, 96), V(78, 96), V(132, 48), V(132, 208), V(78, 160), V(34, 160)], 10);
+
     // ---- Full colour ------------------------------------------------------------------------------------
 
     public static Sprite Coin(SpritePainter p)
@@ -353,11 +374,21 @@ internal static class UiIcons
         return p.ToSprite("CoinIcon", matte: edge);
     }
 
+    // The hand is drawn upright about this pivot and turned by this much, so its tip can be worked out.
+    private static readonly Vector2 HandPivot = V(128, 136);
+    private static readonly float HandTurn = Sdf.Radians(-14);
+
+    /// <summary>
+    /// Where the pad of the pointing finger lies in <see cref="Finger"/>'s sprite, in pixels from its top-left:
+    /// the point a press lands on.
+    /// </summary>
+    public static Vector2 FingerTip => Rotate(V(110, 30), HandPivot, HandTurn);
+
     public static Sprite Finger(SpritePainter p)
     {
         p.Begin(Size, Size);
         var ink = Color.FromHex("#2B2D42");
-        var hand = new HandPainter(p, V(128, 136), Sdf.Radians(-14), ink);
+        var hand = new HandPainter(p, HandPivot, HandTurn, ink);
         // A gloved hand pointing up: index finger raised, the other three curled over the palm, thumb alongside.
         var index = Sdf.Line(110, 40, 110, 132, 21);
         var palm = Sdf.BoxLtrb(88, 112, 184, 212, 34);
@@ -374,14 +405,50 @@ internal static class UiIcons
         hand.Outline(curled2, 10);
         hand.Outline(curled3, 10);
         hand.Outline(cuff, 10);
-        hand.Part(thumb, Color.White);
-        hand.Part(index, Color.White);
-        hand.Part(palm, Color.White);
-        hand.Part(curled3, Color.White);
-        hand.Part(curled2, Color.White);
-        hand.Part(curled1, Color.White);
-        hand.Part(cuff, Color.FromHex("#A9BCE3"));
+        var glove = Color.White;
+        var shade = Color.FromHex("#C9D3EA");
+        hand.Part(thumb, glove, shade);
+        hand.Part(index, glove, shade);
+        hand.Part(palm, glove, shade);
+        hand.Part(curled3, glove, shade);
+        hand.Part(curled2, glove, shade);
+        hand.Part(curled1, glove, shade);
+        hand.Part(cuff, Color.FromHex("#A9BCE3"), Color.FromHex("#7F96C8"));
+        // A glint down the raised finger, so the glove reads as round rather than flat.
+        p.Fill(Sdf.Rotate(Sdf.Line(102, 52, 102, 104, 4.5f), HandPivot, HandTurn), new Color(1, 1, 1, 0.9f));
         return p.ToSprite("FingerIcon", matte: ink);
+    }
+
+    /// <summary>
+    /// The mark a press leaves under the finger: a dot and two ripples, in white so the tutorial can tint it.
+    /// </summary>
+    public static Sprite FingerPress(SpritePainter p)
+    {
+        p.Begin(Size, Size);
+        var c = V(128, 128);
+        p.Fill(Sdf.Circle(c, 34), White);
+        p.Fill(Sdf.Outline(Sdf.Circle(c, 68), 10), White);
+        p.Fill(Sdf.Outline(Sdf.Circle(c, 108), 6), White);
+        return p.ToSprite("FingerPress");
+    }
+
+    /// <summary>
+    /// The ring that says "your turn": dashes in the colours of the roster around an inked edge, in its own
+    /// colours. Turned a little back and forth, the dashes seem to chase each other.
+    /// </summary>
+    public static Sprite ColorfulCircle(SpritePainter p)
+    {
+        p.Begin(Size, Size);
+        var c = V(128, 128);
+        var ink = Color.FromHex("#2B2D42");
+        ReadOnlySpan<string> hues = ["#FF595E", "#FF924C", "#FFCA3A", "#C5CA30", "#8AC926", "#36C9A0", "#00BBF9", "#1982C4", "#4267AC", "#6A4C93", "#B5468F", "#F15BB5"];
+        var step = 2 * MathF.PI / hues.Length;
+        var half = step * 0.5f - Sdf.Radians(7);
+        for (var i = 0; i < hues.Length; i++)
+            p.Fill(Sdf.Arc(c, 102, i * step - MathF.PI / 2, half, 21), ink);
+        for (var i = 0; i < hues.Length; i++)
+            p.Fill(Sdf.Arc(c, 102, i * step - MathF.PI / 2, half, 15), Color.FromHex(hues[i]));
+        return p.ToSprite("ColorfulCircle", matte: ink);
     }
 
     /// <summary>Draws the parts of an outlined, turned drawing: every part shares the pivot, the turn and the ink.</summary>
@@ -389,10 +456,13 @@ internal static class UiIcons
     {
         public void Outline<T>(T part, float width) where T : struct, ISdf => p.Fill(Sdf.Rotate(Sdf.Grow(part, width), pivot, angle), ink);
 
-        public void Part<T>(T part, Color fill) where T : struct, ISdf
+        /// <summary>A part filled with <paramref name="fill"/>, shaded toward its edge with <paramref name="shade"/>.</summary>
+        public void Part<T>(T part, Color fill, Color shade) where T : struct, ISdf
         {
             Outline(part, 4.5f);
-            p.Fill(Sdf.Rotate(part, pivot, angle), fill);
+            var placed = Sdf.Rotate(part, pivot, angle);
+            p.Fill(placed, fill);
+            p.Fill(placed, new InnerShadowPaint<RotatedSdf<T>>(placed, 14, shade));
         }
     }
 }

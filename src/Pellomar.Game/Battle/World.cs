@@ -1,5 +1,6 @@
 using Pellomar.Engine;
 using Pellomar.Game.Core;
+using Pellomar.Game.Localization;
 
 namespace Pellomar.Game.Battle;
 
@@ -8,9 +9,16 @@ namespace Pellomar.Game.Battle;
 /// </summary>
 public class World : SingletonBehaviour<World>
 {
-    public List<Component> LangTexts = new();
+    public List<LangText> LangTexts = new();
     public Transform? Garbage;
     public string Hira = "Hira";
     public string Robo = "Ara";
     public string Ara = "Ara";
+
+    protected override void OneceInitialize()
+    {
+        base.OneceInitialize();
+        // Hidden panels' texts too: a language switch must reach what the player has not opened yet.
+        Scene.FindObjectsOfType(LangTexts, includeInactive: true);
+    }
 }

@@ -3,6 +3,7 @@ using Pellomar.Engine.UI;
 using Pellomar.Game.Ads;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Progress;
+using Pellomar.Game.Tutorial;
 using Pellomar.Game.UI;
 
 namespace Pellomar.Game.DevTools;
@@ -80,7 +81,9 @@ public sealed class MenuAutoPlayer : Component
                 ChooseStage((StagePanel)panel);
                 break;
             case UIPanelType.UnitPanel:
-                Prepare();
+                // A new player's first visit is the tutorial's: its own player takes the four turns it asks for.
+                if (!UnitTutorial.IsRunning(Scene))
+                    Prepare();
                 break;
             case UIPanelType.ResultPanel:
                 var stage = StageManager.Ins;
@@ -96,9 +99,9 @@ public sealed class MenuAutoPlayer : Component
 
     private void ChooseStage(StagePanel panel)
     {
-        var stageNo = NextStage(SaveStorage.GetSaveData().CleardMission);
+        var stageNo = NextStage(SaveStorage.GetSaveData().ClearedStages);
         if (panel.StageButtons.TryGetValue(stageNo, out var button))
-            Tap(button.button, $"stages: stage {stageNo} ({ActionPanel.StageName(stageNo)})");
+            Tap(button.button, $"stages: stage {stageNo} ({UnitPanel.StageLabel(stageNo)})");
     }
 
     private void Prepare()

@@ -11,10 +11,10 @@ using Pellomar.Game.UI;
 namespace Pellomar.Game.DevTools;
 
 /// <summary>
-/// The built-in player's hands on the unit panel. Given the panel, it spends the coins on the colours that
-/// answer the stage's enemies best (<see cref="RosterPlan"/>), drags those three into the slots and presses
-/// play, all through the real pointer: arrows to reach a page, the page's buy button, a press, a slide and a
-/// release for each drag. Once the battle ends it reports one line about it.
+/// The built-in player's hands on the unit panel. Each time the panel comes up it spends the coins on the
+/// colours that answer the stage's enemies best (<see cref="RosterPlan"/>), drags those three into the slots
+/// and presses play, all through the real pointer: arrows to reach a page, the page's buy button, a press, a
+/// slide and a release for each drag. When that battle ends it reports one line about it.
 /// </summary>
 public sealed class UnitPanelPlayer : Component
 {
@@ -32,14 +32,26 @@ public sealed class UnitPanelPlayer : Component
     private bool _watching;
     private string _levels = "";
 
-    private PointerInput Pointer => EventSystem.Get(Scene).Pointer;
-
     /// <summary>
-    /// Prepares the current stage on the unit panel and presses play. Run it (as a routine, or nested in the
-    /// caller's) once the unit panel is current and has slid in; it ends when play has been pressed, or at once
-    /// when the panel is not the unit panel.
+    /// Prepares the stage on show and presses play. Run it as a routine (or nested in one) once the unit panel
+    /// is current and has slid in; it ends once play has been pressed, or at once on any other panel.
     /// </summary>
     public IEnumerator PrepareAndPlay()
+    {
+        yield return PrepareSlots();
+        var play = SlotManager.Ins.PlayButton;
+        // The button listens once the slot count has caught up, a tenth of a second at most.
+        for (var wait = 0; play != null && !play.IsInteractable() && wait < 30; wait++)
+            yield return null;
+        if (play == null || !play.IsInteractable())
+            yield break;
+        yield return Tap(At(play.Transform));
+    }
+
+    private PointerInput Pointer => EventSystem.Get(Scene).Pointer;
+
+    /// <summary>Buys, upgrades and seats the colours for the stage on show; at once done on any other panel.</summary>
+    public IEnumerator PrepareSlots()
     {
         if (UIPanelManager.Ins.CurrentUIPanel?.uIPanelType != UIPanelType.UnitPanel)
             yield break;
@@ -71,28 +83,21 @@ public sealed class UnitPanelPlayer : Component
                 yield return ShowPage(roster, icon.unitColor);
             yield return Drag(At(icon.Transform), At(target.Transform));
         }
-
-        // The button listens once the slot count has caught up.
-        var play = manager.PlayButton;
-        var wait = 0;
-        while (play != null && !play.IsInteractable() && wait++ < 60)
-            yield return null;
-        _stage = stage;
-        _levels = string.Join(", ", manager.slots.Select(s => s.currentUnitIcon is { } ic ? ic.unitColor + " " + ic.Level : "none"));
-        if (play != null)
-            yield return Tap(At(play.Transform));
-        if (StageManager.Ins.gameState == GameState.Gaming)
-        {
-            _startTime = Scene.Clock.TimeSinceStart;
-            _watching = true;
-        }
     }
 
     protected override void Update()
     {
+        var state = StageManager.Ins.gameState;
+        // Every battle is reported, the tutorial's first one too, whoever pressed play.
+        if (!_watching && state == GameState.Gaming)
+        {
+            _watching = true;
+            _stage = StageManager.Ins.CurrentStage;
+            _startTime = Scene.Clock.TimeSinceStart - Scene.DeltaTime;
+            _levels = string.Join(", ", SlotManager.Ins.slots.Select(s => s.currentUnitIcon is { } ic ? ic.unitColor + " " + ic.Level : "none"));
+        }
         if (!_watching)
             return;
-        var state = StageManager.Ins.gameState;
         if (state is not (GameState.Win or GameState.Lose))
             return;
         _watching = false;
@@ -129,30 +134,13 @@ public sealed class UnitPanelPlayer : Component
         }
     }
 
-    private IEnumerator Tap(Vector2 at)
-    {
-        Pointer.Down(at);
-        yield return null;
-        Pointer.Up(at);
-        yield return null;
-    }
+    private IEnumerator Tap(Vector2 at) => PointerHand.Tap(Pointer, at);
 
     private IEnumerator Drag(Vector2 from, Vector2 to)
     {
-        Pointer.Down(from);
-        yield return null;
-        for (var i = 1; i <= DragFrames; i++)
-        {
-            Pointer.Move(Vector2.Lerp(from, to, i / (float)DragFrames));
-            yield return null;
-        }
-        // Held still a moment over the slot, as a hand would before letting go.
-        yield return null;
-        yield return null;
-        Pointer.Up(to);
-        yield return null;
+        yield return PointerHand.Drag(Pointer, from, to, DragFrames);
         yield return Glide;
     }
 
-    private static Vector2 At(Transform t) => new(t.Position.X, t.Position.Y);
+    private static Vector2 At(Transform t) => PointerHand.At(t);
 }

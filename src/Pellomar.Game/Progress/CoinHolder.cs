@@ -58,8 +58,12 @@ public class CoinHolder : SingletonBehaviour<CoinHolder>
 
     private IProgressSounds? Sounds => Scene.GetService<IProgressSounds>();
 
+    /// <summary>The count the label shows now: it runs after <see cref="Value"/> for about a second.</summary>
+    public int Shown { get; private set; }
+
     private void Show(int coins)
     {
+        Shown = coins;
         if (CoinHolderText != null)
             CoinHolderText.Content = "Coin " + coins.ToString("#,0", CultureInfo.CurrentCulture);
     }

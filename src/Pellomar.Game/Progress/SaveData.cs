@@ -15,6 +15,9 @@ public class SaveData
     public bool DoneTutorial { get; set; }
     public bool DoneShowInfo { get; set; }
 
+    /// <summary>How many stages are won, as a count the game can use (a hand-edited record may hold any number).</summary>
+    public int ClearedStages => Math.Clamp(CleardMission, 0, SaveDataCodec.StageCount);
+
     /// <summary>A colour's level; a colour the record does not mention is one the player does not have yet.</summary>
     public int GetUnitLevel(UnitColor color) => UnitLevels.TryGetValue(color, out var level) ? level : 0;
 }

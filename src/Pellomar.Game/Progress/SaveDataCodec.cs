@@ -120,7 +120,9 @@ public static class SaveDataCodec
 
         var result = new SaveData
         {
-            CleardMission = InRange(nameof(SaveData.CleardMission), clearedValue, 0, StageCount, notes),
+            // Kept as stored: the stage panel's rules read any number, and a hand-edited record is never rewritten
+            // behind the player's back; the uses that need a stage count read SaveData.ClearedStages.
+            CleardMission = Noted(nameof(SaveData.CleardMission), clearedValue, 0, StageCount, notes),
             Coinsss = InRange(nameof(SaveData.Coinsss), coinsValue, 0, int.MaxValue, notes),
             DoneTutorial = doneTutorial,
             DoneShowInfo = doneShowInfo,
@@ -176,6 +178,13 @@ public static class SaveDataCodec
         data = result;
         problem = "";
         return true;
+    }
+
+    private static int Noted(string what, int value, int min, int max, List<string> notes)
+    {
+        if (value < min || value > max)
+            notes.Add($"{what}: {value} is outside {min} to {max}, {Math.Clamp(value, min, max)} used where a count is needed");
+        return value;
     }
 
     private static int InRange(string what, int value, int min, int max, List<string> notes)

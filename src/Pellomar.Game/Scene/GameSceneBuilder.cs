@@ -10,6 +10,7 @@ using Pellomar.Game.Art;
 using Pellomar.Game.Audio;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Data;
+using Pellomar.Game.DevTools;
 using Pellomar.Game.Progress;
 
 namespace Pellomar.Game.Composition;
@@ -37,12 +38,17 @@ public static class GameSceneBuilder
         var audio = BuildAudio(managers, sounds);
         var sun = new GameObject(scene, "Directional Light").AddComponent<Light>();
         var panels = PanelsBuilder.Build(scene, managers, uiArt ?? SharedUiArt.Value);
+        UnitTutorialLayout.Build(scene, panels);
         var battle = BattleSceneBuilder.Build(scene, managers, art ?? SharedArt.Value, panels);
         PanelsBuilder.Register(panels, managers);
         var (shadow, rag) = BuildProgress(scene, managers, sun, panels.Hud.CoinText);
         PanelsBuilder.BindSettings(panels, shadow, rag);
-        AdsBuilder.Build(scene, managers, panels.Styles);
-        var desktop = DesktopControlsBuilder.Build(managers, audio);
+        var ads = AdsBuilder.Build(scene, managers, panels.Styles);
+        // The publisher's other game is offered beside the language button, once its link has arrived.
+        AdsBuilder.BuildCrossPromotion(panels.LanguageButton.Transform.Parent!, new System.Numerics.Vector2(250, -150), panels.Styles, ads.MyAds);
+        var desktop = DesktopControlsBuilder.Build(managers, audio, panels, ads.LocalAds);
+        // Always there, so the ad log has somewhere to go; only a debug run gets the corner that opens it.
+        scene.SetService<IDebugLog>(managers.AddComponent<Cheat>());
         return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle, Panels = panels, Desktop = desktop };
     }
 

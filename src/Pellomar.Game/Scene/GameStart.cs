@@ -51,7 +51,11 @@ public static class GameStart
         var bot = refs.Managers.AddComponent<MenuAutoPlayer>();
         bot.WholeGame = wholeGame;
         if (wholeGame)
+        {
             bot.UnitPanelPlayer = refs.Managers.AddComponent<UnitPanelPlayer>();
+            // The first visit's tutorial waits for a player's four turns; this one takes them with the pointer.
+            refs.Managers.AddComponent<TutorialPlayer>();
+        }
         bot.StartButton = p.StartButton;
         bot.PlayButton = p.PlayButton;
         bot.ResultButton = p.ResultButton;

@@ -32,7 +32,7 @@ public class ActionPanel : UIPanel
         var manager = UIPanelManager.Ins;
         manager.SetBackAlpha(0);
         if (StageLabel != null)
-            StageLabel.Content = StageName(manager.SelectedStage);
+            StageLabel.Content = UnitPanel.StageLabel(manager.SelectedStage);
     }
 
     public override void DoneMove()
@@ -56,15 +56,5 @@ public class ActionPanel : UIPanel
     {
         AudioManager.Ins?.PlayPyu();
         UIPanelManager.Ins.ChangePanel(UIPanelType.SettingPanel);
-    }
-
-    /// <summary>"World-position" of a stage: 1-1 for stage 1, 2-2 for stage 6, 4-4 for stage 16.</summary>
-    public static string StageName(int stageNo)
-    {
-        var a = stageNo % 4;
-        if (a == 0)
-            a = 4;
-        var b = (stageNo - a) / 4;
-        return $"{b + 1}-{a}";
     }
 }

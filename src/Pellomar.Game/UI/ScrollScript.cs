@@ -21,7 +21,7 @@ namespace Pellomar.Game.UI;
 /// layout guarantees by pinning the viewport's pivot to its left edge, one page width from its right edge.
 /// </para>
 /// </summary>
-public class ScrollScript : SingletonBehaviour<ScrollScript>
+public class ScrollScript : SingletonBehaviour<ScrollScript>, IScrollHandler
 {
     /// <summary>The colours in page order.</summary>
     public static readonly UnitColor[] RosterOrder =
@@ -183,29 +183,36 @@ public class ScrollScript : SingletonBehaviour<ScrollScript>
         {
             t = MathF.Min(t + 2 * Scene.DeltaTime, 1);
             var x = ContentX;
-            ContentX = x + (target - x) * t;
+            // The last step lands exactly: x + (target - x) * 1 is target only up to rounding.
+            ContentX = t >= 1 ? target : x + (target - x) * t;
             yield return null;
         } while (t < 1);
     }
 
     /// <summary>
-    /// One page per wheel notch or arrow key. A step taken while the strip is still gliding counts from where
-    /// the glide is heading, so quick notches are never lost.
+    /// One page per arrow key. A step taken while the strip is still gliding counts from where the glide is
+    /// heading, so quick presses (and wheel notches) are never lost.
     /// </summary>
     private void ReadPageKeys()
     {
         if (UIPanelManager.Ins.CurrentUIPanel?.uIPanelType != UIPanelType.UnitPanel)
-        {
-            _wheel = 0;
             return;
-        }
         var keys = KeyboardInput.Of(Scene);
         if (keys.WasPressed(Key.Left))
             StepPage(-1);
         if (keys.WasPressed(Key.Right))
             StepPage(1);
-        // Turning the wheel toward the player (negative) goes on to the next colour, as reading down a list would.
-        _wheel -= EventSystem.Get(Scene).Pointer.WheelDelta;
+    }
+
+    /// <summary>
+    /// One page per wheel notch over the roster. Turning the wheel toward the player goes on to the next colour,
+    /// as reading down a list would; a touchpad's fractions add up to whole notches.
+    /// </summary>
+    public void OnScroll(PointerEventData e)
+    {
+        if (UIPanelManager.Ins.CurrentUIPanel?.uIPanelType != UIPanelType.UnitPanel)
+            return;
+        _wheel -= e.ScrollDelta.Y;
         while (_wheel >= 1)
         {
             _wheel -= 1;

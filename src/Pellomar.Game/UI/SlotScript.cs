@@ -118,7 +118,7 @@ public class SlotScript : InitializableBehaviour
         {
             t = MathF.Min(t + 5 * Scene.DeltaTime, 1);
             if (image != null)
-                image.Color = Color.Lerp(image.Color, TargetColor, t);
+                image.Color = t >= 1 ? TargetColor : Color.Lerp(image.Color, TargetColor, t);
             yield return null;
         } while (t < 1);
     }

@@ -89,7 +89,12 @@ public class UnitIconScript : InitializableBehaviour
         GameObject.SetActive(Level > 0);
         var status = DefineUnit.Ins.GetUnitSatatus(unitColor, Level);
         if (InfoKey != null && InfoValue != null)
+        {
             DefineUnit.Ins.SetStatusToText(InfoKey, InfoValue, status);
+            // The statistics sit on the page, not on the icon; a colour not bought shows none, as it shows no icon.
+            InfoKey.GameObject.SetActive(Level > 0);
+            InfoValue.GameObject.SetActive(Level > 0);
+        }
         UpgradeCost = (int)status.Cost;
         if (UpgradeText != null)
             UpgradeText.Content = UpgradeLabel(Level, UpgradeCost);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Audio;
 using Pellomar.Game.Battle;
@@ -19,8 +20,10 @@ public class UnitPanel : UIPanel
     /// <summary>The preview icons in display order; at least as many as the longest roster.</summary>
     public List<EnemyIconScript> enemyIconScripts = new();
     public UnitTutorial? unitTurorial;
-    /// <summary>The coins, shown here too since this is where they are spent; it repeats the purse's own label.</summary>
+    /// <summary>The coins, shown here too since this is where they are spent; it runs with the purse's own label.</summary>
     public Text? CoinText;
+    /// <summary>The play button's label and symbol, which dim with its image while it does not respond.</summary>
+    public List<Graphic> PlayLabels = new();
 
     protected override void OneceInitialize()
     {
@@ -36,7 +39,10 @@ public class UnitPanel : UIPanel
         var manager = UIPanelManager.Ins;
         var stage = manager.SelectedStage;
         if (StageText != null)
+        {
             StageText.Content = LanguageManager.GetText(LanguageTextType.StageNEnemyGuys).Replace("999", StageLabel(stage));
+            LangText.SetFont(StageText, LanguageManager.GetLanguage());
+        }
         manager.TargetBackColor = WorldIndex(stage) switch
         {
             0 => manager.World1BackColor,
@@ -70,8 +76,11 @@ public class UnitPanel : UIPanel
 
     protected override void InitializedUpdate()
     {
-        if (CoinText != null && CoinHolder.Ins.CoinHolderText is { } purse)
-            CoinText.Content = purse.Content;
+        if (CoinText != null)
+            CoinText.Content = CoinHolder.Ins.Shown.ToString("#,0", CultureInfo.CurrentCulture);
+        if (SlotManager.Ins.PlayButtonImg is { } play)
+            foreach (var g in PlayLabels)
+                g.Color = g.Color.WithAlpha(0.35f + 0.65f * play.Color.A);
     }
 
     /// <summary>The stage's world and its place in the world: 1-1 for stage 1, 2-2 for stage 6, 4-4 for stage 16.</summary>

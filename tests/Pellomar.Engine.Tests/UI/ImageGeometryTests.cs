@@ -178,6 +178,41 @@ public class ImageGeometryTests
         Assert.Throws<ArgumentOutOfRangeException>(() => s.Border = new Vector4(-1, 0, 0, 0));
     }
 
+    [Theory]
+    [InlineData(FillOrigins.Left, 0.05f)]
+    [InlineData(FillOrigins.Left, 0.5f)]
+    [InlineData(FillOrigins.Right, 0.1f)]
+    public void A_bordered_bar_filled_along_its_length_is_cut_at_the_fill_line_not_squeezed(int origin, float amount)
+    {
+        // A 200-wide bar of a 64-wide sprite with 16-pixel rounded ends.
+        var (_, img, mesh) = Make(200, 100);
+        img.Sprite = new Sprite("bar", 64, 32) { Border = new Vector4(16, 8, 16, 8) };
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Horizontal;
+        img.FillOrigin = origin;
+        img.FillAmount = amount;
+        img.PopulateMesh(mesh);
+
+        Assert.Equal(200 * amount * 100, mesh.Area(), 1f);
+        var (near, far) = origin == FillOrigins.Left ? (440f, 440f + 200 * amount) : (640f, 640f - 200 * amount);
+        Assert.Contains(mesh.Vertices, v => MathF.Abs(v.Position.X - far) < 0.01f);
+        // The end at the origin keeps its full 16-unit cap, mapped to the sprite's 16-pixel border, at any value.
+        var capEdge = origin == FillOrigins.Left ? near + 16 : near - 16;
+        var capU = origin == FillOrigins.Left ? 16f / 64 : 1 - 16f / 64;
+        if (200 * amount > 16)
+            Assert.Contains(mesh.Vertices, v => MathF.Abs(v.Position.X - capEdge) < 0.01f && MathF.Abs(v.UV.X - capU) < 1e-4f);
+        else
+            Assert.All(mesh.Vertices, v => Assert.InRange(MathF.Abs(v.Position.X - near), 0, 200 * amount + 0.01f));
+        // Every vertex's texture place is where that point lies on the whole laid-out bar: a cut, not a squeeze.
+        foreach (var v in mesh.Vertices)
+        {
+            var x = v.Position.X - 440;
+            var u = x <= 16 ? x / 16 * (16f / 64) : x >= 184 ? 1 - (200 - x) / 16 * (16f / 64) : 16f / 64 + (x - 16) / 168 * (32f / 64);
+            Assert.Equal(u, v.UV.X, 3);
+        }
+        AssertCounterClockwise(mesh);
+    }
+
     private static void AssertCounterClockwise(UIMesh mesh)
     {
         for (var i = 0; i < mesh.Indices.Count; i += 3)

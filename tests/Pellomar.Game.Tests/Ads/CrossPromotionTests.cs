@@ -69,6 +69,43 @@ public class CrossPromotionTests
     private IEnumerable<string> Warnings => _log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message);
 
     [Fact]
+    public void In_the_whole_game_the_link_appears_on_the_title_and_a_tap_there_opens_it()
+    {
+        using var server = LoopbackServer.Answering(200, GoodLink);
+        var scene = new Scene(seed: 1);
+        scene.SetService<Pellomar.Engine.Storage.IPreferenceStore>(new Pellomar.Engine.Storage.MemoryPreferenceStore());
+        scene.SetService(new DeviceInfo(CultureInfo.InvariantCulture) { SystemLanguage = SystemLanguage.English });
+        scene.SetService(PublisherSettings.Defaults with { CrossPromotionBaseAddress = server.BaseAddress });
+        using var http = new SystemHttpService();
+        scene.SetService<IHttpService>(http);
+        scene.SetService<ILinkOpener>(_opener);
+        var refs = GameSceneBuilder.Build(scene);
+        var host = new HeadlessHost(scene);
+        var title = refs.Panels.TitlePanel.GameObject;
+        var button = title.GetComponentsInChildren<Button>(true).Single(b => b.GameObject.Name == "CrossPromotion");
+
+        host.RunFrame();
+        Assert.False(button.GameObject.ActiveSelf);
+        var clock = Stopwatch.StartNew();
+        while (!button.GameObject.ActiveSelf && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(2);
+            host.RunFrame();
+        }
+        Assert.True(button.GameObject.ActiveSelf, $"no link shown after {clock.Elapsed.TotalSeconds:F1} s");
+        host.RunSeconds(1); // the title's parts have slid in
+
+        var pointer = EventSystem.Get(scene).Pointer;
+        var at = button.Rect().WorldRect.Center;
+        pointer.Down(at);
+        host.RunFrame();
+        pointer.Up(at);
+        host.RunFrame();
+        Assert.True(_opener.Opened.Count == 1, $"opened {_opener.Opened.Count} links; under the pointer: {EventSystem.Get(scene).Raycast(at)?.GameObject.Name ?? "nothing"}");
+        Assert.Equal(new Uri(GoodLink), _opener.Opened[0]);
+    }
+
+    [Fact]
     public void A_good_link_shows_the_elements_and_a_tap_opens_exactly_that_link()
     {
         using var server = LoopbackServer.Answering(200, GoodLink + "\r\n");

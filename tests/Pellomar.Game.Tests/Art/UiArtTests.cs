@@ -20,7 +20,7 @@ public class UiArtTests(UiArtFixture fixture) : IClassFixture<UiArtFixture>
     [
         "PunchIcon", "KickIcon", "ThrowIcon", "BombIcon", "RecoverIcon", "CoinIcon", "ArrowLeft", "ArrowRight", "BackIcon", "PauseIcon",
         "PlayIcon", "CheckIcon", "CloseIcon", "StarIcon", "LockIcon", "GearIcon", "VideoIcon", "FingerIcon", "InfoIcon", "GlobeIcon",
-        "RelationIcon",
+        "RelationIcon", "FingerPress", "ColorfulCircle",
     ];
 
     private Sprite Get(string name) => _art.Find(name) ?? throw new Xunit.Sdk.XunitException($"no sprite {name}");
@@ -130,11 +130,27 @@ public class UiArtTests(UiArtFixture fixture) : IClassFixture<UiArtFixture>
                 if (_art.IsTintable(s))
                     Assert.True(r == g && g == b, $"{s.Name}: pixel {i / 4} is ({r},{g},{b}), not a grey a tint can colour");
             }
-            if (s == _art.CoinIcon || s == _art.FingerIcon || s == _art.ColorfulFrame)
+            if (s == _art.CoinIcon || s == _art.FingerIcon || s == _art.ColorfulFrame || s == _art.ColorfulCircle)
                 Assert.True(coloured, $"{s.Name} should be in colour");
         }
         Assert.False(_art.IsTintable(_art.CoinIcon));
         Assert.True(_art.IsTintable(_art.PunchIcon));
+    }
+
+    [Fact]
+    public void The_finger_tip_pivot_lies_on_the_pad_of_the_raised_finger()
+    {
+        var s = _art.FingerIcon;
+        var tip = UiArt.FingerTipPivot;
+        int x = (int)(tip.X * s.Width), y = (int)((1 - tip.Y) * s.Height);
+        // On the white glove itself, not on its ink outline...
+        var px = Pixel(s, x, y);
+        Assert.Equal(255, Alpha(s, x, y));
+        Assert.True(px[0] > 200 && px[1] > 200 && px[2] > 200, $"tip pixel ({px[0]},{px[1]},{px[2]}) is not glove");
+        // ...and near its end: a little further up the finger (turned 14 degrees left) there is nothing.
+        var up = new System.Numerics.Vector2(-MathF.Sin(Pellomar.Game.Art.Sdf.Radians(14)), -MathF.Cos(Pellomar.Game.Art.Sdf.Radians(14)));
+        var beyond = new System.Numerics.Vector2(x, y) + up * 30;
+        Assert.Equal(0, Alpha(s, (int)beyond.X, (int)beyond.Y));
     }
 
     [Theory]

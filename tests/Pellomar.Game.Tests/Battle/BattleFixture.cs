@@ -66,7 +66,8 @@ public sealed class BattleFixture
     /// <summary>
     /// Starts stage <paramref name="stage"/> through the menus (selected, its unit panel's play pressed) and runs
     /// that frame. A returning player's, unless <paramref name="firstBattle"/>: the rules pop-up of a first battle
-    /// would hold the field still.
+    /// would hold the field still. With <paramref name="autoplay"/> the built-in player taps the slots; the menus
+    /// between battles are left to the test.
     /// </summary>
     public BattleFixture Launch(int stage, UnitColor[]? slots = null, int[]? levels = null, bool autoplay = false, bool firstBattle = false)
     {

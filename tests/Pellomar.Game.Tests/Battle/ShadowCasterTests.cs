@@ -19,8 +19,9 @@ public class ShadowCasterTests
     {
         var f = new BattleFixture().EmptyField();
         var u = f.Place(Team.Colorful, UnitColor.Red, new Vector3(0, 0, -3));
-        var bodies = RenderersOf(u).OfType<MeshRenderer>().ToList();
-        // The living skinned body, the baked stand-in, the ragdoll's skin and its frozen corpse.
+        // The living skinned body, the baked stand-in, the ragdoll's skin and its frozen corpse: everything of the
+        // unit that casts at all (the team ring on the ground does not).
+        var bodies = RenderersOf(u).OfType<MeshRenderer>().Where(r => r.CastShadows).ToList();
         Assert.Equal(4, bodies.Count);
         Assert.All(bodies, r => Assert.Equal(ShadowCaster.Ellipse, r.ShadowCaster));
     }

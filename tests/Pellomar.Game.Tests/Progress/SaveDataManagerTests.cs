@@ -234,10 +234,12 @@ public class SaveDataManagerTests
     [InlineData(2147483647, 5, 16, 5, 1)]
     [InlineData(-1, -2147483526, 0, 0, 2)]
     [InlineData(3, 2147483647, 3, 2147483647, 0)]
-    public void A_stage_past_the_last_or_negative_coins_are_brought_inside(int cleared, int coins, int expectedCleared, int expectedCoins, int lines)
+    public void A_stage_past_the_last_is_counted_inside_and_negative_coins_are_brought_inside(int cleared, int coins, int expectedCleared, int expectedCoins, int lines)
     {
         var (data, f) = LoadStored(Stored(cleared: cleared, coins: coins));
-        Assert.Equal(expectedCleared, data.CleardMission);
+        // The stored number itself stays as it was, so a save never rewrites it.
+        Assert.Equal(cleared, data.CleardMission);
+        Assert.Equal(expectedCleared, data.ClearedStages);
         Assert.Equal(expectedCoins, data.Coinsss);
         Assert.Equal(expectedCoins, f.Coins.Value);
         Assert.Equal(lines, f.LogLines.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("is outside")));

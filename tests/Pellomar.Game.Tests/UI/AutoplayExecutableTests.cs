@@ -5,6 +5,7 @@ using Pellomar.Game.Tests.Progress;
 namespace Pellomar.Game.Tests.UI;
 
 /// <summary>The executable played by its own autoplayer through the menus, as a real process on an empty data directory.</summary>
+[Collection(ConsoleCollection.Name)]
 public sealed class AutoplayExecutableTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("pellomar-autoplay-").FullName;
@@ -35,7 +36,14 @@ public sealed class AutoplayExecutableTests : IDisposable
         var dir = Path.Combine(_root, "new");
         var (code, output) = Run("--headless", "--data-dir", dir, "--autoplay", "--until-stage", "1", "--seed", "1");
         Assert.True(code == 0, output);
-        string[] steps = ["autoplay: title: start", "autoplay: stages: stage 1 (1-1)", "autoplay: unit panel: prepare and play stage 1", "autoplay: rules pop-up: close", "until-stage: stage 1 cleared"];
+        // A new player's first unit panel is the tutorial's: its four turns, taken with the pointer, lead to play.
+        string[] steps =
+        [
+            "autoplay: title: start", "autoplay: stages: stage 1 (1-1)",
+            "autoplay: tutorial, tapping the right arrow", "autoplay: tutorial, buying Yellow",
+            "autoplay: tutorial, dragging Yellow into slot 3", "autoplay: tutorial, pressing play",
+            "autoplay: rules pop-up: close", "until-stage: stage 1 cleared",
+        ];
         var at = -1;
         foreach (var step in steps)
         {
@@ -48,6 +56,10 @@ public sealed class AutoplayExecutableTests : IDisposable
         var record = SaveDataAssert.Decode(values[ProgressFixture.Key]);
         Assert.Equal(1, record.CleardMission);
         Assert.True(record.DoneShowInfo);
+        Assert.True(record.DoneTutorial);
+        Assert.Equal(1, record.UnitLevels[Pellomar.Game.Data.UnitColor.Yellow]);
+        Assert.Equal([Pellomar.Game.Data.UnitColor.Red, Pellomar.Game.Data.UnitColor.Blue, Pellomar.Game.Data.UnitColor.Yellow], record.CurrentUnits);
+        Assert.DoesNotContain("autoplay: unit panel: prepare and play stage 1", output);
     }
 
     [Fact]

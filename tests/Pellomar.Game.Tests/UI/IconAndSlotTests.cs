@@ -184,6 +184,9 @@ public class IconAndSlotTests
             var icon = f.Icon(c);
             var bought = c is UnitColor.Red or UnitColor.Blue;
             Assert.Equal(bought, icon.GameObject.ActiveSelf);
+            // A page of a colour not bought shows its name, the silhouette and the buy button, nothing more.
+            Assert.Equal(bought, icon.InfoKey!.GameObject.ActiveSelf);
+            Assert.Equal(bought, icon.InfoValue!.GameObject.ActiveSelf);
             Assert.Equal(bought ? 1 : 0, icon.Level);
             Assert.Equal(bought ? "Upgrade\n100c" : "Buy\n100c", icon.UpgradeText!.Content);
             Assert.Equal("Level " + icon.Level, icon.LevelText!.Content);
@@ -295,11 +298,15 @@ public class IconAndSlotTests
     {
         var f = new UnitPanelFixture().Open();
         f.DragToSlot(UnitColor.Red, 0);
+        f.ShowPage(UnitColor.Blue);
+        f.DragToSlot(UnitColor.Blue, 0); // Red moves on to slot 2, still remembering slot 1 as its last drop
+        Assert.Equal(new UnitColor?[] { UnitColor.Blue, UnitColor.Red, null }, f.SlotColors);
         var red = f.Icon(UnitColor.Red);
         red.UnEnable = true;
         f.Drag(UnitPanelFixture.At(red.Transform), UnitPanelFixture.At(f.Slots[2].Transform));
-        Assert.Equal(new UnitColor?[] { UnitColor.Red, null, null }, f.SlotColors);
-        AssertSeated(f, UnitColor.Red, 0);
+        Assert.Equal(new UnitColor?[] { UnitColor.Blue, UnitColor.Red, null }, f.SlotColors);
+        AssertSeated(f, UnitColor.Red, 1);
+        AssertSeated(f, UnitColor.Blue, 0);
         Assert.False(red.UnitDragging);
     }
 

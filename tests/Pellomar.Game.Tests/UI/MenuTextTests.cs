@@ -29,41 +29,38 @@ public class MenuTextTests
             (Find(p.SettingPanel.Transform, "RagHeading"), LanguageTextType.RagdollQuality),
             (Find(p.YourUnits.Transform, "Caption"), LanguageTextType.YourGuys),
         ];
-        foreach (var (text, key) in labels)
+        var world3 = Find(p.StagePanel.Transform.FindDescendant("World3", includeInactive: true)!, "Heading");
+        // Every label is in the world's list, the hidden panels' too, so a switch reaches all of them at once.
+        foreach (var (lt, font) in new[] { (LanguageType.English, "Ara"), (LanguageType.Japanese, "Hira"), (LanguageType.Arabic, "Ara") })
         {
-            Assert.Equal(LanguageManager.GetText(key, LanguageType.English), text.Content);
-            Assert.Equal("Ara", text.FontFamily);
+            p.LanguageChooser.Toggle(lt).ChagedToggleValue();
+            foreach (var (text, key) in labels)
+            {
+                Assert.Equal(LanguageManager.GetText(key, lt), text.Content);
+                Assert.Equal(font, text.FontFamily);
+                Assert.Equal(LanguageInfo.Tag(lt), text.Language);
+            }
+            Assert.Equal(LanguageManager.GetText(LanguageTextType.World, lt) + " 3", world3.Content);
+            // The subtitle stays out of an English title.
+            Assert.Equal(lt != LanguageType.English, subtitle.Enabled);
+            Assert.Equal(LanguageManager.GetText(LanguageTextType.SubTitle, lt), subtitle.Content);
         }
         Assert.Contains("\n\n", Find(info, "RuleText").Content);
-        Assert.Equal("World 3", Find(p.StagePanel.Transform.FindDescendant("World3", includeInactive: true)!, "Heading").Content);
-        Assert.False(subtitle.Enabled); // the subtitle stays out of an English title
-
-        LanguageManager.SetLanguage(LanguageType.Japanese);
-        f.Host.RunFrame();
-        foreach (var (text, key) in labels)
-        {
-            Assert.Equal(LanguageManager.GetText(key, LanguageType.Japanese), text.Content);
-            Assert.Equal("Hira", text.FontFamily);
-        }
-        Assert.True(subtitle.Enabled);
-        Assert.Equal(LanguageManager.GetText(LanguageTextType.SubTitle, LanguageType.Japanese), subtitle.Content);
-
-        LanguageManager.SetLanguage(LanguageType.Arabic);
-        f.Host.RunFrame();
-        Assert.Equal(LanguageManager.GetText(LanguageTextType.Start, LanguageType.Arabic), Label(p.StartButton).Content);
-        Assert.Equal("Ara", Label(p.StartButton).FontFamily);
+        // The rules start on the right in Arabic; a centred label stays centred.
+        Assert.Equal(TextAnchor.UpperRight, Find(info, "RuleText").Alignment);
+        Assert.Equal(TextAnchor.MiddleCenter, Find(info, "Heading").Alignment);
     }
 
     [Fact]
-    public void The_language_panel_has_its_own_back_to_the_title_and_an_empty_place_for_the_chooser()
+    public void The_language_panel_has_its_own_back_to_the_title_and_the_chooser()
     {
         var f = new MenuFixture();
         f.Click(f.Panels.LanguageButton);
         Assert.IsType<LanguagePanel>(f.Current);
         var chooser = f.Panels.LanguageChooser;
-        Assert.Equal("LanguageChooser", chooser.GameObject.Name);
-        Assert.Equal(0, chooser.ChildCount);
-        Assert.True(chooser.GameObject.ActiveInHierarchy);
+        Assert.Equal(28, chooser.Toggles.Count);
+        Assert.True(chooser.Root.ActiveInHierarchy);
+        Assert.True(chooser.Toggle(LanguageType.English).toggle!.IsOn);
         var cues = f.TapCues;
         f.Click(f.Panels.LanguageBackButton);
         Assert.IsType<TitlePanel>(f.Current);

@@ -158,14 +158,15 @@ public class RosterTests
     public void Each_wheel_notch_and_each_arrow_key_turns_one_page_even_while_the_strip_is_still_moving()
     {
         var f = new UnitPanelFixture().Open();
-        f.Pointer.Wheel(-1);
+        var overRoster = UnitPanelFixture.At(f.Roster.Transform) - new Vector2(0, 160);
+        f.Pointer.Scroll(overRoster, new Vector2(0, -1));
         f.Host.RunFrames(3);
-        f.Pointer.Wheel(-1); // a second notch while the first glide is under way
+        f.Pointer.Scroll(overRoster, new Vector2(0, -1)); // a second notch while the first glide is under way
         f.Host.RunSeconds(1);
         Assert.Equal(2, f.Page);
         Assert.Equal(f.Roster.PackPoints[2], f.ContentX);
 
-        f.Pointer.Wheel(1);
+        f.Pointer.Scroll(overRoster, new Vector2(0, 1));
         f.Host.RunSeconds(1);
         Assert.Equal(1, f.Page);
 
@@ -189,7 +190,7 @@ public class RosterTests
     {
         var f = new UnitPanelFixture().Open();
         f.Roster.RightArrow!.Interactable = false;
-        f.Pointer.Wheel(-1);
+        f.Pointer.Scroll(UnitPanelFixture.At(f.Roster.Transform) - new Vector2(0, 160), new Vector2(0, -1));
         f.Host.RunSeconds(1);
         Assert.Equal(0, f.Page);
     }

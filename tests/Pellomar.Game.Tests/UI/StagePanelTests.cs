@@ -40,6 +40,8 @@ public class StagePanelTests
     [InlineData(0, 1)]
     [InlineData(3, 4)]
     [InlineData(16, null)]
+    [InlineData(40, null)]
+    [InlineData(-2, 1)]
     public void The_looks_follow_the_highest_stage_won(int cleardMission, int? circled)
     {
         var f = WithProgress(cleardMission, out var store);
@@ -68,6 +70,7 @@ public class StagePanelTests
             f.Host.RunSeconds(2);
             Assert.Equal(0, circle.Color.A);
         }
+        // A hand-edited number outside the sixteen stages is shown by the same rules and never written back changed.
         Assert.Equal(cleardMission, f.Save.CleardMission);
         Assert.Equal(cleardMission, SaveDataAssert.Decode(store.GetString(ProgressFixture.Key)!).CleardMission);
     }

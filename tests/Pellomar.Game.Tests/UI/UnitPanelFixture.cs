@@ -22,7 +22,12 @@ public sealed class UnitPanelFixture
     // A binary fraction, so accumulated times are exact and thresholds fall on a known frame.
     public const float FrameTime = 1f / 64f;
 
-    public UnitPanelFixture(IPreferenceStore? store = null)
+    /// <param name="store">The store of an earlier run (a restart); a fresh one when not given.</param>
+    /// <param name="skipTutorial">
+    /// Start as a player who has already seen the first-visit tutorial, which would otherwise lock the panel
+    /// while it runs: most tests are about the panel itself.
+    /// </param>
+    public UnitPanelFixture(IPreferenceStore? store = null, bool skipTutorial = true)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         Store = store ?? new MemoryPreferenceStore();
@@ -37,6 +42,8 @@ public sealed class UnitPanelFixture
         audio.PikoSound = Clip("Piko");
         audio.BuSound = Clip("Bu");
         Host = new HeadlessHost(Scene, FrameTime);
+        if (skipTutorial)
+            SaveDataManager.DoneTutorial();
     }
 
     /// <summary>A game started on a stored record that <paramref name="edit"/> changed, as a hand-edited file would be.</summary>
@@ -51,7 +58,7 @@ public sealed class UnitPanelFixture
     }
 
     /// <summary>The game started again on the same store, as after quitting.</summary>
-    public UnitPanelFixture Restart() => new(Store);
+    public UnitPanelFixture Restart() => new(Store, skipTutorial: false);
 
     public IPreferenceStore Store { get; }
     public Scene Scene { get; }

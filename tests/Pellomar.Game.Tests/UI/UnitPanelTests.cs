@@ -22,13 +22,13 @@ public class UnitPanelTests
     [Fact]
     public void A_new_players_first_showing_starts_the_tutorial_and_records_it_done_at_once_without_filling_the_slots()
     {
-        var f = new UnitPanelFixture();
+        var f = new UnitPanelFixture(skipTutorial: false);
         f.Host.RunFrame();
         Assert.False(f.Save.DoneTutorial);
         f.Open();
         Assert.True(f.Save.DoneTutorial);
         Assert.True(f.Panel.unitTurorial!.Began);
-        Assert.False(UnitTutorial.IsRunning(f.Scene));
+        Assert.True(UnitTutorial.IsRunning(f.Scene));
         Assert.Equal(new UnitColor?[] { null, null, null }, f.SlotColors);
         Assert.True(f.Restart().Save.DoneTutorial);
     }
@@ -87,6 +87,34 @@ public class UnitPanelTests
             Assert.Same(DefineUnit.Ins.GetSpriteFromAttackType(type), icon.SlotIconImg.Sprite);
         }
         Assert.Same(DefineUnit.Ins.Recover, f.Panel.enemyIconScripts[2].SlotIconImg!.Sprite); // White crouches
+    }
+
+    [Fact]
+    public void An_enemy_icon_tapped_while_the_panel_slides_away_into_battle_does_nothing()
+    {
+        var f = SavedSlots(UnitColor.Red, UnitColor.Blue, UnitColor.Yellow).Open(3);
+        f.Tap(SlotManager.Ins.PlayButton!);
+        var cues = f.Cues("Pyu");
+        var icon = f.Panel.enemyIconScripts[0];
+        f.Tap(icon);
+        Assert.Equal(UIPanelType.ActionPanel, UIPanelManager.Ins.CurrentUIPanel!.uIPanelType);
+        Assert.True(f.Panel.GameObject.ActiveSelf, "the panel is still sliding out");
+        Assert.Equal(cues, f.Cues("Pyu"));
+        Assert.False(f.Roster.c_Arrowing is { IsRunning: true });
+        Assert.Equal(0, f.Page);
+    }
+
+    [Fact]
+    public void In_battle_a_slotted_icon_cannot_be_dragged_to_another_slot()
+    {
+        var f = SavedSlots(UnitColor.Red, UnitColor.Blue, UnitColor.Yellow).Open();
+        f.Tap(SlotManager.Ins.PlayButton!);
+        f.Host.RunSeconds(1);
+        Assert.Equal(GameState.Gaming, StageManager.Ins.gameState);
+        f.Drag(UnitPanelFixture.At(f.Slots[0].Transform), UnitPanelFixture.At(f.Slots[2].Transform));
+        Assert.Equal(RedBlueYellow, f.SlotColors);
+        Assert.Same(f.Slots[0].Transform, f.Icon(UnitColor.Red).Transform.Parent);
+        Assert.False(f.Icon(UnitColor.Red).UnitDragging);
     }
 
     [Fact]
@@ -216,5 +244,62 @@ public class UnitPanelTests
         {
             dir.Delete(true);
         }
+    }
+
+    /// <summary>The panel as the tutorial leaves it at its player's turns: running, and letting only Yellow be touched.</summary>
+    private static UnitPanelFixture DuringTutorial()
+    {
+        var f = new UnitPanelFixture().Open();
+        var tutorial = f.Panel.unitTurorial!;
+        tutorial.Began = true;
+        tutorial.Done = false;
+        tutorial.AlowOnlyYellow = true;
+        return f;
+    }
+
+    [Fact]
+    public void While_the_tutorial_runs_the_right_arrow_goes_straight_to_Yellow_with_a_second_cue()
+    {
+        var f = DuringTutorial();
+        var cues = f.Cues("Pyu");
+        f.Tap(f.Roster.RightArrow!);
+        f.Host.RunSeconds(0.6f);
+        Assert.Equal(2, f.Page);
+        Assert.Equal(cues + 2, f.Cues("Pyu"));
+    }
+
+    [Fact]
+    public void While_the_tutorial_allows_only_Yellow_other_colours_refuse_drags_taps_and_purchases_without_a_cue()
+    {
+        var f = DuringTutorial();
+        var red = f.Icon(UnitColor.Red);
+        f.Drag(UnitPanelFixture.At(red.Transform), UnitPanelFixture.At(f.Slots[0].Transform));
+        Assert.Null(f.Slots[0].currentUnitIcon);
+        f.Tap(red);
+        f.Tap(f.Roster.UnitPanelScripts[UnitColor.Red].BuyButton!);
+        Assert.Equal(1, red.Level);
+        Assert.Equal(0, f.Cues("Bu") + f.Cues("Piko"));
+
+        f.Buy(UnitColor.Yellow);
+        Assert.Equal(1, f.Icon(UnitColor.Yellow).Level);
+        f.DragToSlot(UnitColor.Yellow, 2);
+        Assert.Equal(UnitColor.Yellow, f.Slots[2].currentUnitIcon?.unitColor);
+    }
+
+    [Fact]
+    public void An_icon_the_tutorial_drags_itself_does_not_follow_the_pointer()
+    {
+        var f = new UnitPanelFixture().Open();
+        var red = f.Icon(UnitColor.Red);
+        red.MousePositionDrag = false;
+        red.BeginUnitDrag();
+        var over = f.Slots[1].Transform.Position + new System.Numerics.Vector3(0, 60, 0);
+        red.Dragging(over);
+        f.Pointer.Move(new System.Numerics.Vector2(100, 100)); // the finger is elsewhere: the icon does not follow it
+        f.Host.RunFrame();
+        Assert.Same(f.Slots[1], red.CnadidateSlot);
+        red.EndUnitDrag();
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(UnitColor.Red, f.Slots[1].currentUnitIcon?.unitColor);
     }
 }

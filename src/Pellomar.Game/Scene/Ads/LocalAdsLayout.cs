@@ -139,6 +139,8 @@ public static class LocalAdsLayout
     private static Text Tag(Transform parent, Vector2 position, UiStyles styles)
     {
         var pill = styles.Decoration(parent, "Tag", styles.Art.Pill, new Vector2(280, 52), position, Shade);
-        return styles.Body(pill.Transform, "Text", new Vector2(270, 52), Vector2.Zero, 30, Color.White);
+        var text = styles.Body(pill.Transform, "Text", new Vector2(270, 52), Vector2.Zero, 30, Color.White);
+        UiStyles.FitToBox(text);
+        return text;
     }
 }

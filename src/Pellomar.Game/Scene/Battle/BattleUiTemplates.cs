@@ -27,6 +27,7 @@ public static class BattleUiTemplates
         text.OutlineColor = new Color(0, 0, 0, 0.85f);
         text.RaycastTarget = false;
         root.AddComponent<DamageText>().t = text;
+        root.AddComponent<Pellomar.Game.Desktop.DamageSpread>();
     }, () => new RectTransform());
 
     /// <summary>The boss's bar: a frame with a fill that drains from the right.</summary>

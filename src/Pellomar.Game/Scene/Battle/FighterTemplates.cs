@@ -15,12 +15,18 @@ namespace Pellomar.Game.Composition;
 /// <summary>The templates of everything that fights or flies: units, the boss and the thrown ball.</summary>
 public static class FighterTemplates
 {
-    private static readonly SMB_Attack AttackWatcher = new();
-
     /// <summary>An ordinary unit: behaviour, animation, agent, trigger capsule, living body, hidden ragdoll, hit sparks.</summary>
-    public static Template UnitTemplate(PellomarArt art) => new("Unit", root =>
+    public static Template UnitTemplate(PellomarArt art)
     {
-        var unit = Fighter(root, art, art.Unit, BodyClips.UnitController(AttackWatcher), UnitType.Man,
+        // One watcher per template, so per scene: it keeps a scratch list, and scenes of tests and benches
+        // run side by side on other threads.
+        var watcher = new SMB_Attack();
+        return new("Unit", root => BuildUnit(root, art, watcher));
+    }
+
+    private static void BuildUnit(GameObject root, PellomarArt art, SMB_Attack watcher)
+    {
+        var unit = Fighter(root, art, art.Unit, BodyClips.UnitController(watcher), UnitType.Man,
             radius: 0.35f, height: 1.3f, agentRadius: 0.38f, acceleration: 14f, turning: 540f);
         // The burst size is set per hit (one spark per point of damage).
         var ps = Effects.Burst(root.Transform, "HitParticles", new Vector3(0, 0.8f, 0), Effects.SparkMaterial, 0, speed: 3.5f, lifetime: 0.5f, Color.White);
@@ -28,19 +34,27 @@ public static class FighterTemplates
         ps.MaxParticles = 60;
         ps.GameObject.SetActive(false);
         unit.ps = ps;
-    });
+        TeamRingBuilder.Add(root, unit, 0.55f);
+    }
 
     /// <summary>The boss: the same parts on the boss body, a bar anchor above its head, no hit sparks.</summary>
-    public static Template BossTemplate(PellomarArt art) => new("Boss", root =>
+    public static Template BossTemplate(PellomarArt art)
+    {
+        var watcher = new SMB_Attack();
+        return new("Boss", root => BuildBoss(root, art, watcher));
+    }
+
+    private static void BuildBoss(GameObject root, PellomarArt art, SMB_Attack watcher)
     {
         root.AddComponent<Unit>().Boss = true;
-        var unit = Fighter(root, art, art.Boss, BodyClips.BossController(AttackWatcher), UnitType.Boss,
+        var unit = Fighter(root, art, art.Boss, BodyClips.BossController(watcher), UnitType.Boss,
             radius: 0.7f, height: 2.8f, agentRadius: 0.8f, acceleration: 6f, turning: 240f);
         unit.GetComponent<NavAgent>()!.AvoidancePriority = 10;
         // A boss is always the Dark team's Blue; its body keeps that look (the colour table holds unit bodies).
         unit.smr1 = null;
         unit.smr2 = null;
-    });
+        TeamRingBuilder.Add(root, unit, 1.05f);
+    }
 
     // What every fighter carries on its root, wired together; the unit is made first where the caller needs it earlier.
     private static Unit Fighter(GameObject root, PellomarArt art, BodyModel model, AnimatorController controller, UnitType type,

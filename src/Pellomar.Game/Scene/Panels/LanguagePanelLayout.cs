@@ -7,15 +7,15 @@ using Pellomar.Game.UI;
 namespace Pellomar.Game.Composition;
 
 /// <summary>
-/// The language panel: a tall card with the globe badge, its own back button, and the empty area
-/// <see cref="ChooserName"/> where the language chooser's toggles go. The card slides in from the right.
+/// The language panel: a tall card with the globe badge, its own back button, and the language chooser's
+/// toggles in the area <see cref="ChooserName"/>. The card slides in from the right.
 /// </summary>
 public static class LanguagePanelLayout
 {
-    /// <summary>The object the language toggles are built into: 900 × 1300 canvas units, just below the card's middle.</summary>
+    /// <summary>The object the language toggles are built into: 900 × 1300 canvas units, below the back button.</summary>
     public const string ChooserName = "LanguageChooser";
 
-    public static LanguagePanel Build(Transform canvas, UiArt art, UiStyles styles, out RectTransform chooser, out Button back)
+    public static LanguagePanel Build(Transform canvas, UiArt art, UiStyles styles, out LanguageChooser chooser, out Button back)
     {
         var panel = UIFactory.CreateStretched(canvas, "LanguagePanel").AddComponent<LanguagePanel>();
         var card = styles.Card(panel.Transform, "Card", new Vector2(980, 1560), new Vector2(0, -60), UiStyles.Paper, out _);
@@ -23,7 +23,8 @@ public static class LanguagePanelLayout
         var badge = styles.Decoration(card.Transform, "Badge", art.Circle, new Vector2(170, 170), new Vector2(0, 780), UiStyles.Calm);
         styles.Decoration(badge.Transform, "Ring", art.Ring, new Vector2(170, 170));
         styles.Decoration(badge.Transform, "Symbol", art.GlobeIcon, new Vector2(104, 104));
-        chooser = UIFactory.Create(card.Transform, ChooserName, new Vector2(900, 1300), new Vector2(0, -60)).Rect();
+        var area = UIFactory.Create(card.Transform, ChooserName, new Vector2(900, 1300), new Vector2(0, -80));
+        chooser = LanguageChooserLayout.Build(area.Transform, styles);
         back = styles.RoundButton(card.Transform, "ButtonBack", 150, new Vector2(-380, 660), UiStyles.Calm, art.BackIcon);
         back.OnClick.AddListener(panel.TapBack);
         return panel;

@@ -31,8 +31,7 @@ public static class PanelsBuilder
     public static PanelRefs Build(Scene scene, GameObject managers, UiArt art)
     {
         var canvas = Canvas.Create(scene, "Canvas");
-        var texts = canvas.GameObject.AddComponent<MenuTexts>();
-        var styles = new UiStyles(art, texts);
+        var styles = new UiStyles(art);
         var root = canvas.Transform;
 
         var backdrop = UIFactory.CreateStretched(root, "BackImg").AddComponent<Image>();
@@ -202,8 +201,8 @@ public sealed class PanelRefs
     public required ResultPanel ResultPanel { get; init; }
     public required Button ResultButton { get; init; }
     public required LanguagePanel LanguagePanel { get; init; }
-    /// <summary>The empty area of the language panel where the chooser's toggles go.</summary>
-    public required RectTransform LanguageChooser { get; init; }
+    /// <summary>The language panel's chooser: one toggle per language.</summary>
+    public required LanguageChooser LanguageChooser { get; init; }
     public required Button LanguageBackButton { get; init; }
     public required InfoPanel InfoPanel { get; init; }
     public required Button InfoCloseButton { get; init; }

@@ -29,6 +29,7 @@ public static class RewordPanelLayout
         styles.Decoration(card.Transform, "Coin", art.CoinIcon, new Vector2(200, 200), new Vector2(0, 320));
         panel.InfoText = styles.Body(card.Transform, "InfoText", new Vector2(780, 380), new Vector2(0, 20), 54, Color.FromHex("#2B2B36"));
         panel.InfoText.Wrap = true;
+        UiStyles.FitToBox(panel.InfoText);
 
         styles.RoundButton(card.Transform, "ButtonPlay", 230, new Vector2(-180, -310), Color.FromHex("#3DBE5A"), art.VideoIcon).OnClick.AddListener(panel.TapPlay);
         styles.RoundButton(card.Transform, "ButtonClose", 230, new Vector2(180, -310), Color.FromHex("#8A8A96"), art.CloseIcon).OnClick.AddListener(panel.TapClose);

@@ -74,12 +74,12 @@ public static class RosterLayout
         rect.SetLayout(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(PageWidth, PageHeight), new Vector2(PageWidth / 2, 0));
         var page = root.AddComponent<UnitPanelScript>();
 
-        var card = UIFactory.Add<Image>(root.Transform, "Card", new Vector2(620, 830));
+        var card = UIFactory.Add<Image>(root.Transform, "Card", new Vector2(620, 760), new Vector2(0, -35));
         card.Sprite = art.RoundedPanel;
         card.Type = ImageType.Sliced;
         card.Color = CardColor;
 
-        page.PanelInfoText = styles.Title(root.Transform, "PanelInfoText", new Vector2(600, 100), new Vector2(0, 350), 72);
+        page.PanelInfoText = styles.Title(root.Transform, "PanelInfoText", new Vector2(600, 90), new Vector2(0, 384), 70);
 
         var home = UIFactory.Create(root.Transform, "UnitIconPlace", new Vector2(400, 400), IconHome);
         page.UnitIconPlace = home.Rect();

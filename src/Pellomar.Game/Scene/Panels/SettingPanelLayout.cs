@@ -10,11 +10,14 @@ namespace Pellomar.Game.Composition;
 
 /// <summary>
 /// The pause screen: the frozen battle dimmed behind a card with the two quality rows (Low, Middle, High,
-/// one of each row on) and the retire button; the shared back button under the card resumes. The card rises
-/// from below.
+/// one of each row on), room for the volume rows (<see cref="VolumeRowsY"/>) and the retire button; the shared
+/// back button under the card resumes. The card rises from below.
 /// </summary>
 public static class SettingPanelLayout
 {
+    /// <summary>Where the volume rows sit on the card, from its centre.</summary>
+    public static readonly Vector2 VolumeRowsY = new(0, -165);
+
     public static SettingPanel Build(Transform canvas, UiArt art, UiStyles styles, out List<SettingToggle> shadow, out List<SettingToggle> rag, out Button retire)
     {
         var obj = UIFactory.CreateStretched(canvas, "SettingPanel");
@@ -22,16 +25,16 @@ public static class SettingPanelLayout
         obj.AddComponent<Image>().Color = new Color(0, 0, 0, 0.45f);
         var panel = obj.AddComponent<SettingPanel>();
 
-        var card = styles.Card(panel.Transform, "Card", new Vector2(920, 1000), new Vector2(0, 120), UiStyles.Paper, out _);
+        var card = styles.Card(panel.Transform, "Card", new Vector2(920, 1180), new Vector2(0, 130), UiStyles.Paper, out _);
         UiStyles.Part(card, new Vector2(0, -1500));
-        var badge = styles.Decoration(card.Transform, "Badge", art.Circle, new Vector2(170, 170), new Vector2(0, 500), UiStyles.Calm);
+        var badge = styles.Decoration(card.Transform, "Badge", art.Circle, new Vector2(170, 170), new Vector2(0, 590), UiStyles.Calm);
         styles.Decoration(badge.Transform, "Ring", art.Ring, new Vector2(170, 170));
         styles.Decoration(badge.Transform, "Symbol", art.PauseIcon, new Vector2(96, 96));
 
-        shadow = Row(card.Transform, "Shadow", LanguageTextType.ShadowQuality, 300, art, styles);
-        rag = Row(card.Transform, "Rag", LanguageTextType.RagdollQuality, 20, art, styles);
+        shadow = Row(card.Transform, "Shadow", LanguageTextType.ShadowQuality, 420, art, styles);
+        rag = Row(card.Transform, "Rag", LanguageTextType.RagdollQuality, 170, art, styles);
 
-        retire = styles.PillButton(card.Transform, "ButtonRetire", new Vector2(600, 160), new Vector2(0, -340), UiStyles.Danger, art.CloseIcon, out var label);
+        retire = styles.PillButton(card.Transform, "ButtonRetire", new Vector2(600, 160), new Vector2(0, -450), UiStyles.Danger, art.CloseIcon, out var label);
         styles.Localized(label, LanguageTextType.Retire);
         retire.OnClick.AddListener(panel.TapRetire);
         return panel;

@@ -61,7 +61,7 @@ public static class StagePanelLayout
         stage.button = button;
         stage.IconImg = styles.Decoration(obj.Transform, "Picture", art.StagePictures[stageNo - 1], new Vector2(184, 126.5f), new Vector2(0, 46));
         stage.StageButtonText = styles.Body(obj.Transform, "Label", new Vector2(190, 76), new Vector2(0, -82), 58, UiStyles.Ink);
-        stage.StageButtonText.Content = ActionPanel.StageName(stageNo);
+        stage.StageButtonText.Content = UnitPanel.StageLabel(stageNo);
         stage.CleardText = styles.Title(obj.Transform, "Cleard", new Vector2(200, 66), new Vector2(0, 6), 42);
         stage.CleardText.OutlineColor = Color.FromHex("#1F6B2A");
         stage.CleardText.OutlineWidth = 6;

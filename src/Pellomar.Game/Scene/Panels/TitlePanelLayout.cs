@@ -10,10 +10,14 @@ namespace Pellomar.Game.Composition;
 
 /// <summary>
 /// The title over the title scenery: the game's name with the eleven colours beneath it and the subtitle,
-/// the big start button and the language button. The name drops in from above, the buttons rise from below.
+/// the big start button and the language button, with room under them for the volume rows
+/// (<see cref="VolumeRowsY"/>). The name drops in from above, the buttons rise from below.
 /// </summary>
 public static class TitlePanelLayout
 {
+    /// <summary>Where the volume rows sit, from the screen's centre.</summary>
+    public static readonly Vector2 VolumeRowsY = new(0, -866);
+
     public static TitlePanel Build(Transform canvas, UiArt art, UiStyles styles, out Button start, out Button language)
     {
         var panel = UIFactory.CreateStretched(canvas, "TitlePanel").AddComponent<TitlePanel>();
@@ -35,7 +39,7 @@ public static class TitlePanelLayout
             styles.Decoration(logo.Transform, "DotRing" + roster[i], art.Ring, new Vector2(70, 70), at);
         }
         var subtitle = styles.Title(logo.Transform, "SubTitle", new Vector2(1000, 110), new Vector2(0, -200), 64);
-        styles.Localized(subtitle, LanguageTextType.SubTitle, hiddenInEnglish: true);
+        styles.Localized<SubTitle>(subtitle, LanguageTextType.SubTitle);
 
         var buttons = UIFactory.Create(panel.Transform, "Buttons", new Vector2(900, 520), new Vector2(0, -520));
         UiStyles.Part(buttons, new Vector2(0, -1100));

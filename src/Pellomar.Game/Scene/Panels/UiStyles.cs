@@ -13,21 +13,39 @@ namespace Pellomar.Game.Composition;
 /// </summary>
 public sealed class UiStyles
 {
-    /// <param name="texts">What fills the labels with the text table's words; a piece built without one keeps them empty.</param>
-    public UiStyles(UiArt art, MenuTexts? texts = null)
-    {
-        Art = art;
-        Texts = texts;
-    }
+    public UiStyles(UiArt art) => Art = art;
 
     public UiArt Art { get; }
 
-    /// <summary>Fills the labels that show the text table's words.</summary>
-    public MenuTexts? Texts { get; }
+    /// <summary>How far a translation may shrink below the layout's size to fit its box.</summary>
+    public const float MinTextScale = 0.5f;
 
-    /// <summary>Makes <paramref name="text"/> show <paramref name="key"/> in the current language.</summary>
-    public Text Localized(Text text, LanguageTextType key, string prefix = "", string suffix = "", bool hiddenInEnglish = false) =>
-        Texts?.Add(text, key, prefix, suffix, hiddenInEnglish) ?? text;
+    /// <summary>
+    /// Makes <paramref name="text"/> show <paramref name="key"/> of the text table in the player's language,
+    /// between a prefix and a suffix. It shrinks to fit its rect, since one box has to hold a two-letter Japanese
+    /// word and a long German compound.
+    /// </summary>
+    public LangText Localized(Text text, LanguageTextType key, string prefix = "", string suffix = "") =>
+        Localized<LangText>(text, key, prefix, suffix);
+
+    /// <summary><see cref="Localized(Text, LanguageTextType, string, string)"/> with a kind of its own (the subtitle).</summary>
+    public T Localized<T>(Text text, LanguageTextType key, string prefix = "", string suffix = "") where T : LangText, new()
+    {
+        FitToBox(text);
+        var lang = text.GameObject.AddComponent<T>();
+        lang.tt = key;
+        lang.pre = prefix;
+        lang.suf = suffix;
+        lang.targetText = text;
+        return lang;
+    }
+
+    /// <summary>Lets a text that changes with the language shrink, down to <see cref="MinTextScale"/>, until it fits its rect.</summary>
+    public static void FitToBox(Text text)
+    {
+        text.BestFit = true;
+        text.MinFontSize = text.FontSize * MinTextScale;
+    }
 
     private static readonly Color Outline = new(0, 0, 0, 0.6f);
 

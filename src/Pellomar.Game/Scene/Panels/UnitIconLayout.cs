@@ -33,7 +33,7 @@ public static class UnitIconLayout
             return image;
         }
         // The halo reaches past the disc, so the faint picture shows around it like a shadow in the colour.
-        var halo = Layer("Avatar", null, -0.16f);
+        var halo = Layer("Avatar", null, -0.07f);
         var disc = Layer("Body", art.Circle, 0);
         disc.RaycastTarget = true;
         var ring = Layer("Ring", art.Ring, 0);

@@ -1,8 +1,9 @@
-namespace Pellomar.Engine.Desktop.Showcase;
+namespace Pellomar.Engine.UI;
 
 /// <summary>
 /// The 28 languages the game speaks, each written in its own script, with the font family and language tag
-/// that show it. The showcase writes every one of them, and tools/subset-fonts.sh keeps their characters.
+/// that show it, in the order of the game's language enumeration. The language chooser captions its toggles
+/// with them, the backend showcase writes every one, and tools/subset-fonts.sh keeps their characters.
 /// </summary>
 public static class LanguageNames
 {
