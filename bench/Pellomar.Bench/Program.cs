@@ -48,6 +48,15 @@ if (which is "battles")
     BattlesBench.Run(Option("--n", 20), Math.Clamp(Option("--stage", 1), 1, 16), Math.Clamp(Option("--level", 20), 1, 20));
     ran = true;
 }
+// The render bench's floor, run by it as a child process: "empty-window FRAMES WIDTH HEIGHT TIMES-FILE".
+if (which is "empty-window" && args.Length == 5)
+    return EmptyWindow.Run(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), args[4]);
+// The window runs take a few minutes and need a display or xvfb-run.
+if (which is "render")
+{
+    // "render --rounds 3 --frames 600 --warmup 180 --sizes 60,150,300 -- --msaa off"
+    return RenderBench.Run(args.Skip(1).ToArray());
+}
 // Hours of play: "soak --minutes 60", and random input with its rules checked: "monkey --minutes 30 --seed 1 [--veteran]".
 if (which is "soak" or "monkey")
 {
@@ -60,7 +69,7 @@ if (which is "soak" or "monkey")
 }
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, uiart, battle, battles, soak, monkey");
+    Console.Error.WriteLine($"unknown benchmark: {which}. Known: all, frameloop, ui, audio, bodies, uiart, battle, battles, render, soak, monkey");
     return 2;
 }
 return 0;

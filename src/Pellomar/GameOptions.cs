@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pellomar.Engine.Desktop.Rendering;
 
 namespace Pellomar;
 
@@ -26,6 +27,9 @@ public sealed class GameOptions
     public bool UntilResult;
     public int? UntilStage;
     public int? BenchRender;
+    public string? FrameTimes;
+    public bool FixedStep;
+    public AntiAliasing AntiAliasing = AntiAliasing.Auto;
     public bool NoAds;
     public string? RecordInput;
     public string? ReplayInput;
@@ -43,7 +47,8 @@ public sealed class GameOptions
     /// <summary>Options that change how a run is watched or where it keeps things, not what it plays.</summary>
     private static readonly HashSet<string> ViewingOptions = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--record-input", "--replay-input",
+        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--frame-times", "--fixed-step",
+        "--record-input", "--replay-input",
     };
 
     /// <summary>The environment variable that, set to 1, turns the advertisements off as --no-ads does.</summary>
@@ -73,6 +78,9 @@ public sealed class GameOptions
                                540x960); shrunk to fit the screen when larger
           --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles); without
                                --window or --fullscreen the game opens as it was left
+          --msaa on|off|smooth anti-aliasing of the 3D view: on is 4x multisampling, off is none, smooth
+                               is the edge smoothing pass (default: 4x on graphics hardware, off on a
+                               software renderer such as llvmpipe, where both cost too much)
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
                                (a lit, shadowed scene, the 28 language names, images); "models" the
                                bodies; "input" logs every click, wheel turn, key and focus change;
@@ -102,6 +110,9 @@ public sealed class GameOptions
                                the player's input once the recording ends); the game's options come
                                from the recording, progress is neither read nor kept; prints whether
                                the run matched the recording (exit 5 when it did not)
+          --frame-times FILE   in the window: write every frame's wall time (ms, one a line) to FILE
+          --fixed-step         in the window: every frame advances the game by 1/60 s, however long it
+                               took, so runs with one seed draw the same frames (for measuring)
           --debug              ten quick taps on the top-right corner open the testers' panel
                                (coins, reset the save, open all stages, clear a team);
                                PELLOMAR_DEBUG=1 does the same
@@ -155,6 +166,11 @@ public sealed class GameOptions
                 case "--fullscreen":
                     o.Fullscreen = true;
                     break;
+                case "--msaa":
+                    var aa = Value();
+                    o.AntiAliasing = aa switch { "on" => AntiAliasing.Msaa4x, "off" => AntiAliasing.None, "smooth" => AntiAliasing.EdgeSmoothing, _ => AntiAliasing.Auto };
+                    if (o.AntiAliasing == AntiAliasing.Auto) { error = "--msaa needs on, off or smooth"; return null; }
+                    break;
                 case "--showcase":
                     o.Showcase = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";
                     break;
@@ -184,6 +200,13 @@ public sealed class GameOptions
                 case "--bench-render":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var crowd) || crowd is < 2 or > 2000) { error = "--bench-render needs a number of units from 2 to 2000"; return null; }
                     o.BenchRender = crowd;
+                    break;
+                case "--frame-times":
+                    o.FrameTimes = Value();
+                    if (string.IsNullOrEmpty(o.FrameTimes)) { error = "--frame-times needs a file name"; return null; }
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = true;
                     break;
                 case "--until-result":
                     o.UntilResult = true;
@@ -220,7 +243,8 @@ public sealed class GameOptions
         }
         if (o.ReplayInput != null && (o.GameArguments.Count > 0 || o.RecordInput != null || o.DataDir != null))
         {
-            error = "--replay-input takes the game's options from the recording and keeps nothing: only --headless, --frames, --screenshot, --window and --fullscreen go with it";
+            var watching = string.Join(", ", ViewingOptions.Where(v => v is not ("--data-dir" or "--record-input" or "--replay-input")));
+            error = $"--replay-input takes the game's options from the recording and keeps nothing: only {watching} go with it";
             return null;
         }
         if ((o.Slots != null || o.Levels != null) && o.Battle == null)

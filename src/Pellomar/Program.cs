@@ -196,16 +196,16 @@ public static class Program
             using var recording = recorder;
             replay?.Attach(scene);
 
-            var exit = Play(scene, options, store, quit);
+            var exit = Play(scene, options, store, quit, log);
             recorder?.Finish(scene, GameTape.Footer(store));
             return replay != null ? InputRecording.Report(replay, store, exit) : exit;
         }
     }
 
     /// <summary>Builds the game (or a showcase) into the scene and runs it as the options say; the exit code.</summary>
-    private static int Play(Scene scene, GameOptions options, IPreferenceStore store, QuitSignals quit)
+    private static int Play(Scene scene, GameOptions options, IPreferenceStore store, QuitSignals quit, Log log)
     {
-        // A replay takes the recording's word on advertisements, whatever this environment says.
+        // A replay takes the recording's word on advertisements and the testers' panel, whatever this environment says.
         if (options.ReplayInput != null ? options.NoAds : options.AdsDisabled())
         {
             scene.SetService<IDisplayAds>(new NullDisplayAds());
@@ -222,18 +222,30 @@ public static class Program
             return RunHost(scene, options, store, quit, null);
         }
 
-        var refs = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
-        // A replay takes the recording's word on the testers' panel too.
-        if (options.ReplayInput != null ? options.Debug : options.DebugTools(Environment.GetEnvironmentVariable(GameOptions.DebugVariable)))
+        // In the window the scene is built on a worker while the window opens, so the first frame waits for
+        // whichever takes longer instead of both; nothing of the scene is touched on this thread meanwhile.
+        // The window's remembered placement is read first, for the window to open where it was left.
+        var windowed = !options.Headless;
+        var prefs = windowed ? DesktopPreferences.Of(scene) : null;
+        using var window = windowed ? new DesktopHost(scene, HostOptions(options, quit, prefs)) : null;
+        var building = Task.Run(() =>
         {
-            CheatPanelLayout.Build(refs);
-            scene.Log.Info("Debug run: ten quick taps on the top-right corner open the testers' panel.");
-        }
-        var slots = options.Slots != null && BattleSetupParser.TryColors(options.Slots, out var parsed) ? parsed : null;
-        var start = GameStart.Configure(scene, refs, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay));
-        // Nobody reads the rules in a measured or scripted battle; the pop-up would hold it up for good.
-        if (!options.Autoplay && (options.UntilResult || options.BenchRender != null))
-            GameStart.AddMenuPlayer(refs, wholeGame: false);
+            scene.MakeCurrent();
+            var built = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
+            if (options.ReplayInput != null ? options.Debug : options.DebugTools(Environment.GetEnvironmentVariable(GameOptions.DebugVariable)))
+            {
+                CheatPanelLayout.Build(built);
+                log.Info("Debug run: ten quick taps on the top-right corner open the testers' panel.");
+            }
+            var slots = options.Slots != null && BattleSetupParser.TryColors(options.Slots, out var parsed) ? parsed : null;
+            var configured = GameStart.Configure(scene, built, new BattleSetup(options.Battle, slots, options.Levels, options.Autoplay));
+            // Nobody reads the rules in a measured or scripted battle; the pop-up would hold it up for good.
+            if (!options.Autoplay && (options.UntilResult || options.BenchRender != null))
+                GameStart.AddMenuPlayer(built, wholeGame: false);
+            return (built, configured);
+        });
+        window?.OpenWindow(warm: true);
+        var (refs, start) = building.GetAwaiter().GetResult();
         if (options.BenchRender is { } crowd)
         {
             // A battle held at a fixed size; the host's closing line reports the frame times.
@@ -260,7 +272,7 @@ public static class Program
         }
         if (options.UntilStage is { } goal)
             return RunUntilStage(scene, store, goal, quit);
-        return RunHost(scene, options, store, quit, DesktopPreferences.Of(scene));
+        return RunHost(scene, options, store, quit, DesktopPreferences.Of(scene), window);
     }
 
     /// <summary>
@@ -293,12 +305,30 @@ public static class Program
     /// <summary>Game time <c>--until-stage N</c> allows for each of the N stages before it gives up.</summary>
     public const int UntilStageMinutesPerStage = 10;
 
+    private static DesktopHostOptions HostOptions(GameOptions options, QuitSignals quit, DesktopPreferences? prefs)
+    {
+        var icon = AppIcon.Paint();
+        var host = new DesktopHostOptions
+        {
+            Frames = options.Frames,
+            Screenshot = options.Screenshot,
+            QuitRequested = () => quit.Requested,
+            Icon = (icon.Width, icon.Height, icon.Pixels),
+            AntiAliasing = options.AntiAliasing,
+            FrameTimesFile = options.FrameTimes,
+            FixedStep = options.FixedStep ? 1f / 60f : null,
+        };
+        WindowMemory.Apply(options, prefs, host);
+        return host;
+    }
+
     /// <summary>
-    /// Runs the built scene headless or in the window, as the options say, until its frames are done, the window
-    /// closes or a quit signal comes; then keeps the game's progress (<paramref name="prefs"/> is null for a
-    /// showcase, which has none). The exit code of the run.
+    /// Runs the built scene headless or in the window, as the options say (in <paramref name="window"/> when one
+    /// was opened already), until its frames are done, the window closes or a quit signal comes; then keeps the
+    /// game's progress (<paramref name="prefs"/> is null for a showcase, which has none). The exit code of the run.
     /// </summary>
-    private static int RunHost(Scene scene, GameOptions options, IPreferenceStore store, QuitSignals quit, DesktopPreferences? prefs)
+    private static int RunHost(Scene scene, GameOptions options, IPreferenceStore store, QuitSignals quit, DesktopPreferences? prefs,
+        DesktopHost? window = null)
     {
         var exit = 0;
         if (options.Headless)
@@ -311,16 +341,8 @@ public static class Program
         }
         else
         {
-            var icon = AppIcon.Paint();
-            var hostOptions = new DesktopHostOptions
-            {
-                Frames = options.Frames,
-                Screenshot = options.Screenshot,
-                QuitRequested = () => quit.Requested,
-                Icon = (icon.Width, icon.Height, icon.Pixels),
-            };
-            WindowMemory.Apply(options, prefs, hostOptions);
-            using var desktop = new DesktopHost(scene, hostOptions);
+            using var made = window == null ? new DesktopHost(scene, HostOptions(options, quit, prefs)) : null;
+            var desktop = window ?? made!;
             exit = desktop.Run();
             WindowMemory.Remember(options, prefs, desktop.Placement);
         }
@@ -343,7 +365,8 @@ public static class Program
             var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
             if (!OperatingSystem.IsWindows())
                 options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            return new TextLogSink(new StreamWriter(new FileStream(path, options)), $"the log file {path}");
+            // Synchronized: the scene is built on a worker while the window opens, and both may log.
+            return new TextLogSink(TextWriter.Synchronized(new StreamWriter(new FileStream(path, options))), $"the log file {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

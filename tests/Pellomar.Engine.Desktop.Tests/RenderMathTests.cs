@@ -126,3 +126,46 @@ public sealed class RenderMathTests
         Assert.Equal(MathF.Sqrt(6f), r, 1e-4f);
     }
 }
+
+public sealed class ShadowEllipseTests
+{
+    private static Vector3 Place(in Matrix4x4 m, float x, float y) => Vector3.Transform(new Vector3(x, y, 0), m);
+
+    [Fact]
+    public void The_oval_stands_at_the_bounds_centre_as_tall_as_they_are_and_faces_the_light_across_the_ground()
+    {
+        // A 0.6 × 1.4 × 0.4 box standing at (3, 0, 5), the sun coming down along +x.
+        var world = Matrix4x4.CreateTranslation(3, 0, 5);
+        var m = RenderMath.ShadowEllipse(world, new Vector3(-0.3f, 0, -0.2f), new Vector3(0.3f, 1.4f, 0.2f), Vector3.Normalize(new Vector3(1, -1, 0)), 0.75f);
+        var centre = new Vector3(3, 0.7f, 5);
+        Assert.True(Vector3.Distance(centre, Place(m, 0, 0)) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(3, 1.4f, 5), Place(m, 0, 0.5f)) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(3, 0, 5), Place(m, 0, -0.5f)) < 1e-4f);
+        // Across the light is z here: the box is 0.4 deep, and the oval takes three quarters of it.
+        var side = Place(m, 0.5f, 0) - centre;
+        Assert.Equal(0f, side.X, 4);
+        Assert.Equal(0f, side.Y, 4);
+        Assert.Equal(0.15f, MathF.Abs(side.Z), 4);
+        // The disc's normal lies along the light's way across the ground.
+        var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, m));
+        Assert.Equal(1f, MathF.Abs(normal.X), 4);
+    }
+
+    [Fact]
+    public void A_turned_caster_is_measured_in_the_world()
+    {
+        // Turned a quarter about y, a box 1 wide and 0.2 deep is 0.2 wide and 1 deep in the world.
+        var world = Matrix4x4.CreateRotationY(MathF.PI / 2);
+        var m = RenderMath.ShadowEllipse(world, new Vector3(-0.5f, 0, -0.1f), new Vector3(0.5f, 1f, 0.1f), Vector3.Normalize(new Vector3(1, -1, 0)), 1f);
+        Assert.Equal(0.5f, (Place(m, 0.5f, 0) - Place(m, 0, 0)).Length(), 4);
+    }
+
+    [Fact]
+    public void A_sun_straight_overhead_still_gives_an_oval()
+    {
+        var m = RenderMath.ShadowEllipse(Matrix4x4.Identity, new Vector3(-0.3f, 0, -0.3f), new Vector3(0.3f, 1f, 0.3f), -Vector3.UnitY, 1f);
+        var p = Place(m, 0.5f, 0.5f);
+        Assert.False(float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsNaN(p.Z));
+        Assert.Equal(0.3f, (Place(m, 0.5f, 0) - Place(m, 0, 0)).Length(), 4);
+    }
+}

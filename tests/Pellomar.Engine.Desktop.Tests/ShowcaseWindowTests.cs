@@ -91,6 +91,20 @@ public sealed class ShowcaseWindowTests(ShowcaseShots shots) : IClassFixture<Sho
         Assert.True(shadow < lit * 0.8f, $"shadow {shadow:F3} vs lit {lit:F3}");
     }
 
+    [WindowFact]
+    public void A_figure_casting_an_ellipse_throws_an_oval_not_its_box()
+    {
+        var bmp = Portrait();
+        var lit = MeanLuma(bmp, ScreenOf(BackendShowcase.LitProbe));
+        // Well inside the oval: shaded.
+        var inside = MeanLuma(bmp, ScreenOf(BackendShowcase.FigureShadowPoint(0.6f, 0f)), radius: 2);
+        // Near the far end, off the axis (on the side clear of the cubes behind): the box's own shadow would
+        // still cover it, the oval has narrowed.
+        var tip = MeanLuma(bmp, ScreenOf(BackendShowcase.FigureShadowPoint(0.9f, -0.27f)), radius: 1);
+        Assert.True(inside < lit * 0.8f, $"inside the oval {inside:F3} vs lit {lit:F3}");
+        Assert.True(tip > lit * 0.95f, $"beside the oval's tip {tip:F3} vs lit {lit:F3}");
+    }
+
     public static TheoryData<int> NameIndices()
     {
         var d = new TheoryData<int>();

@@ -1,5 +1,6 @@
 namespace Pellomar.Game.Tests;
 
+[Collection(ConsoleCollection.Name)]
 public class OptionsTests
 {
     [Theory]
@@ -9,6 +10,8 @@ public class OptionsTests
     [InlineData("--window", "big")]
     [InlineData("--seed", "x")]
     [InlineData("--screenshot", "a.png")]
+    [InlineData("--msaa", "4")]
+    [InlineData("--msaa")]
     public void MistakesPrintTheUsageAndExitWithTwo(params string[] args)
     {
         var err = new StringWriter();
@@ -32,6 +35,18 @@ public class OptionsTests
         Assert.Null(error);
         Assert.True(o.Headless);
         Assert.Equal((5, 9, 800, 600, "x.png"), (o.Frames!.Value, o.Seed, o.WindowWidth!.Value, o.WindowHeight!.Value, o.Screenshot));
+    }
+
+    [Theory]
+    [InlineData(new string[0], Pellomar.Engine.Desktop.Rendering.AntiAliasing.Auto)]
+    [InlineData(new[] { "--msaa", "on" }, Pellomar.Engine.Desktop.Rendering.AntiAliasing.Msaa4x)]
+    [InlineData(new[] { "--msaa", "off" }, Pellomar.Engine.Desktop.Rendering.AntiAliasing.None)]
+    [InlineData(new[] { "--msaa", "smooth" }, Pellomar.Engine.Desktop.Rendering.AntiAliasing.EdgeSmoothing)]
+    public void MsaaOverridesTheRenderersChoice(string[] args, Pellomar.Engine.Desktop.Rendering.AntiAliasing expected)
+    {
+        var o = Pellomar.GameOptions.Parse(args, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(expected, o.AntiAliasing);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Pellomar.Engine.Audio;
 using Pellomar.Engine.Device;
@@ -26,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly Stopwatch _clock = new();
     private CanvasRenderer? _canvas;
+    private ViewTarget? _view;
     private RaylibAudioOutput? _audio;
     private readonly List<GlfwEvents.Event> _events = new(16);
     private bool _pointerDown;
@@ -46,6 +48,9 @@ public sealed class DesktopHost : IDisposable
     public DesktopHostOptions Options { get; }
     public FrameTimes FrameTimes { get; } = new();
     public RenderStats LastStats => _renderer.Stats;
+
+    /// <summary>How the 3D view is anti-aliased, decided once the window shows which GL renderer it got.</summary>
+    public AntiAliasing AntiAliasing => _view?.Mode ?? AntiAliasing.None;
 
     /// <summary>The text service (shaping, rasterizing, caching); available once the window is open.</summary>
     public TextRenderer? Text { get; private set; }
@@ -75,8 +80,8 @@ public sealed class DesktopHost : IDisposable
             var start = _clock.Elapsed.TotalSeconds;
             var dt = (float)(start - last);
             last = start;
-            if (frames == 0)
-                dt = 1f / 60f;
+            if (frames == 0 || Options.FixedStep != null)
+                dt = Options.FixedStep ?? 1f / 60f;
 
             if (InputTape.Of(Scene) is { SuppliesInput: true })
             {
@@ -108,6 +113,8 @@ public sealed class DesktopHost : IDisposable
             if (isLast && Options.Screenshot != null && !SaveScreenshot(Options.Screenshot))
                 exit = 1;
             Raylib.EndDrawing();
+            if (frames == 0)
+                FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             frames++;
             FrameTimes.Add((_clock.Elapsed.TotalSeconds - start) * 1000.0);
             if (isLast)
@@ -126,6 +133,11 @@ public sealed class DesktopHost : IDisposable
         Raylib.PollInputEvents();
         NoteWindowed();
         Placement = _windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) };
+        using (var self = Process.GetCurrentProcess())
+            Scene.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"desktop: first frame shown {FirstFrameSeconds:F3} s after the process started; peak RSS {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB"));
+        if (Options.FrameTimesFile != null)
+            WriteFrameTimes(Options.FrameTimesFile);
         Scene.Log.Info($"desktop: {FrameTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
             $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled");
@@ -143,7 +155,49 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetMouseCursor(wanted == CursorKind.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
+    /// <summary>Wall time from the process's start to the end of the first frame's drawing.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    private void WriteFrameTimes(string path)
+    {
+        try
+        {
+            File.WriteAllLines(path, FrameTimes.Milliseconds.Select(ms => ms.ToString("F3", CultureInfo.InvariantCulture)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Scene.Log.Error($"desktop: could not write the frame times to {path}: {e.Message}");
+        }
+    }
+
+    private bool? _windowOpened;
+
+    /// <summary>
+    /// Opens the window and readies drawing, touching nothing of the scene but its log, so the scene may still be
+    /// being built on another thread meanwhile (the game's start does that: neither waits for the other).
+    /// <see cref="Run"/> calls it when nobody has. False when no window could be opened.
+    /// </summary>
+    /// <param name="warm">
+    /// Also do the first frame's one-time work that needs no scene (compiling the 3D programs, the text stack's
+    /// first use) now, for a caller that has the time while the scene is built.
+    /// </param>
+    public bool OpenWindow(bool warm = false)
+    {
+        _windowOpened ??= TryOpenWindow(warm);
+        return _windowOpened.Value;
+    }
+
     private bool Open()
+    {
+        if (!OpenWindow())
+            return false;
+        Scene.SetService(Text!);
+        OpenAudio();
+        _clock.Start();
+        return true;
+    }
+
+    private bool TryOpenWindow(bool warm)
     {
         // raylib's GLFW speaks X11 only (Wayland through XWayland), and raylib crashes when GLFW cannot start.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -154,8 +208,6 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync)
             flags |= ConfigFlags.VSyncHint;
-        if (Options.Multisampling)
-            flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
@@ -174,12 +226,22 @@ public sealed class DesktopHost : IDisposable
         if (Options.Fullscreen)
             Raylib.ToggleBorderlessWindowed();
         _textures.Init();
-        _renderer.Init();
+        // Multisampling is a window hint, but whether it pays depends on the renderer, which only the open
+        // window can name; so the window has one sample a pixel and the view gets its own target as needed.
+        var gl = new Gl();
+        var rendererName = gl.RendererName();
+        _view = new ViewTarget(gl, AntiAliasingChoice.Choose(Options.AntiAliasing, rendererName, gl.HasMultisampling));
+        Scene.Log.Info($"desktop: GL renderer \"{rendererName}\", anti-aliasing {_view.Mode}");
+        _renderer.Init(gl);
         Text = new TextRenderer(new TextRasterizer(new FontLibrary(FontLibrary.DefaultDirectory)));
-        Scene.SetService(Text);
         _canvas = new CanvasRenderer(_textures, Text);
-        OpenAudio();
-        _clock.Start();
+        if (warm)
+        {
+            // Work the first frame would do for the first time anyway: the driver compiling the 3D programs, and
+            // the text stack's first shaping and painting (most of it compiling our code and RichTextKit's).
+            _renderer.Warm(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Text.Rasterizer.Rasterize("Coin 1-2 Level", new TextStyle(FontLibrary.Ara, 24f, OutlineWidth: 2f));
+        }
         return true;
     }
 
@@ -241,7 +303,9 @@ public sealed class DesktopHost : IDisposable
         var area = RenderMath.GameArea(w, h);
         var margin = Options.MarginColor ?? _renderer.Camera?.BackgroundColor ?? Color.Black;
         Raylib.ClearBackground(SceneRenderer.ToRl(margin));
-        _renderer.Render(Scene, area, w, h);
+        var target = area.Width > 0 && area.Height > 0 ? _view!.Begin(area.Width, area.Height) : 0;
+        if (_renderer.Render(Scene, area, w, h, target))
+            _view!.Present(area, h);
         if (Options.MarginColor == null && _renderer.Camera != null)
             margin = _renderer.Camera.BackgroundColor;
         // The first frame learns the camera only while drawing; paint the margins again so they match at once.
@@ -396,6 +460,7 @@ public sealed class DesktopHost : IDisposable
         Text?.Dispose();
         _audio?.Dispose();
         _renderer.Dispose();
+        _view?.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         Raylib.CloseWindow();

@@ -1,3 +1,5 @@
+using Pellomar.Engine.Desktop.Rendering;
+
 namespace Pellomar.Engine.Desktop.Hosting;
 
 /// <summary>How the desktop host opens its window and when it stops.</summary>
@@ -24,7 +26,15 @@ public sealed class DesktopHostOptions
     /// <summary>Colour of the margins around the 9:16 game area; null uses the active camera's background.</summary>
     public Color? MarginColor { get; set; }
     public bool VSync { get; set; } = true;
-    public bool Multisampling { get; set; } = true;
+    /// <summary>Auto chooses by the GL renderer: four samples on hardware, one on a software rasterizer.</summary>
+    public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Auto;
+    /// <summary>
+    /// Advance the scene by this many seconds each frame whatever the wall clock says, so that runs of one seed
+    /// draw the same frames however fast they go (for measuring); null follows the wall clock.
+    /// </summary>
+    public float? FixedStep { get; set; }
+    /// <summary>Write every frame's wall time here (milliseconds, one a line) when the run ends, for the bench.</summary>
+    public string? FrameTimesFile { get; set; }
     /// <summary>The window's icon: straight-alpha RGBA rows from the top; null keeps the system's.</summary>
     public (int Width, int Height, byte[] Rgba)? Icon { get; set; }
     /// <summary>Open the audio device (when there is one).</summary>

@@ -159,6 +159,57 @@ public static class RenderMath
         return new Vector3(half.X * sx, half.Y * sy, half.Z * sz).Length();
     }
 
+    /// <summary>
+    /// Where the ellipse that stands in for a caster goes (see <see cref="ShadowCaster.Ellipse"/>): a matrix that
+    /// takes the unit disc of <see cref="EllipseMesh"/> (radius ½ in the local XY plane) to an upright ellipse at
+    /// the centre of the caster's world bounds, facing the light across the ground, as tall as the bounds and
+    /// <paramref name="widthShare"/> as wide as they are seen from the light.
+    /// </summary>
+    public static Matrix4x4 ShadowEllipse(in Matrix4x4 world, Vector3 localMin, Vector3 localMax, Vector3 lightDirection, float widthShare)
+    {
+        var center = Vector3.Transform((localMin + localMax) * 0.5f, world);
+        var half = (localMax - localMin) * 0.5f;
+        // The world box around the local one: each world axis gathers the local half sizes through |matrix|.
+        var extent = new Vector3(
+            MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
+            MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
+            MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
+        var across = new Vector3(lightDirection.X, 0, lightDirection.Z);
+        // A sun straight overhead has no ground direction; any facing gives the same disc then.
+        across = across.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(across);
+        var side = new Vector3(across.Z, 0, -across.X);
+        var width = 2f * widthShare * (MathF.Abs(side.X) * extent.X + MathF.Abs(side.Z) * extent.Z);
+        var height = 2f * extent.Y;
+        return new Matrix4x4(
+            side.X * width, 0, side.Z * width, 0,
+            0, height, 0, 0,
+            across.X, 0, across.Z, 0,
+            center.X, center.Y, center.Z, 1);
+    }
+
+    /// <summary>A flat disc of radius ½ in the XY plane, the shape <see cref="ShadowEllipse"/> places.</summary>
+    public static Pellomar.Engine.Rendering.Mesh EllipseMesh(int segments)
+    {
+        var m = new Pellomar.Engine.Rendering.Mesh("ShadowEllipse");
+        var v = new Vector3[segments];
+        for (var i = 0; i < segments; i++)
+        {
+            var a = MathF.Tau * i / segments;
+            v[i] = new Vector3(0.5f * MathF.Cos(a), 0.5f * MathF.Sin(a), 0);
+        }
+        var t = new int[(segments - 2) * 3];
+        for (var i = 0; i < segments - 2; i++)
+        {
+            t[i * 3] = 0;
+            t[i * 3 + 1] = i + 1;
+            t[i * 3 + 2] = i + 2;
+        }
+        m.Vertices = v;
+        m.Normals = Enumerable.Repeat(-Vector3.UnitZ, segments).ToArray();
+        m.Triangles = t;
+        return m;
+    }
+
     /// <summary>The eight world-space corners of the camera's view between two distances.</summary>
     public static void FrustumCorners(Camera camera, float near, float far, Span<Vector3> into)
     {

@@ -61,11 +61,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _meshRenderers = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<long> _particleKeys = new();
     private readonly List<Light> _lights = new();
     private readonly List<Camera> _cameras = new();
     private readonly EngineMaterial _defaultMaterial = new("Default", Color.White);
     private readonly EngineMesh _flatQuad = Quad(flat: true);
     private readonly EngineMesh _standingQuad = Quad(flat: false);
+    private readonly EngineMesh _ellipse = RenderMath.EllipseMesh(12);
+    // Casters that throw an ellipse instead of their mesh (ShadowCaster.Ellipse), as placed ellipses.
+    private readonly List<Matrix4x4> _ellipseCasters = new();
+    // Bodies are narrower than their boxes (arms out, feet apart): the oval takes this much of the box's width.
+    private const float EllipseWidthShare = 0.75f;
     private readonly QualitySettings _defaultQuality = new();
     // Indexed by [instanced, vertex colours]: meshes without colours skip the colour varying altogether.
     private readonly Program[,] _programs = new Program[2, 2];
@@ -74,7 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D _shadowTarget;
     private Texture2D _softDisc;
     private int _frame;
-    private GlFlush _flush = null!;
+    private Gl _gl = null!;
     private int _unflushedTriangles;
 
     public SceneRenderer(GpuMeshes meshes, GpuTextures textures)
@@ -88,8 +94,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The camera drawn last frame (the first active one).</summary>
     public Camera? Camera { get; private set; }
 
-    public void Init()
+    public void Init(Gl gl)
     {
+        _gl = gl;
         for (var i = 0; i < 2; i++)
             for (var c = 0; c < 2; c++)
                 _programs[i, c] = LoadProgram(i == 1, c == 1);
@@ -100,7 +107,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthInstancedMaterial = Raylib.LoadMaterialDefault();
         _depthInstancedMaterial.Shader = _depthInstanced;
         _softDisc = MakeSoftDisc(32);
-        _flush = new GlFlush();
+    }
+
+    /// <summary>
+    /// Draws with every program once where nothing shows (the scissor is empty), so that a driver which
+    /// compiles a program at its first draw (llvmpipe does, through LLVM, tens of milliseconds a program) does it
+    /// now, while the scene may still be being built, instead of in the first frame.
+    /// </summary>
+    public void Warm(int windowWidth, int windowHeight)
+    {
+        if (!_meshes.TryGet(_standingQuad, out var quad))
+            return;
+        Span<Matrix4x4> two = [Matrix4x4.Identity, Matrix4x4.Identity];
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 0, 0);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        for (var c = 0; c < 2; c++)
+        {
+            Raylib.DrawMesh(quad, _programs[0, c].Material, Matrix4x4.Identity);
+            fixed (Matrix4x4* t = two)
+                Raylib.DrawMeshInstanced(quad, _programs[1, c].Material, t, 2);
+        }
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+        _gl.Flush();
     }
 
     private static Shader LoadShader(string vs, string fs, bool instanced, bool vertexColor = false)
@@ -139,20 +174,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
-    /// <summary>Draws the scene into <paramref name="area"/> of a window <paramref name="windowHeight"/> pixels high.</summary>
-    public void Render(Scene scene, PixelRect area, int windowWidth, int windowHeight)
+    /// <summary>
+    /// Draws the scene into <paramref name="area"/> of a window <paramref name="windowHeight"/> pixels high, or,
+    /// with a <paramref name="target"/> framebuffer of the area's size, into that. False when there was nothing to
+    /// draw with (no active camera, an empty area), and nothing was drawn.
+    /// </summary>
+    public bool Render(Scene scene, PixelRect area, int windowWidth, int windowHeight, uint target = 0)
     {
         Stats = default;
         Camera = FirstActive(scene, _cameras);
         var camera = Camera;
         if (camera == null || area.Width <= 0 || area.Height <= 0)
-            return;
+            return false;
         camera.PixelWidth = area.Width;
         camera.PixelHeight = area.Height;
         var quality = scene.GetService<QualitySettings>() ?? _defaultQuality;
         var light = FirstActive(scene, _lights);
 
-        Collect(scene, camera);
+        Collect(scene, camera, light);
 
         var shadows = light != null && light.Shadows != LightShadows.None && quality.Shadows != ShadowQuality.Disable;
         var lightVP = Matrix4x4.Identity;
@@ -167,8 +206,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(area.X, windowHeight - area.Y - area.Height, area.Width, area.Height);
-        Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        if (target != 0)
+        {
+            Rlgl.EnableFramebuffer(target);
+            Rlgl.Viewport(0, 0, area.Width, area.Height);
+        }
+        else
+        {
+            Rlgl.Viewport(area.X, windowHeight - area.Y - area.Height, area.Width, area.Height);
+            Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        }
         Raylib.ClearBackground(ToRl(camera.BackgroundColor));
         var (projection, modelview) = RenderMath.CameraMatrices(camera);
         Rlgl.SetMatrixProjection(projection);
@@ -206,7 +253,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         // The rest of the view is shaded while the interface is drawn.
-        _flush.Flush();
+        _gl.Flush();
         _unflushedTriangles = 0;
         if (shadows)
         {
@@ -218,11 +265,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
-        Raylib.EndScissorMode();
+        if (target != 0)
+            Rlgl.DisableFramebuffer();
+        else
+            Raylib.EndScissorMode();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         _meshes.EndFrame();
+        return true;
     }
 
     private static T? FirstActive<T>(Scene scene, List<T> scratch) where T : Component
@@ -235,8 +286,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return null;
     }
 
-    private void Collect(Scene scene, Camera camera)
+    private void Collect(Scene scene, Camera camera, Light? light)
     {
+        _ellipseCasters.Clear();
+        var lightDir = light?.Direction ?? -Vector3.UnitY;
         foreach (var b in _activeBatches)
         {
             b.Transforms.Clear();
@@ -299,7 +352,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
                 Stats.Culled++;
-            if (r.CastShadows)
+            if (!r.CastShadows)
+                continue;
+            if (r.ShadowCaster == ShadowCaster.Ellipse)
+                _ellipseCasters.Add(RenderMath.ToGl(RenderMath.ShadowEllipse(world, lmin, lmax, lightDir, EllipseWidthShare)));
+            else
                 batch.CasterTransforms.Add(gl);
         }
         // Batches whose renderers are all gone are dropped, so the dictionary does not keep dead meshes alive.
@@ -364,6 +421,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 any = true;
             }
         }
+        foreach (var gl in _ellipseCasters)
+        {
+            // Column 3 of the GL matrix is the placement; the ellipse lies within half its two axes of it.
+            var c = new Vector3(gl.M14, gl.M24, gl.M34);
+            var reach = new Vector3(MathF.Abs(gl.M11) + MathF.Abs(gl.M12), MathF.Abs(gl.M21) + MathF.Abs(gl.M22), MathF.Abs(gl.M31) + MathF.Abs(gl.M32)) * 0.5f;
+            if (Vector3.Distance(c, camPos) > quality.ShadowDistance + reach.Length())
+                continue;
+            min = Vector3.Min(min, c - reach);
+            max = Vector3.Max(max, c + reach);
+            any = true;
+        }
         var lightVP = RenderMath.LightViewProjection(camera, light.Transform.Rotation, quality.ShadowDistance, any ? (min, max) : null, size);
 
         Raylib.BeginTextureMode(_shadowTarget);
@@ -394,6 +462,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Stats.ShadowDrawCalls++;
             Stats.ShadowTriangles += caster.TriangleCount * n;
             Submitted(caster.TriangleCount * n);
+        }
+        if (_ellipseCasters.Count > 0 && _meshes.TryGet(_ellipse, out var ellipse))
+        {
+            Rlgl.DisableBackfaceCulling();
+            DrawInstanced(ellipse, _depthInstancedMaterial, _ellipseCasters);
+            Rlgl.EnableBackfaceCulling();
+            Stats.ShadowDrawCalls++;
+            Stats.ShadowTriangles += ellipse.TriangleCount * _ellipseCasters.Count;
+            Submitted(ellipse.TriangleCount * _ellipseCasters.Count);
         }
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.SetCullFace(1);
@@ -460,7 +537,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unflushedTriangles += triangles;
         if (_unflushedTriangles < FlushTriangles)
             return;
-        _flush.Flush();
+        _gl.Flush();
         _unflushedTriangles = 0;
     }
 
@@ -521,18 +598,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _emitters.Clear();
         Camera!.Scene.FindObjectsOfType(_emitters);
+        _emitters.RemoveAll(static e => !e.IsActiveAndEnabled || e.ParticleCount == 0);
+        if (_emitters.Count == 0)
+            return;
+        // Every emitter of one look goes into one draw: raylib's batch keeps adding quads while the texture and
+        // the blend stay the same, so emitters are taken in order of blend and texture and flushed only between.
+        // Their own order breaks ties (the low bits), so overlapping puffs never swap from frame to frame.
+        for (var i = 0; i < _emitters.Count; i++)
+            _particleKeys.Add(ParticleKey(_emitters[i]) << 32 | (uint)i);
+        CollectionsMarshal.AsSpan(_particleKeys).Sort(CollectionsMarshal.AsSpan(_emitters));
+        _particleKeys.Clear();
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        long current = -1;
         foreach (var e in _emitters)
         {
-            if (!e.IsActiveAndEnabled || e.ParticleCount == 0)
-                continue;
             var material = e.Material;
-            Rlgl.SetBlendMode(material?.Additive == true ? BlendMode.Additive : BlendMode.Alpha);
-            var tint = material?.Color ?? Color.White;
             var tex = material?.Texture != null ? _textures.Get(material.Texture) : _softDisc;
+            var key = ParticleKey(e);
+            if (key != current)
+            {
+                if (current >= 0)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Stats.DrawCalls++;
+                }
+                current = key;
+                Rlgl.SetBlendMode(material?.Additive == true ? BlendMode.Additive : BlendMode.Alpha);
+            }
+            var tint = material?.Color ?? Color.White;
             var origin = e.WorldSpace ? Vector3.Zero : e.Transform.Position;
             foreach (ref readonly var p in e.Particles)
             {
@@ -552,12 +648,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.End();
                 Stats.Particles++;
             }
-            Rlgl.SetTexture(0);
-            Rlgl.DrawRenderBatchActive();
         }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Stats.DrawCalls++;
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Blend in the high bit, texture below: emitters with equal keys draw together.</summary>
+    private long ParticleKey(ParticleEmitter e)
+    {
+        var material = e.Material;
+        var tex = material?.Texture != null ? _textures.Get(material.Texture).Id : _softDisc.Id;
+        return (material?.Additive == true ? 1L << 30 : 0L) | (tex & 0x3FFF_FFFF);
     }
 
     private static void SetVec3(Shader shader, int loc, Vector3 v) =>

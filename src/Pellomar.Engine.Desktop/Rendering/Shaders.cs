@@ -1,6 +1,6 @@
 namespace Pellomar.Engine.Desktop.Rendering;
 
-/// <summary>The GLSL 330 programs of the 3D pass: one lit/unlit surface shader and one depth-only shadow shader.</summary>
+/// <summary>The GLSL 330 programs of the 3D pass: one lit/unlit surface shader, one depth-only shadow shader, the edge smoothing pass.</summary>
 internal static class Shaders
 {
     // Instanced draws take the model matrix from a per-instance attribute and get mvp = projection × view;
@@ -143,6 +143,50 @@ internal static class Shaders
         """
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    // The view drawn one sample a pixel, smoothed where it has edges. Luma is read half a texel off on the four
+    // diagonals, so each bilinear read is the mean of a 2×2 block and the nine pixels around this one cost four
+    // reads. Where their spread is small the pixel stays as it is; elsewhere the edge runs across the steepest
+    // change, and the pixel is blended with reads along it, stretched along the edge's longer axis so that
+    // near-horizontal and near-vertical stairs are evened out over a few pixels. The wider blend is kept only
+    // while its luma stays within the neighbourhood's range, which keeps thin lines and corners from smearing.
+    public const string EdgeSmoothingFragment =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        const vec3 LUMA = vec3(0.299, 0.587, 0.114);
+        const float SPAN = 6.0;
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lm = dot(m, LUMA);
+            float nw = dot(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb, LUMA);
+            float ne = dot(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb, LUMA);
+            float sw = dot(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb, LUMA);
+            float se = dot(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb, LUMA);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.04, hi * 0.12))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+            vec2 along = vec2((nw + ne) - (sw + se), (ne + se) - (nw + sw));
+            float damp = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            along = clamp(along / (min(abs(along.x), abs(along.y)) + damp), -SPAN, SPAN) * texel;
+            vec3 near = 0.5 * (texture(texture0, uv - along * (1.0 / 6.0)).rgb + texture(texture0, uv + along * (1.0 / 6.0)).rgb);
+            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, uv - along * 0.5).rgb + texture(texture0, uv + along * 0.5).rgb);
+            float lw = dot(wide, LUMA);
+            finalColor = vec4(lw < lo || lw > hi ? near : wide, 1.0);
+        }
         """;
 
     public static string Version(string source, bool instanced, bool vertexColor = false) =>

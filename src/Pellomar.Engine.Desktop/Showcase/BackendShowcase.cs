@@ -39,6 +39,22 @@ public static class BackendShowcase
 
     public static readonly Vector3 LitProbe = new(-1.4f, 0f, 6.8f);
 
+    /// <summary>A figure whose shadow is the light-facing oval of <see cref="ShadowCaster.Ellipse"/>, as a crowd's units cast.</summary>
+    public static readonly Vector3 FigurePosition = new(-1.2f, 0f, 9.5f);
+    public static readonly Vector3 FigureSize = new(0.5f, 2f, 0.5f);
+
+    /// <summary>
+    /// A floor point in the figure's shadow, <paramref name="along"/> of the way out along the sun's ground
+    /// direction from its foot and <paramref name="aside"/> metres to the side (positive: to the right of the sun).
+    /// </summary>
+    public static Vector3 FigureShadowPoint(float along, float aside)
+    {
+        var ground = Vector3.Normalize(new Vector3(SunDirection.X, 0, SunDirection.Z));
+        var length = FigureSize.Y * new Vector2(SunDirection.X, SunDirection.Z).Length() / -SunDirection.Y;
+        var side = new Vector3(ground.Z, 0, -ground.X);
+        return FigurePosition + ground * (length * along) + side * aside;
+    }
+
     public sealed record Refs(Camera Camera, Light Light, GameObject Orbiter);
 
     public static Refs Build(Scene scene)
@@ -82,6 +98,9 @@ public static class BackendShowcase
             r.Mesh = cubeMesh;
             r.Material = cubeMaterial;
         }
+
+        var figure = Solid(scene, "Figure", b => b.Box(FigureSize, Color.FromHex("#3DAA8C"), Matrix4x4.CreateTranslation(FigurePosition + new Vector3(0, FigureSize.Y / 2, 0))), Color.White);
+        figure.GetComponent<MeshRenderer>()!.ShadowCaster = ShadowCaster.Ellipse;
 
         var spinner = Solid(scene, "Spinner", b => b.Box(new Vector3(1.2f, 1.2f, 1.2f), Color.FromHex("#8E5CC2")), Color.White);
         spinner.Transform.Position = new Vector3(0.6f, 2.2f, 3f);

@@ -27,6 +27,11 @@ public sealed class TextRenderer : IDisposable
     public const long DefaultBudgetBytes = 48L * 1024 * 1024;
 
     private readonly TextCache<TextTexture> _cache;
+    // Styles seen so far, with their figure atlases (null: the style cannot have one). Few styles ever show
+    // numbers, but a resized window makes new pixel sizes, so the oldest are dropped past a handful.
+    private readonly Dictionary<TextStyle, DigitAtlas?> _digits = new();
+    private readonly Queue<TextStyle> _digitOrder = new();
+    private const int MaxDigitStyles = 16;
 
     public TextRenderer(TextRasterizer rasterizer, long budgetBytes = DefaultBudgetBytes)
     {
@@ -39,6 +44,28 @@ public sealed class TextRenderer : IDisposable
     public long CachedBytes => _cache.Bytes;
 
     public TextTexture Get(string content, in TextStyle style) => _cache.GetOrAdd(content, style, Create);
+
+    /// <summary>The figure atlas for a style, when it has one (see <see cref="DigitGlyphs"/>).</summary>
+    public DigitAtlas? Digits(in TextStyle style)
+    {
+        var key = style with { Align = TextAlign.Left };
+        if (_digits.TryGetValue(key, out var atlas))
+            return atlas;
+        var glyphs = DigitGlyphs.Create(Rasterizer, key);
+        atlas = glyphs == null ? null : new DigitAtlas(glyphs);
+        _digits[key] = atlas;
+        _digitOrder.Enqueue(key);
+        while (_digitOrder.Count > MaxDigitStyles)
+        {
+            var old = _digitOrder.Dequeue();
+            _digits.Remove(old, out var gone);
+            gone?.Dispose();
+        }
+        return atlas;
+    }
+
+    /// <summary>Figure atlases held now.</summary>
+    public int DigitStyles => _digits.Count;
 
     private readonly record struct FitKey(string Content, TextStyle Style, float BoxWidth, float BoxHeight, float MinSize, float VerticalAnchor);
 
@@ -101,5 +128,12 @@ public sealed class TextRenderer : IDisposable
         Raylib.DrawTextureV(t.Fill, pos, SceneRenderer.ToRl(fill));
     }
 
-    public void Dispose() => _cache.Clear();
+    public void Dispose()
+    {
+        _cache.Clear();
+        foreach (var a in _digits.Values)
+            a?.Dispose();
+        _digits.Clear();
+        _digitOrder.Clear();
+    }
 }

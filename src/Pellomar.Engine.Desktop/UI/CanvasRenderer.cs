@@ -115,7 +115,23 @@ internal sealed class CanvasRenderer
         var style = StyleFor(text, rect.Width, scale);
         if (text.BestFit)
             style = Resized(style, _text.FitSize(text.Content, style, rect.Width * scale, rect.Height * scale, text.MinFontSize * scale, v * 0.5f));
-        var tex = _text.Get(text.Content, style);
+        // Numbers (damage, counters) are put together from one atlas per style; everything else is a texture per
+        // text. A fitted text's size follows its content, so it would make an atlas per value: it goes the ordinary way.
+        var digits = text.Wrap || text.BestFit ? null : _text.Digits(style);
+        TextTexture? tex = null;
+        float layoutWidth, layoutHeight;
+        if (digits != null && digits.Glyphs.Covers(text.Content))
+        {
+            layoutWidth = digits.Glyphs.LayoutWidth(text.Content);
+            layoutHeight = digits.Glyphs.LayoutHeight;
+        }
+        else
+        {
+            digits = null;
+            tex = _text.Get(text.Content, style);
+            layoutWidth = tex.LayoutWidth;
+            layoutHeight = tex.LayoutHeight;
+        }
 
         var topLeft = lb.CanvasToWindow(new Vector2(rect.XMin, rect.YMax));
         var widthPx = rect.Width * scale;
@@ -123,10 +139,13 @@ internal sealed class CanvasRenderer
         // A wrapped text is laid out across the rect's width already; an unwrapped one is placed by its anchor.
         var x = topLeft.X;
         if (!text.Wrap)
-            x += h switch { TextAlign.Center => (widthPx - tex.LayoutWidth) * 0.5f, TextAlign.Right => widthPx - tex.LayoutWidth, _ => 0f };
-        var y = topLeft.Y + v switch { 1 => (heightPx - tex.LayoutHeight) * 0.5f, 2 => heightPx - tex.LayoutHeight, _ => 0f };
+            x += h switch { TextAlign.Center => (widthPx - layoutWidth) * 0.5f, TextAlign.Right => widthPx - layoutWidth, _ => 0f };
+        var y = topLeft.Y + v switch { 1 => (heightPx - layoutHeight) * 0.5f, 2 => heightPx - layoutHeight, _ => 0f };
         var outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A);
-        TextRenderer.Draw(tex, MathF.Round(x), MathF.Round(y), color, outline);
+        if (digits != null)
+            digits.Draw(text.Content, MathF.Round(x), MathF.Round(y), color, outline);
+        else
+            TextRenderer.Draw(tex!, MathF.Round(x), MathF.Round(y), color, outline);
     }
 
     /// <summary>How a text of the toolkit is shaped in a window whose canvas is drawn at <paramref name="scale"/>, before any fitting.</summary>

@@ -92,7 +92,7 @@ public class CrossPromotionTests
             Thread.Sleep(2);
             host.RunFrame();
         }
-        Assert.True(button.GameObject.ActiveSelf);
+        Assert.True(button.GameObject.ActiveSelf, $"no link shown after {clock.Elapsed.TotalSeconds:F1} s");
         host.RunSeconds(1); // the title's parts have slid in
 
         var pointer = EventSystem.Get(scene).Pointer;
@@ -101,7 +101,8 @@ public class CrossPromotionTests
         host.RunFrame();
         pointer.Up(at);
         host.RunFrame();
-        Assert.Equal(new[] { new Uri(GoodLink) }, _opener.Opened);
+        Assert.True(_opener.Opened.Count == 1, $"opened {_opener.Opened.Count} links; under the pointer: {EventSystem.Get(scene).Raycast(at)?.GameObject.Name ?? "nothing"}");
+        Assert.Equal(new Uri(GoodLink), _opener.Opened[0]);
     }
 
     [Fact]

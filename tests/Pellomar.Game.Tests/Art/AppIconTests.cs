@@ -4,6 +4,7 @@ using SkiaSharp;
 
 namespace Pellomar.Game.Tests.Art;
 
+[Collection(ConsoleCollection.Name)]
 public class AppIconTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Pellomar.Game.Tests.Progress;
 namespace Pellomar.Game.Tests.UI;
 
 /// <summary>The executable played by its own autoplayer through the menus, as a real process on an empty data directory.</summary>
+[Collection(ConsoleCollection.Name)]
 public sealed class AutoplayExecutableTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("pellomar-autoplay-").FullName;

@@ -118,6 +118,10 @@ public static class FighterTemplates
         corpse.mf = frozen;
         corpse.bones = ragBones[0].GameObject;
         rag.SetActive(false);
+        // A crowd's bodies throw ovals into the shadow map instead of their meshes; the boss keeps its outline.
+        if (!model.IsBoss)
+            foreach (var r in new Renderer[] { smr, sharedRenderer, ragSkin, frozen })
+                r.ShadowCaster = ShadowCaster.Ellipse;
 
         unit.Rag = rag;
         unit.root = bones[0];

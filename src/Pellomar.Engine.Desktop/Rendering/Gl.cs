@@ -1,0 +1,110 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Pellomar.Engine.Desktop.Rendering;
+
+/// <summary>
+/// The few GL calls rlgl does not wrap, taken from the entry points raylib's loader filled in for its own
+/// context (so make one after the window is open). Where the build of raylib does not export its loader's
+/// table, <see cref="Flush"/> does nothing (it changes timing, never the picture), the renderer name is
+/// empty and <see cref="HasMultisampling"/> is false.
+/// </summary>
+internal sealed unsafe class Gl
+{
+    public const int Renderer = 0x1F01;
+    public const int ReadFramebuffer = 0x8CA8;
+    public const int DrawFramebuffer = 0x8CA9;
+    private const int RenderbufferTarget = 0x8D41;
+    private const int FramebufferTarget = 0x8D40;
+    private const int ColorAttachment0 = 0x8CE0;
+    private const int DepthAttachment = 0x8D00;
+    private const int Rgba8 = 0x8058;
+    private const int DepthComponent24 = 0x81A6;
+    private const int ColorBufferBit = 0x4000;
+    private const int Nearest = 0x2600;
+
+    private readonly delegate* unmanaged<void> _flush;
+    private readonly delegate* unmanaged<int, byte*> _getString;
+    private readonly delegate* unmanaged<int, uint*, void> _genRenderbuffers;
+    private readonly delegate* unmanaged<int, uint*, void> _deleteRenderbuffers;
+    private readonly delegate* unmanaged<int, uint, void> _bindRenderbuffer;
+    private readonly delegate* unmanaged<int, int, int, int, int, void> _renderbufferStorageMultisample;
+    private readonly delegate* unmanaged<int, int, int, uint, void> _framebufferRenderbuffer;
+    private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
+
+    public Gl()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib))
+            return;
+        _flush = (delegate* unmanaged<void>)Entry(lib, "glad_glFlush");
+        _getString = (delegate* unmanaged<int, byte*>)Entry(lib, "glad_glGetString");
+        _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Entry(lib, "glad_glGenRenderbuffers");
+        _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Entry(lib, "glad_glDeleteRenderbuffers");
+        _bindRenderbuffer = (delegate* unmanaged<int, uint, void>)Entry(lib, "glad_glBindRenderbuffer");
+        _renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Entry(lib, "glad_glRenderbufferStorageMultisample");
+        _framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Entry(lib, "glad_glFramebufferRenderbuffer");
+        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Entry(lib, "glad_glBlitFramebuffer");
+    }
+
+    // glad keeps each entry point in an exported variable; the variable's address is what the export names.
+    private static nint Entry(nint lib, string name) =>
+        NativeLibrary.TryGetExport(lib, name, out var slot) && slot != 0 ? *(nint*)slot : 0;
+
+    public bool HasMultisampling =>
+        _genRenderbuffers != null && _deleteRenderbuffers != null && _bindRenderbuffer != null
+        && _renderbufferStorageMultisample != null && _framebufferRenderbuffer != null && _blitFramebuffer != null;
+
+    public void Flush()
+    {
+        if (_flush != null)
+            _flush();
+    }
+
+    /// <summary>GL_RENDERER of the current context, or "" when it cannot be read.</summary>
+    public string RendererName()
+    {
+        if (_getString == null)
+            return "";
+        var s = _getString(Renderer);
+        return s == null ? "" : Marshal.PtrToStringUTF8((nint)s) ?? "";
+    }
+
+    /// <summary>A framebuffer with multisampled colour and depth render buffers; all three ids, or zeros when incomplete.</summary>
+    public (uint Framebuffer, uint Color, uint Depth) MultisampledTarget(int width, int height, int samples)
+    {
+        var fb = Rlgl.LoadFramebuffer();
+        uint* ids = stackalloc uint[2];
+        _genRenderbuffers(2, ids);
+        Rlgl.EnableFramebuffer(fb);
+        _bindRenderbuffer(RenderbufferTarget, ids[0]);
+        _renderbufferStorageMultisample(RenderbufferTarget, samples, Rgba8, width, height);
+        _framebufferRenderbuffer(FramebufferTarget, ColorAttachment0, RenderbufferTarget, ids[0]);
+        _bindRenderbuffer(RenderbufferTarget, ids[1]);
+        _renderbufferStorageMultisample(RenderbufferTarget, samples, DepthComponent24, width, height);
+        _framebufferRenderbuffer(FramebufferTarget, DepthAttachment, RenderbufferTarget, ids[1]);
+        _bindRenderbuffer(RenderbufferTarget, 0);
+        var complete = Rlgl.FramebufferComplete(fb);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+            return (fb, ids[0], ids[1]);
+        DeleteTarget(fb, ids[0], ids[1]);
+        return (0, 0, 0);
+    }
+
+    public void DeleteTarget(uint framebuffer, uint color, uint depth)
+    {
+        Rlgl.UnloadFramebuffer(framebuffer);
+        uint* ids = stackalloc uint[2] { color, depth };
+        _deleteRenderbuffers(2, ids);
+    }
+
+    /// <summary>Copies the colour of one framebuffer into another, resolving samples; both rectangles the same size.</summary>
+    public void Blit(uint from, uint to, int width, int height, int toX, int toY)
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        _blitFramebuffer(0, 0, width, height, toX, toY, toX + width, toY + height, ColorBufferBit, Nearest);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+    }
+}

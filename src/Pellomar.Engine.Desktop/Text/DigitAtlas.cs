@@ -1,0 +1,92 @@
+using System.Numerics;
+using Pellomar.Engine.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Pellomar.Engine.Desktop.Text;
+
+/// <summary>
+/// One style's <see cref="DigitGlyphs"/> in one texture: the fill cells along the top row, the outline cells
+/// below. Every number of the style is drawn as quads out of it, so a panel of damage numbers is one texture
+/// and one draw in raylib's batch instead of two textures (and two draws) per number, and a new value costs
+/// no rasterizing.
+/// </summary>
+public sealed unsafe class DigitAtlas : IDisposable
+{
+    private readonly DigitGlyphs _glyphs;
+    private readonly int[] _cellX = new int[DigitGlyphs.Characters.Length];
+    private Texture2D _texture;
+
+    public DigitAtlas(DigitGlyphs glyphs)
+    {
+        _glyphs = glyphs;
+        var h = glyphs.CellHeight;
+        var w = 0;
+        for (var i = 0; i < DigitGlyphs.Characters.Length; i++)
+        {
+            _cellX[i] = w;
+            // A clear column between cells, so no filtering ever reaches a neighbour.
+            w += (glyphs.Glyph(DigitGlyphs.Characters[i])?.Width ?? 0) + 1;
+        }
+        var outlined = glyphs.Style.OutlineWidth > 0;
+        var rows = outlined ? 2 * h : h;
+        var ga = new byte[w * rows * 2];
+        for (var i = 0; i < DigitGlyphs.Characters.Length; i++)
+        {
+            var g = glyphs.Glyph(DigitGlyphs.Characters[i]);
+            if (g == null)
+                continue;
+            Blit(g.Fill, g.Width, ga, w, _cellX[i], 0);
+            if (outlined && g.Outline != null)
+                Blit(g.Outline, g.Width, ga, w, _cellX[i], h);
+        }
+        for (var i = 0; i < ga.Length; i += 2)
+            ga[i] = 255;
+        Width = w;
+        Height = rows;
+        Bytes = ga.Length;
+        _texture = GpuTextures.Upload(w, rows, ga, PixelFormat.UncompressedGrayAlpha, TextureFilter.Bilinear);
+    }
+
+    public DigitGlyphs Glyphs => _glyphs;
+    public int Width { get; }
+    public int Height { get; }
+    public long Bytes { get; }
+
+    private static void Blit(byte[] coverage, int width, byte[] ga, int atlasWidth, int x, int y)
+    {
+        var rows = coverage.Length / width;
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < width; c++)
+                ga[((y + r) * atlasWidth + x + c) * 2 + 1] = coverage[r * width + c];
+    }
+
+    /// <summary>Draws a covered text with its top-left layout corner at a window pixel, outline first.</summary>
+    public void Draw(string content, float x, float y, Color fill, Color outline)
+    {
+        var left = x - _glyphs.Padding;
+        var top = y - _glyphs.Padding;
+        if (_glyphs.Style.OutlineWidth > 0 && outline.A > 0)
+            Quads(content, left, top, _glyphs.CellHeight, SceneRenderer.ToRl(outline));
+        Quads(content, left, top, 0, SceneRenderer.ToRl(fill));
+    }
+
+    private void Quads(string content, float left, float top, int row, Raylib_cs.Color color)
+    {
+        var h = _glyphs.CellHeight;
+        for (var i = 0; i < content.Length; i++)
+        {
+            var c = content[i];
+            var g = _glyphs.Glyph(c)!;
+            var cell = DigitGlyphs.IndexOf(c);
+            var pen = left + _glyphs.PenX(content, i);
+            Raylib.DrawTextureRec(_texture, new Rectangle(_cellX[cell], row, g.Width, h), new Vector2(pen, top), color);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_texture.Id != 0)
+            Raylib.UnloadTexture(_texture);
+        _texture = default;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Pellomar.Engine.Rendering;
+using Pellomar.Game.Battle;
+using Pellomar.Game.Data;
+
+namespace Pellomar.Game.Tests.Battle;
+
+public class ShadowCasterTests
+{
+    private static List<Renderer> RenderersOf(Unit u)
+    {
+        var all = new List<Renderer>();
+        u.GameObject.GetComponentsInChildren(all, includeInactive: true);
+        return all;
+    }
+
+    [Fact]
+    public void A_units_bodies_living_baked_and_dead_cast_ovals()
+    {
+        var f = new BattleFixture().EmptyField();
+        var u = f.Place(Team.Colorful, UnitColor.Red, new Vector3(0, 0, -3));
+        // The living skinned body, the baked stand-in, the ragdoll's skin and its frozen corpse: everything of the
+        // unit that casts at all (the team ring on the ground does not).
+        var bodies = RenderersOf(u).OfType<MeshRenderer>().Where(r => r.CastShadows).ToList();
+        Assert.Equal(4, bodies.Count);
+        Assert.All(bodies, r => Assert.Equal(ShadowCaster.Ellipse, r.ShadowCaster));
+    }
+
+    [Fact]
+    public void The_boss_keeps_its_own_outline_in_the_shadow_map()
+    {
+        var f = new BattleFixture().EmptyField();
+        var boss = f.Stage.BossUnit!.Instantiate(f.Scene).GetComponent<Unit>()!;
+        var renderers = RenderersOf(boss);
+        Assert.NotEmpty(renderers);
+        Assert.All(renderers, r => Assert.Equal(ShadowCaster.Mesh, r.ShadowCaster));
+    }
+}
