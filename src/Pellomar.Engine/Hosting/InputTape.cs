@@ -10,8 +10,9 @@ namespace Pellomar.Engine;
 /// <summary>
 /// A recording of everything the host hands the engine, frame by frame: the frame time the clock is given, the
 /// pointer events (downs, moves, ups, wheel turns, in canvas units), the keyboard's state and the window's focus.
-/// A scene is deterministic given its seed and these, so a replay of the recording into the same scene plays
-/// exactly the same frames. Attached to a scene as a service, a tape is served by <see cref="GameSpeed.RunFrame"/>
+/// A scene is deterministic given its seed and these (in any process, once <see cref="Physics.StableHashing"/> has
+/// fixed the hashing the physics orders its contacts by), so a replay of the recording into the same scene plays
+/// exactly the same frames, on the build that made the recording. Attached to a scene as a service, a tape is served by <see cref="GameSpeed.RunFrame"/>
 /// around every shown frame, so every host records and replays alike.
 /// <para>
 /// The file is text, one line per frame that carries anything (frame number first): <c>t</c> a new frame time,
