@@ -134,7 +134,7 @@ public class LanguageChooserTests
         // The hidden one shows the new language the moment it appears, without a switch of its own.
         texts[2].GameObject.Transform.Parent!.GameObject.SetActive(true);
         f.Host.RunFrame();
-        Assert.Equal(LanguageManager.GetText(LanguageTextType.RuleText, LanguageType.Arabic), texts[2].targetText.Content);
+        Assert.Equal(LanguageManager.GetText(LanguageTextType.RuleText, LanguageType.Arabic), texts[2].targetText!.Content);
 
         f.Tap(chooser.Toggle(LanguageType.ChineseSimplified).toggle!);
         Assert.Equal(LanguageType.ChineseSimplified, f.Stored.languageType);

@@ -4,11 +4,9 @@ using Pellomar.Engine.Animation;
 using Pellomar.Engine.Navigation;
 using Pellomar.Engine.Physics;
 using Pellomar.Engine.Rendering;
-using Pellomar.Engine.UI;
 using Pellomar.Game.Art;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Data;
-using Pellomar.Game.UI;
 
 namespace Pellomar.Game.Composition;
 
