@@ -11,7 +11,7 @@ namespace Pellomar.Tests.Network;
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private HttpListener _listener = new();
     private readonly Func<HttpListenerContext, Task> _respond;
     private readonly ConcurrentQueue<string> _targets = new();
 
@@ -22,7 +22,8 @@ public sealed class LoopbackServer : IDisposable
         for (var attempt = 0; ; attempt++)
         {
             Port = FreePort();
-            _listener.Prefixes.Clear();
+            // A listener that failed to bind cannot be given another address (clearing its prefixes throws too).
+            _listener = new HttpListener();
             _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
             try
             {
@@ -31,6 +32,7 @@ public sealed class LoopbackServer : IDisposable
             }
             catch (HttpListenerException) when (attempt < 5)
             {
+                ((IDisposable)_listener).Dispose();
             }
         }
         _ = Task.Run(AcceptLoop);
