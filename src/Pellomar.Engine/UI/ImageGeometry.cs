@@ -53,11 +53,14 @@ public static class ImageGeometry
         mesh.AddQuad(bl, tl, tr, br);
     }
 
-    private static void Sliced(UIMesh mesh, Rect r, Sprite sprite, bool fillCenter, in Matrix4x4 m)
+    /// <summary>
+    /// The four column and row lines of a nine-sliced sprite over <paramref name="r"/> and their texture
+    /// coordinates. A rect smaller than its borders squeezes them proportionally rather than letting them overlap.
+    /// </summary>
+    private static void SliceGrid(Rect r, Sprite sprite, Span<float> xs, Span<float> ys, Span<float> us, Span<float> vs)
     {
         var b = sprite.Border; // left, bottom, right, top in pixels = canvas units
         float left = b.X, bottom = b.Y, right = b.Z, top = b.W;
-        // A rect smaller than its borders squeezes them proportionally rather than letting them overlap.
         if (left + right > r.Width && left + right > 0)
         {
             var k = r.Width / (left + right);
@@ -70,11 +73,16 @@ public static class ImageGeometry
             bottom *= k;
             top *= k;
         }
+        (xs[0], xs[1], xs[2], xs[3]) = (r.XMin, r.XMin + left, r.XMax - right, r.XMax);
+        (ys[0], ys[1], ys[2], ys[3]) = (r.YMin, r.YMin + bottom, r.YMax - top, r.YMax);
+        (us[0], us[1], us[2], us[3]) = (0, b.X / sprite.Width, 1 - b.Z / sprite.Width, 1);
+        (vs[0], vs[1], vs[2], vs[3]) = (1, 1 - b.Y / sprite.Height, b.W / sprite.Height, 0);
+    }
 
-        Span<float> xs = stackalloc float[] { r.XMin, r.XMin + left, r.XMax - right, r.XMax };
-        Span<float> ys = stackalloc float[] { r.YMin, r.YMin + bottom, r.YMax - top, r.YMax };
-        Span<float> us = stackalloc float[] { 0, b.X / sprite.Width, 1 - b.Z / sprite.Width, 1 };
-        Span<float> vs = stackalloc float[] { 1, 1 - b.Y / sprite.Height, b.W / sprite.Height, 0 };
+    private static void Sliced(UIMesh mesh, Rect r, Sprite sprite, bool fillCenter, in Matrix4x4 m)
+    {
+        Span<float> xs = stackalloc float[4], ys = stackalloc float[4], us = stackalloc float[4], vs = stackalloc float[4];
+        SliceGrid(r, sprite, xs, ys, us, vs);
 
         var first = mesh.Vertices.Count;
         for (var j = 0; j < 4; j++)
@@ -126,24 +134,8 @@ public static class ImageGeometry
     /// </summary>
     private static void SlicedCut(UIMesh mesh, Rect r, Sprite sprite, in Matrix4x4 m, bool horizontal, int origin, float amount)
     {
-        var b = sprite.Border;
-        float left = b.X, bottom = b.Y, right = b.Z, top = b.W;
-        if (left + right > r.Width && left + right > 0)
-        {
-            var k = r.Width / (left + right);
-            left *= k;
-            right *= k;
-        }
-        if (bottom + top > r.Height && bottom + top > 0)
-        {
-            var k = r.Height / (bottom + top);
-            bottom *= k;
-            top *= k;
-        }
-        Span<float> xs = stackalloc float[] { r.XMin, r.XMin + left, r.XMax - right, r.XMax };
-        Span<float> ys = stackalloc float[] { r.YMin, r.YMin + bottom, r.YMax - top, r.YMax };
-        Span<float> us = stackalloc float[] { 0, b.X / sprite.Width, 1 - b.Z / sprite.Width, 1 };
-        Span<float> vs = stackalloc float[] { 1, 1 - b.Y / sprite.Height, b.W / sprite.Height, 0 };
+        Span<float> xs = stackalloc float[4], ys = stackalloc float[4], us = stackalloc float[4], vs = stackalloc float[4];
+        SliceGrid(r, sprite, xs, ys, us, vs);
 
         // The kept part of the rect; the right or top origin keeps the far end.
         float cx0 = r.XMin, cx1 = r.XMax, cy0 = r.YMin, cy1 = r.YMax;

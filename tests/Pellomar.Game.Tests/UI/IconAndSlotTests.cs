@@ -226,7 +226,7 @@ public class IconAndSlotTests
         f.ShowPage(UnitColor.Yellow);
         var before = store.Flushed.Count;
         f.Tap(f.Roster.UnitPanelScripts[UnitColor.Yellow].BuyButton!);
-        var writes = store.Flushed.Skip(before).Select(text => SaveDataAssert.Decode(text)).ToList();
+        var writes = store.Flushed.Skip(before).ToList();
         Assert.NotEmpty(writes);
         // Whenever a crash comes, storage has either the old level with the old coins or the new with the new.
         Assert.All(writes, w => Assert.Equal((1, 400), (w.GetUnitLevel(UnitColor.Yellow), w.Coinsss)));
@@ -320,24 +320,5 @@ public class IconAndSlotTests
         Assert.Equal(0, f.Page);
         AssertHome(f, UnitColor.Red);
         Assert.All(f.Slots, s => Assert.Null(s.currentUnitIcon));
-    }
-
-    /// <summary>A store that keeps what every flush would have put on disk.</summary>
-    private sealed class RecordingStore : IPreferenceStore
-    {
-        private readonly MemoryPreferenceStore _inner = new();
-        public List<string> Flushed { get; } = new();
-        public void SetString(string key, string value) => _inner.SetString(key, value);
-        public string GetString(string key, string fallback = "") => _inner.GetString(key, fallback);
-        public bool HasKey(string key) => _inner.HasKey(key);
-        public void DeleteAll() => _inner.DeleteAll();
-        public string? WriteAsideFile(string fileName, string text) => _inner.WriteAsideFile(fileName, text);
-
-        public bool Flush()
-        {
-            if (_inner.HasKey(ProgressFixture.Key))
-                Flushed.Add(_inner.GetString(ProgressFixture.Key));
-            return _inner.Flush();
-        }
     }
 }
