@@ -30,6 +30,7 @@ public sealed class GameOptions
     public string? FrameTimes;
     public bool FixedStep;
     public AntiAliasing AntiAliasing = AntiAliasing.Auto;
+    public bool Impostors = true;
     public bool NoAds;
     public string? RecordInput;
     public string? ReplayInput;
@@ -47,7 +48,7 @@ public sealed class GameOptions
     /// <summary>Options that change how a run is watched or where it keeps things, not what it plays.</summary>
     private static readonly HashSet<string> ViewingOptions = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--frame-times", "--fixed-step",
+        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--frame-times", "--fixed-step",
         "--record-input", "--replay-input",
     };
 
@@ -81,10 +82,12 @@ public sealed class GameOptions
           --msaa on|off|smooth anti-aliasing of the 3D view: on is 4x multisampling, off is none, smooth
                                is the edge smoothing pass (default: 4x on graphics hardware, off on a
                                software renderer such as llvmpipe, where both cost too much)
+          --impostors on|off   far units drawn as pictures of their bodies (default on)
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
                                (a lit, shadowed scene, the 28 language names, images); "models" the
                                bodies; "input" logs every click, wheel turn, key and focus change;
-                               "ads" the advertisements over a battle; "unitpanel", "unitpanel-drag",
+                               "ads" the advertisements over a battle; "impostors" one figure far
+                               and one near that may be drawn as pictures; "unitpanel", "unitpanel-drag",
                                "unitpanel-filled", "unitpanel-boss" the unit panel on a new game,
                                with an icon held over a slot, with three slots filled, before stage 16
           --export-audio DIR   write every sound clip to DIR/<clip name>.wav, then exit
@@ -170,6 +173,11 @@ public sealed class GameOptions
                     var aa = Value();
                     o.AntiAliasing = aa switch { "on" => AntiAliasing.Msaa4x, "off" => AntiAliasing.None, "smooth" => AntiAliasing.EdgeSmoothing, _ => AntiAliasing.Auto };
                     if (o.AntiAliasing == AntiAliasing.Auto) { error = "--msaa needs on, off or smooth"; return null; }
+                    break;
+                case "--impostors":
+                    var imp = Value();
+                    if (imp != "on" && imp != "off") { error = "--impostors needs on or off"; return null; }
+                    o.Impostors = imp == "on";
                     break;
                 case "--showcase":
                     o.Showcase = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";

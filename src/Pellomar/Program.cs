@@ -315,6 +315,7 @@ public static class Program
             QuitRequested = () => quit.Requested,
             Icon = (icon.Width, icon.Height, icon.Pixels),
             AntiAliasing = options.AntiAliasing,
+            Impostors = options.Impostors,
             FrameTimesFile = options.FrameTimes,
             FixedStep = options.FixedStep ? 1f / 60f : null,
         };

@@ -19,6 +19,7 @@ internal static class Showcases
             ["models"] = Pellomar.Game.DevTools.ModelsShowcase.Build,
             ["ads"] = Pellomar.Game.DevTools.AdsShowcase.Build,
             ["input"] = InputShowcase.Build,
+            ["impostors"] = scene => ImpostorShowcase.Build(scene),
             ["unitpanel-saved"] = scene => Pellomar.Game.DevTools.PanelShowcase.Build(scene, Pellomar.Game.UI.UIPanelType.UnitPanel),
             ["languagepanel"] = scene => Pellomar.Game.DevTools.PanelShowcase.Build(scene, Pellomar.Game.UI.UIPanelType.LanguagePanel),
         };

@@ -140,7 +140,8 @@ public sealed class DesktopHost : IDisposable
             WriteFrameTimes(Options.FrameTimesFile);
         Scene.Log.Info($"desktop: {FrameTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
             $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
-            $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled");
+            $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled, {_renderer.Stats.Impostors} as pictures " +
+            $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles)");
         return exit;
     }
 
@@ -233,6 +234,7 @@ public sealed class DesktopHost : IDisposable
         _view = new ViewTarget(gl, AntiAliasingChoice.Choose(Options.AntiAliasing, rendererName, gl.HasMultisampling));
         Scene.Log.Info($"desktop: GL renderer \"{rendererName}\", anti-aliasing {_view.Mode}");
         _renderer.Init(gl);
+        _renderer.Impostors = Options.Impostors;
         Text = new TextRenderer(new TextRasterizer(new FontLibrary(FontLibrary.DefaultDirectory)));
         _canvas = new CanvasRenderer(_textures, Text);
         if (warm)

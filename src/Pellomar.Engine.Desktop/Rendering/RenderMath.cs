@@ -100,6 +100,23 @@ public static class RenderMath
         return lightView * Orthographic(center.X - half, center.X + half, center.Y - half, center.Y + half, min.Z, max.Z);
     }
 
+    /// <summary>
+    /// The view matrix (row-vector form, camera space looking along +Z with +Y up, as <see cref="Camera.ViewMatrix"/>)
+    /// of an eye at <paramref name="eye"/> looking along <paramref name="forward"/>, kept level with the world's +Y.
+    /// </summary>
+    public static Matrix4x4 LookAlong(Vector3 eye, Vector3 forward)
+    {
+        var f = Vector3.Normalize(forward);
+        var up = MathF.Abs(f.Y) > 0.999f ? Vector3.UnitZ : Vector3.UnitY;
+        var r = Vector3.Normalize(Vector3.Cross(up, f));
+        var u = Vector3.Cross(f, r);
+        return new Matrix4x4(
+            r.X, u.X, f.X, 0,
+            r.Y, u.Y, f.Y, 0,
+            r.Z, u.Z, f.Z, 0,
+            -Vector3.Dot(r, eye), -Vector3.Dot(u, eye), -Vector3.Dot(f, eye), 1);
+    }
+
     /// <summary>Orthographic projection of a light-space box (looking along +Z) into GL clip space.</summary>
     public static Matrix4x4 Orthographic(float left, float right, float bottom, float top, float near, float far) => new()
     {

@@ -13,4 +13,9 @@ public struct RenderStats
     public int Particles;
     /// <summary>Opaque renderers left out of the view pass because their bounds lie outside the camera's frustum.</summary>
     public int Culled;
+    /// <summary>Far renderers drawn as pictures, the atlas cells in use and those taken (re-drawn) this frame, with their triangles.</summary>
+    public int Impostors;
+    public int ImpostorCells;
+    public int ImpostorCellsTaken;
+    public int ImpostorCellTriangles;
 }

@@ -46,6 +46,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Triangles;
     }
 
+    private sealed class ImpostorProgram
+    {
+        public Shader Shader;
+        public RlMaterial Material;
+        public int LightVP, LightDir, LightColor, Ambient, Strength, Texel, Bias, ShadowMap, NormalMap, CamRight, CamUp, CamForward;
+    }
+
     private sealed class Program
     {
         public Shader Shader;
@@ -78,6 +85,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Shader _depth, _depthInstanced;
     private RlMaterial _depthMaterial, _depthInstancedMaterial;
     private RenderTexture2D _shadowTarget;
+    // Far figures as pictures (MeshRenderer.ImpostorBelow): the atlas, this frame's instances (packed, see
+    // Shaders.ImpostorVertex), who was a picture last frame and who is now (for the rule's hysteresis).
+    private const int NormalSlot = 11;
+    private readonly ImpostorAtlas _atlas = new();
+    private readonly List<Matrix4x4> _impostors = new();
+    private readonly List<float> _impostorDepths = new();
+    private HashSet<MeshRenderer> _impostorNow = new(), _impostorLast = new();
+    private readonly EngineMesh _impostorQuad = Quad(flat: false);
+    private ImpostorProgram _impostorProgram = null!;
+    // Indexed by vertex colours, as the surface programs.
+    private readonly (Shader Shader, RlMaterial Material, int View)[] _cellPrograms = new (Shader, RlMaterial, int)[2];
+    private float _impostorThreshold;
     private Texture2D _softDisc;
     private int _frame;
     private Gl _gl = null!;
@@ -90,6 +109,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public RenderStats Stats;
+
+    /// <summary>Whether renderers that allow it are drawn as pictures while small (see <see cref="MeshRenderer.ImpostorBelow"/>).</summary>
+    public bool Impostors { get; set; } = true;
 
     /// <summary>The camera drawn last frame (the first active one).</summary>
     public Camera? Camera { get; private set; }
@@ -107,6 +129,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthInstancedMaterial = Raylib.LoadMaterialDefault();
         _depthInstancedMaterial.Shader = _depthInstanced;
         _softDisc = MakeSoftDisc(32);
+        for (var c = 0; c < 2; c++)
+        {
+            var cell = LoadShader(Shaders.ImpostorCellVertex, Shaders.ImpostorCellFragment, false, c == 1);
+            var cellMaterial = Raylib.LoadMaterialDefault();
+            cellMaterial.Shader = cell;
+            _cellPrograms[c] = (cell, cellMaterial, Raylib.GetShaderLocation(cell, "cellView"));
+        }
+        var shader = LoadShader(Shaders.ImpostorVertex, Shaders.ImpostorFragment, true);
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        _impostorProgram = new ImpostorProgram
+        {
+            Shader = shader,
+            Material = material,
+            LightVP = Raylib.GetShaderLocation(shader, "lightVP"),
+            LightDir = Raylib.GetShaderLocation(shader, "lightDir"),
+            LightColor = Raylib.GetShaderLocation(shader, "lightColor"),
+            Ambient = Raylib.GetShaderLocation(shader, "ambient"),
+            Strength = Raylib.GetShaderLocation(shader, "shadowStrength"),
+            Texel = Raylib.GetShaderLocation(shader, "shadowTexel"),
+            Bias = Raylib.GetShaderLocation(shader, "shadowBias"),
+            ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap"),
+            NormalMap = Raylib.GetShaderLocation(shader, "normalMap"),
+            CamRight = Raylib.GetShaderLocation(shader, "camRight"),
+            CamUp = Raylib.GetShaderLocation(shader, "camUp"),
+            CamForward = Raylib.GetShaderLocation(shader, "camForward"),
+        };
     }
 
     /// <summary>
@@ -132,6 +181,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             fixed (Matrix4x4* t = two)
                 Raylib.DrawMeshInstanced(quad, _programs[1, c].Material, t, 2);
         }
+        if (_meshes.TryGet(_impostorQuad, out var impostorQuad))
+            fixed (Matrix4x4* t = two)
+                Raylib.DrawMeshInstanced(impostorQuad, _impostorProgram.Material, t, 2);
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
@@ -202,6 +254,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightVP = RenderShadowMap(camera, light, quality, mapSize);
             Stats.ShadowMapSize = mapSize;
         }
+        RenderCells();
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
@@ -247,6 +300,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         foreach (var batch in _activeBatches)
             DrawBatch(batch, shadows);
+        DrawImpostors(camera, lightVP, light, quality, shadows, mapSize);
 
         DrawTransparent(camera, shadows);
         DrawParticles(camera);
@@ -273,6 +327,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelview);
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         _meshes.EndFrame();
+        if (_frame % 60 == 0)
+            _atlas.Sweep(_frame);
         return true;
     }
 
@@ -289,6 +345,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Collect(Scene scene, Camera camera, Light? light)
     {
         _ellipseCasters.Clear();
+        _impostors.Clear();
+        _impostorDepths.Clear();
+        (_impostorLast, _impostorNow) = (_impostorNow, _impostorLast);
+        _impostorNow.Clear();
+        if (Impostors && _impostorThreshold > 0)
+            _atlas.Ensure(ImpostorRule.CellSize(_impostorThreshold, camera.PixelHeight));
         var lightDir = light?.Direction ?? -Vector3.UnitY;
         foreach (var b in _activeBatches)
         {
@@ -329,14 +391,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var radius = RenderMath.BoundingRadius(world, lmin, lmax);
             var inView = RenderMath.SphereInFrustum(planes, center, radius);
             // Small on screen, a coarser triangle list over the same vertices draws the same figure.
-            var lod = r.Mesh.Lods.Count == 0 ? 0 : MeshLod.Select(r.Mesh.Lods, MeshLod.ScreenHeightOf(camera, center, radius));
+            var screen = MeshLod.ScreenHeightOf(camera, center, radius);
+            var lod = r.Mesh.Lods.Count == 0 ? 0 : MeshLod.Select(r.Mesh.Lods, screen);
+            // Far enough, a picture of the mesh stands in for it; its shadow is cast as the mesh's would be.
+            var picture = inView && Impostors && r.ImpostorBelow > 0
+                && ImpostorRule.Use(r.ImpostorBelow, screen, _impostorLast.Contains(r))
+                && AddImpostor(r, material, world, gpu, lmin, lmax, camPos, Vector3.Dot(center - camPos, camFwd));
             var key = (r.Mesh, material, r.ReceiveShadows, lod);
             if (!_batches.TryGetValue(key, out var batch))
             {
                 batch = new Batch { Mesh = r.Mesh, Material = material, Receive = r.ReceiveShadows, Lod = lod };
                 _batches[key] = batch;
             }
-            if (!inView && !r.CastShadows)
+            if ((!inView || picture) && !r.CastShadows)
                 continue;
             if (batch.Frame != _frame)
             {
@@ -345,12 +412,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             batch.Gpu = lod == 0 ? gpu : _meshes.Lod(r.Mesh, gpu, lod);
             var gl = RenderMath.ToGl(world);
-            if (inView)
+            if (inView && !picture)
             {
                 batch.Transforms.Add(gl);
                 batch.Depths.Add(Vector3.Dot(center - camPos, camFwd));
             }
-            else
+            else if (!inView)
                 Stats.Culled++;
             if (!r.CastShadows)
                 continue;
@@ -390,11 +457,134 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _activeBatches)
             if (b.Transforms.Count > 1)
                 CollectionsMarshal.AsSpan(b.Depths).Sort(CollectionsMarshal.AsSpan(b.Transforms));
+        // Pictures too: a crowd's far ranks overlap on screen, and the depth test spares what the nearer ones hide.
+        CollectionsMarshal.AsSpan(_impostorDepths).Sort(CollectionsMarshal.AsSpan(_impostors));
         _activeBatches.Sort(static (a, b) =>
         {
             var c = ProgramOrder(a).CompareTo(ProgramOrder(b));
             return c != 0 ? c : Nearest(a).CompareTo(Nearest(b));
         });
+    }
+
+    /// <summary>
+    /// Puts <paramref name="r"/> among this frame's pictures: the cell of its mesh seen from the camera's side
+    /// (taken this frame when due), at the centre of its bounds. False when the atlas has no room (it is drawn whole).
+    /// </summary>
+    private bool AddImpostor(MeshRenderer r, EngineMaterial material, in Matrix4x4 world, in RlMesh gpu, Vector3 lmin, Vector3 lmax, Vector3 camPos, float depth)
+    {
+        _impostorThreshold = MathF.Max(_impostorThreshold, r.ImpostorBelow);
+        if (!_atlas.Ready || !Matrix4x4.Invert(world, out var toLocal))
+            return false;
+        var mesh = r.Mesh!;
+        var (azimuth, elevation) = ImpostorRule.Quantize(Vector3.Transform(camPos, toLocal) - (lmin + lmax) * 0.5f);
+        // A picture is never shown larger than the threshold, so the coarsest level allowed there draws it.
+        var level = mesh.Lods.Count == 0 ? 0 : MeshLod.Select(mesh.Lods, r.ImpostorBelow * 0.999f);
+        var cellMesh = level == 0 ? gpu : _meshes.Lod(mesh, gpu, level);
+        var cell = _atlas.Request(mesh, material, azimuth, elevation, cellMesh, lmin, lmax, _frame);
+        if (cell == null)
+            return false;
+        var uv = _atlas.UvRect(cell.Index);
+        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        var c = Vector3.Transform(cell.LocalCenter, world);
+        var e = material.Emission;
+        // Written as rows and crossed over like every matrix, so that each row arrives as one column in GLSL.
+        _impostors.Add(RenderMath.ToGl(new Matrix4x4(
+            c.X, c.Y, c.Z, cell.LocalRadius * scale,
+            cell.RectMin.X * scale, cell.RectMin.Y * scale, cell.RectMax.X * scale, cell.RectMax.Y * scale,
+            uv.X, uv.Y, uv.Z, r.ReceiveShadows ? 1 : 0,
+            e.R, e.G, e.B, material.Lit ? 1 : 0)));
+        _impostorDepths.Add(depth);
+        _impostorNow.Add(r);
+        return true;
+    }
+
+    /// <summary>Takes the pictures due this frame: each cell cleared, then its mesh drawn from the cell's direction.</summary>
+    private void RenderCells()
+    {
+        var due = _atlas.Due;
+        if (due.Count == 0)
+            return;
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_atlas.Framebuffer);
+        Rlgl.EnableScissorTest();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        var size = _atlas.CellSize;
+        foreach (var cell in due)
+        {
+            var (x, y) = _atlas.Origin(cell.Index);
+            Rlgl.Viewport(x, y, size, size);
+            Rlgl.Scissor(x, y, size, size);
+            Rlgl.ClearScreenBuffers();
+            // The eye stands a diagonal away from the centre, so the box lies between half a diagonal and one and a half.
+            var reach = 2f * cell.LocalRadius;
+            var view = cell.View;
+            Rlgl.SetMatrixProjection(RenderMath.ToGl(RenderMath.Orthographic(cell.RectMin.X, cell.RectMax.X, cell.RectMin.Y, cell.RectMax.Y, 0.4f * reach, 1.6f * reach)));
+            Rlgl.SetMatrixModelView(RenderMath.ToGl(view));
+            var program = _cellPrograms[cell.Gpu.Colors != null ? 1 : 0];
+            program.Material.Maps[0].Texture = _textures.Get(cell.Material.Texture);
+            program.Material.Maps[0].Color = ToRl(cell.Material.Color);
+            Raylib.SetShaderValueMatrix(program.Shader, program.View, RenderMath.ToGl(view));
+            if (cell.Material.DoubleSided)
+                Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(cell.Gpu, program.Material, Matrix4x4.Identity);
+            if (cell.Material.DoubleSided)
+                Rlgl.EnableBackfaceCulling();
+            Stats.ImpostorCellsTaken++;
+            Stats.ImpostorCellTriangles += cell.Gpu.TriangleCount;
+            Submitted(cell.Gpu.TriangleCount);
+        }
+        due.Clear();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableFramebuffer();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    private void DrawImpostors(Camera camera, in Matrix4x4 lightVP, Light? light, QualitySettings quality, bool shadows, int mapSize)
+    {
+        Stats.ImpostorCells = _atlas.CellsInUse;
+        if (_impostors.Count == 0 || !_meshes.TryGet(_impostorQuad, out var quad))
+            return;
+        var p = _impostorProgram;
+        var t = camera.Transform;
+        SetVec3(p.Shader, p.CamRight, t.Right);
+        SetVec3(p.Shader, p.CamUp, t.Up);
+        SetVec3(p.Shader, p.CamForward, t.Forward);
+        Raylib.SetShaderValueMatrix(p.Shader, p.LightVP, RenderMath.ToGl(lightVP));
+        SetVec3(p.Shader, p.LightDir, Vector3.Normalize(light?.Direction ?? -Vector3.UnitY));
+        var sun = light == null ? Color.Black : light.Color * light.Intensity;
+        SetVec3(p.Shader, p.LightColor, new Vector3(sun.R, sun.G, sun.B));
+        var amb = quality.AmbientLight;
+        SetVec3(p.Shader, p.Ambient, new Vector3(amb.R, amb.G, amb.B));
+        Raylib.SetShaderValue(p.Shader, p.Strength, shadows ? light!.ShadowStrength : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.Texel, mapSize > 0 ? 1f / mapSize : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.Bias, 0.0015f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(p.Shader, p.NormalMap, NormalSlot, ShaderUniformDataType.Int);
+        p.Material.Maps[0].Texture = _atlas.Albedo;
+        p.Material.Maps[0].Color = Raylib_cs.Color.White;
+        Rlgl.ActiveTextureSlot(NormalSlot);
+        Rlgl.EnableTexture(_atlas.Normal.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableBackfaceCulling();
+        DrawInstanced(quad, p.Material, _impostors);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.ActiveTextureSlot(NormalSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Stats.DrawCalls++;
+        Stats.InstancedDrawCalls++;
+        Stats.Impostors = _impostors.Count;
+        Stats.Triangles += 2 * _impostors.Count;
+        Submitted(2 * _impostors.Count);
     }
 
     private Matrix4x4 RenderShadowMap(Camera camera, Light light, QualitySettings quality, int size)
@@ -711,5 +901,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadShader(p.Shader);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
+        Raylib.UnloadShader(_impostorProgram.Shader);
+        foreach (var c in _cellPrograms)
+            Raylib.UnloadShader(c.Shader);
+        _atlas.Dispose();
     }
 }

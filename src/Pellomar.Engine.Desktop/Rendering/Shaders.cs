@@ -1,6 +1,6 @@
 namespace Pellomar.Engine.Desktop.Rendering;
 
-/// <summary>The GLSL 330 programs of the 3D pass: one lit/unlit surface shader, one depth-only shadow shader, the edge smoothing pass.</summary>
+/// <summary>The GLSL 330 programs of the 3D pass: one lit/unlit surface shader, one depth-only shadow shader, the far figures' pictures, the edge smoothing pass.</summary>
 internal static class Shaders
 {
     // Instanced draws take the model matrix from a per-instance attribute and get mvp = projection × view;
@@ -62,26 +62,14 @@ internal static class Shaders
         }
         """;
 
-    public const string SurfaceFragment =
+    // The sun's share of light at fragLightPos (the fragment in the shadow map's clip space), for any program
+    // that declares it.
+    private const string SunVisibility =
         """
-        in vec3 fragTexSun;
-        in vec3 fragLightPos;
-        #ifdef VERTEX_COLOR
-        in vec4 fragColor;
-        #endif
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+
         uniform sampler2D shadowMap;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 emission;
-        uniform int lit;
-        uniform int receiveShadows;
-        uniform float shadowStrength;
         uniform float shadowTexel;
         uniform float shadowBias;
-        out vec4 finalColor;
-
         float sunVisibility(float facing)
         {
             vec3 p = fragLightPos * 0.5 + 0.5;
@@ -104,6 +92,26 @@ internal static class Shaders
             return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
 
+        """;
+
+    public const string SurfaceFragment =
+        """
+        in vec3 fragTexSun;
+        in vec3 fragLightPos;
+        #ifdef VERTEX_COLOR
+        in vec4 fragColor;
+        #endif
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 emission;
+        uniform int lit;
+        uniform int receiveShadows;
+        uniform float shadowStrength;
+        out vec4 finalColor;
+        """ + SunVisibility +
+        """
         void main()
         {
             vec4 base = texture(texture0, fragTexSun.xy) * colDiffuse;
@@ -143,6 +151,131 @@ internal static class Shaders
         """
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    // A picture cell of a far figure: its surface colour and its normal in the picture's own frame (x right, y up,
+    // z away from the eye), both written at once into the atlas's two textures. The light is applied where the
+    // picture is drawn, so one picture serves the figure whichever way the sun falls on it.
+    public const string ImpostorCellVertex =
+        VertexCommon +
+        """
+
+        uniform mat4 cellView;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        #ifdef VERTEX_COLOR
+        out vec4 fragColor;
+        #endif
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragTexCoord = vertexTexCoord;
+            fragNormal = mat3(cellView) * vertexNormal;
+        #ifdef VERTEX_COLOR
+            fragColor = vertexColor;
+        #endif
+        }
+        """;
+
+    public const string ImpostorCellFragment =
+        """
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        #ifdef VERTEX_COLOR
+        in vec4 fragColor;
+        #endif
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        layout(location = 0) out vec4 albedoOut;
+        layout(location = 1) out vec4 normalOut;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #ifdef VERTEX_COLOR
+            base *= fragColor;
+        #endif
+            // Seen from behind (GL's front face, see the surface shader), a double-sided face shows its other side.
+            vec3 n = normalize(gl_FrontFacing ? -fragNormal : fragNormal);
+            albedoOut = vec4(base.rgb, 1.0);
+            normalOut = vec4(n * 0.5 + 0.5, 1.0);
+        }
+        """;
+
+    // Far figures drawn from their pictures, all in one instanced draw of a unit quad. Each instance's matrix is
+    // not a placement but packed data: column 0 the centre of the figure's bounds and half their diagonal, column 1
+    // the rectangle its picture frames (lower-left and upper-right corners, in metres along the camera's right and
+    // up), column 2 its cell (lower-left corner and side in texture coordinates) and whether it receives shadows,
+    // column 3 its emission and whether it is lit. The quad faces the camera; depth is written, so it sorts with
+    // the 3D bodies.
+    public const string ImpostorVertex =
+        """
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        uniform vec3 lightDir;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        out vec2 fragUv;
+        out vec3 fragLightPos;
+        flat out vec4 fragCell;
+        flat out vec4 fragEmission;
+        void main()
+        {
+            vec4 sphere = instanceTransform[0];
+            vec4 rect = instanceTransform[1];
+            vec4 cell = instanceTransform[2];
+            vec2 q = vertexPosition.xy + 0.5;
+            vec2 at = mix(rect.xy, rect.zw, q);
+            vec3 world = sphere.xyz + camRight * at.x + camUp * at.y;
+            gl_Position = mvp * vec4(world, 1.0);
+            fragUv = cell.xy + q * cell.z;
+            // The quad stands in the figure's middle, where its own shadow caster stands too: the shadow map is read
+            // as if from the figure's sunny side, a radius nearer the sun, so a figure never shades half of itself.
+            fragLightPos = (lightVP * vec4(world - lightDir * sphere.w, 1.0)).xyz;
+            fragCell = cell;
+            fragEmission = instanceTransform[3];
+        }
+        """;
+
+    public const string ImpostorFragment =
+        """
+        in vec2 fragUv;
+        in vec3 fragLightPos;
+        flat in vec4 fragCell;
+        flat in vec4 fragEmission;
+        uniform sampler2D texture0;
+        uniform sampler2D normalMap;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float shadowStrength;
+        out vec4 finalColor;
+        """ + SunVisibility +
+        """
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragUv);
+            if (albedo.a < 0.5)
+                discard;
+            // Cells are cleared to zero, so filtered texels near an edge are scaled by their coverage: divide it out.
+            vec3 rgb = albedo.rgb / albedo.a;
+            if (fragEmission.w > 0.5)
+            {
+                vec4 encoded = texture(normalMap, fragUv);
+                vec3 n = encoded.rgb / max(encoded.a, 0.001) * 2.0 - 1.0;
+                vec3 world = normalize(camRight * n.x + camUp * n.y + camForward * n.z);
+                float diffuse = clamp(dot(world, -lightDir), 0.0, 1.0);
+                float sun = 1.0;
+                if (fragCell.w > 0.5 && diffuse > 0.0)
+                    sun = mix(1.0, sunVisibility(diffuse), shadowStrength);
+                rgb *= ambient + lightColor * diffuse * sun;
+            }
+            finalColor = vec4(rgb + fragEmission.rgb, 1.0);
+        }
         """;
 
     // The view drawn one sample a pixel, smoothed where it has edges. Luma is read half a texel off on the four

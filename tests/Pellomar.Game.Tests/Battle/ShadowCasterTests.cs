@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellomar.Engine.Rendering;
+using Pellomar.Game.Art;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Data;
 
@@ -34,5 +35,20 @@ public class ShadowCasterTests
         var renderers = RenderersOf(boss);
         Assert.NotEmpty(renderers);
         Assert.All(renderers, r => Assert.Equal(ShadowCaster.Mesh, r.ShadowCaster));
+    }
+
+    [Fact]
+    public void Only_the_renderer_of_a_crowds_shared_mesh_may_become_a_picture_and_never_the_bosss()
+    {
+        var f = new BattleFixture().EmptyField();
+        var u = f.Place(Team.Colorful, UnitColor.Red, new Vector3(0, 0, -3));
+        // The skinned body and the corpse each own their mesh, so a picture of it would serve nobody else.
+        var allowed = RenderersOf(u).OfType<MeshRenderer>().Where(r => r.ImpostorBelow > 0).ToList();
+        var shared = Assert.Single(allowed);
+        Assert.Same(u.unitAnim!.meshFilter, shared);
+        Assert.Equal(BodyModel.FarScreenHeight, shared.ImpostorBelow);
+
+        var boss = f.Stage.BossUnit!.Instantiate(f.Scene).GetComponent<Unit>()!;
+        Assert.All(RenderersOf(boss).OfType<MeshRenderer>(), r => Assert.Equal(0f, r.ImpostorBelow));
     }
 }

@@ -117,9 +117,14 @@ public static class FighterTemplates
         corpse.bones = ragBones[0].GameObject;
         rag.SetActive(false);
         // A crowd's bodies throw ovals into the shadow map instead of their meshes; the boss keeps its outline.
+        // A crowd's far bodies show one shared mesh per look and animation: a picture of it stands in for each body
+        // that is small on screen. The boss stays whole.
         if (!model.IsBoss)
+        {
             foreach (var r in new Renderer[] { smr, sharedRenderer, ragSkin, frozen })
                 r.ShadowCaster = ShadowCaster.Ellipse;
+            sharedRenderer.ImpostorBelow = BodyModel.FarScreenHeight;
+        }
 
         unit.Rag = rag;
         unit.root = bones[0];

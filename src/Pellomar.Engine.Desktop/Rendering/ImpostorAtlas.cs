@@ -1,0 +1,180 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMaterial = Pellomar.Engine.Rendering.Material;
+using EngineMesh = Pellomar.Engine.Rendering.Mesh;
+
+namespace Pellomar.Engine.Desktop.Rendering;
+
+/// <summary>
+/// The pictures far figures are drawn with: square cells in one pair of textures (the surface colour, and the
+/// normal in the picture's own frame, so that the picture is lit where it is drawn, like the body), one cell per
+/// mesh, material and direction (<see cref="ImpostorRule.Quantize"/>). A cell is taken again only when its mesh
+/// moved and it is in use, and an animated one at most every other frame, half of them on each frame.
+/// </summary>
+internal sealed class ImpostorAtlas : IDisposable
+{
+    private const int CellsPerRow = 16;
+    // Frames a cell may go unused before its place is given to another.
+    private const int KeepFrames = 120;
+
+    public sealed class Cell
+    {
+        public int Index;
+        public int Version = -1;
+        public int RenderedFrame = -1;
+        public int UsedFrame;
+        public Vector3 LocalCenter;
+        /// <summary>Half the bounds' diagonal: how far the figure reaches from its centre toward the sun.</summary>
+        public float LocalRadius;
+        public Vector3 Direction;
+        /// <summary>The picture's eye and the rectangle it frames (see <see cref="ImpostorRule.Frame"/>).</summary>
+        public Matrix4x4 View;
+        public Vector2 RectMin, RectMax;
+        /// <summary>The mesh to draw when the cell is taken (its coarser level, as the cell's size allows).</summary>
+        public Raylib_cs.Mesh Gpu;
+        public EngineMaterial Material = null!;
+    }
+
+    private readonly Dictionary<(EngineMesh, EngineMaterial, int, int), Cell> _cells = new();
+    private readonly Stack<int> _free = new();
+    private readonly List<Cell> _due = new();
+    private readonly List<(EngineMesh, EngineMaterial, int, int)> _stale = new();
+    private uint _framebuffer, _depth;
+    private Texture2D _albedo, _normal;
+
+    /// <summary>Side of one cell in texels (0 before the first use).</summary>
+    public int CellSize { get; private set; }
+    public Texture2D Albedo => _albedo;
+    public Texture2D Normal => _normal;
+    public uint Framebuffer => _framebuffer;
+    public int CellsInUse => _cells.Count;
+    /// <summary>Cells due for taking this frame (read by the renderer, cleared after).</summary>
+    public List<Cell> Due => _due;
+
+    /// <summary>Makes the textures for cells of <paramref name="cellSize"/>; pictures of another size are dropped.</summary>
+    public void Ensure(int cellSize)
+    {
+        if (cellSize == CellSize && _framebuffer != 0)
+            return;
+        Free();
+        CellSize = cellSize;
+        var size = cellSize * CellsPerRow;
+        _framebuffer = Rlgl.LoadFramebuffer();
+        _albedo = ColorTexture(size);
+        _normal = ColorTexture(size);
+        _depth = Rlgl.LoadTextureDepth(size, size, true);
+        Rlgl.FramebufferAttach(_framebuffer, _albedo.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(_framebuffer, _normal.Id, FramebufferAttachType.ColorChannel1, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(_framebuffer, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        Rlgl.EnableFramebuffer(_framebuffer);
+        // Draw buffers belong to the framebuffer: set once, both outputs of the cell program land in every draw.
+        Rlgl.ActiveDrawBuffers(2);
+        var complete = Rlgl.FramebufferComplete(_framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Free();
+            CellSize = 0;
+            return;
+        }
+        for (var i = CellsPerRow * CellsPerRow - 1; i >= 0; i--)
+            _free.Push(i);
+    }
+
+    private static Texture2D ColorTexture(int size)
+    {
+        unsafe
+        {
+            var id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+            // Bilinear: a far figure is drawn smaller than its cell, and the edges are cut by alpha after filtering.
+            const int MagFilter = 0x2800, MinFilter = 0x2801, WrapS = 0x2802, WrapT = 0x2803, Linear = 0x2601, Clamp = 0x812F;
+            Rlgl.TextureParameters(id, MagFilter, Linear);
+            Rlgl.TextureParameters(id, MinFilter, Linear);
+            Rlgl.TextureParameters(id, WrapS, Clamp);
+            Rlgl.TextureParameters(id, WrapT, Clamp);
+            return new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+    }
+
+    public bool Ready => _framebuffer != 0;
+
+    /// <summary>
+    /// The cell showing <paramref name="mesh"/> from direction (<paramref name="azimuth"/>, <paramref name="elevation"/>)
+    /// this frame, due for taking when the mesh moved since it was last taken (and it is its turn); null when every
+    /// cell is taken by others this frame.
+    /// </summary>
+    public Cell? Request(EngineMesh mesh, EngineMaterial material, int azimuth, int elevation, in Raylib_cs.Mesh gpu,
+        Vector3 localMin, Vector3 localMax, int frame)
+    {
+        var key = (mesh, material, azimuth, elevation);
+        if (!_cells.TryGetValue(key, out var cell))
+        {
+            if (_free.Count == 0)
+                return null;
+            cell = new Cell { Index = _free.Pop(), UsedFrame = -1, Direction = ImpostorRule.Direction(azimuth, elevation), Material = material };
+            _cells[key] = cell;
+        }
+        if (cell.UsedFrame != frame)
+        {
+            cell.UsedFrame = frame;
+            // Cells of even and odd places take turns, so an animated crowd costs half its cells every frame.
+            var due = cell.RenderedFrame < 0
+                || (cell.Version != mesh.Version && frame - cell.RenderedFrame >= 2 && ((frame + cell.Index) & 1) == 0);
+            if (due)
+            {
+                cell.Version = mesh.Version;
+                cell.RenderedFrame = frame;
+                cell.LocalCenter = (localMin + localMax) * 0.5f;
+                cell.LocalRadius = MathF.Max((localMax - localMin).Length() * 0.5f, 1e-4f);
+                // A texel of room on each side, so that filtering never reaches into the next cell.
+                (cell.View, cell.RectMin, cell.RectMax) = ImpostorRule.Frame(cell.Direction, localMin, localMax, 1.5f / CellSize);
+                cell.Gpu = gpu;
+                _due.Add(cell);
+            }
+        }
+        return cell;
+    }
+
+    /// <summary>Where cell <paramref name="index"/> lies in the textures, in texels from the bottom-left (GL's origin).</summary>
+    public (int X, int Y) Origin(int index) => (index % CellsPerRow * CellSize, index / CellsPerRow * CellSize);
+
+    /// <summary>Cell <paramref name="index"/>'s lower-left corner and side in texture coordinates.</summary>
+    public Vector3 UvRect(int index)
+    {
+        var (x, y) = Origin(index);
+        float size = CellSize * CellsPerRow;
+        return new Vector3(x / size, y / size, CellSize / size);
+    }
+
+    /// <summary>Gives the places of cells nobody used for a while back.</summary>
+    public void Sweep(int frame)
+    {
+        foreach (var (key, cell) in _cells)
+            if (frame - cell.UsedFrame > KeepFrames)
+                _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            _free.Push(_cells[key].Index);
+            _cells.Remove(key);
+        }
+        _stale.Clear();
+    }
+
+    private void Free()
+    {
+        if (_framebuffer != 0)
+        {
+            // rlgl deletes the depth render buffer with the framebuffer.
+            Rlgl.UnloadFramebuffer(_framebuffer);
+            Rlgl.UnloadTexture(_albedo.Id);
+            Rlgl.UnloadTexture(_normal.Id);
+        }
+        _framebuffer = _depth = 0;
+        _albedo = _normal = default;
+        _cells.Clear();
+        _free.Clear();
+        _due.Clear();
+    }
+
+    public void Dispose() => Free();
+}

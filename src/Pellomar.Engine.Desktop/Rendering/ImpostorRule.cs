@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Pellomar.Engine.Desktop.Rendering;
+
+/// <summary>
+/// When a renderer is drawn as a picture instead of its mesh (see <see cref="Pellomar.Engine.Rendering.MeshRenderer.ImpostorBelow"/>),
+/// and from which of the pictures' fixed directions it is seen. Kept apart from GL so that tests can check it.
+/// </summary>
+public static class ImpostorRule
+{
+    /// <summary>
+    /// A picture turns back into the mesh only this much above the threshold: a baked pose's bounds breathe with the
+    /// animation, and a figure standing at the threshold must not flip between the two every other frame.
+    /// </summary>
+    public const float Hysteresis = 1.12f;
+
+    /// <summary>Directions round the figure, the first straight in front (along its local +Z).</summary>
+    public const int Azimuths = 12;
+
+    /// <summary>Height of one band of view elevations, in degrees.</summary>
+    public const float ElevationStep = 12f;
+
+    /// <summary>
+    /// Whether a renderer <paramref name="screenHeight"/> high (a fraction of the view) with threshold
+    /// <paramref name="threshold"/> is drawn as a picture, given whether it was one last frame.
+    /// </summary>
+    public static bool Use(float threshold, float screenHeight, bool wasImpostor) =>
+        threshold > 0 && screenHeight < (wasImpostor ? threshold * Hysteresis : threshold);
+
+    /// <summary>
+    /// The picture direction for an eye in <paramref name="toEye"/> (from the figure's centre, in the figure's own
+    /// frame): the nearest of <see cref="Azimuths"/> directions round its vertical axis and the band of elevations.
+    /// </summary>
+    public static (int Azimuth, int Elevation) Quantize(Vector3 toEye)
+    {
+        var len = toEye.Length();
+        if (len < 1e-6f)
+            return (0, Bands / 2);
+        var d = toEye / len;
+        var step = MathF.Tau / Azimuths;
+        var az = (int)MathF.Round(MathF.Atan2(d.X, d.Z) / step);
+        az = ((az % Azimuths) + Azimuths) % Azimuths;
+        var elevation = MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * (180f / MathF.PI);
+        var band = Math.Clamp((int)MathF.Floor((elevation + 90f) / ElevationStep), 0, Bands - 1);
+        return (az, band);
+    }
+
+    /// <summary>The unit direction a picture of <paramref name="azimuth"/> and <paramref name="elevation"/> is taken from.</summary>
+    public static Vector3 Direction(int azimuth, int elevation)
+    {
+        var a = azimuth * MathF.Tau / Azimuths;
+        var e = ((elevation + 0.5f) * ElevationStep - 90f) * (MathF.PI / 180f);
+        var flat = MathF.Cos(e);
+        return new Vector3(MathF.Sin(a) * flat, MathF.Sin(e), MathF.Cos(a) * flat);
+    }
+
+    /// <summary>
+    /// The eye a picture of a mesh with local bounds <paramref name="min"/>–<paramref name="max"/> is taken from along
+    /// <paramref name="direction"/> (toward the eye), as a view matrix, and the rectangle the bounds cover in that
+    /// view (camera-space x and y, the box's centre at the origin), grown by <paramref name="margin"/> of its size
+    /// on every side: the picture's frame, and the quad it is drawn on, hug the figure instead of a sphere round it.
+    /// </summary>
+    public static (Matrix4x4 View, Vector2 Min, Vector2 Max) Frame(Vector3 direction, Vector3 min, Vector3 max, float margin)
+    {
+        var center = (min + max) * 0.5f;
+        var reach = MathF.Max((max - min).Length(), 1e-4f);
+        var view = RenderMath.LookAlong(center + direction * reach, -direction);
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var p = Vector3.Transform(corner, view);
+            lo = Vector2.Min(lo, new Vector2(p.X, p.Y));
+            hi = Vector2.Max(hi, new Vector2(p.X, p.Y));
+        }
+        var grow = Vector2.Max(hi - lo, new Vector2(1e-4f)) * margin;
+        return (view, lo - grow, hi + grow);
+    }
+
+    private static int Bands => (int)MathF.Ceiling(180f / ElevationStep);
+
+    /// <summary>
+    /// The side of a picture cell in pixels for a view <paramref name="viewHeight"/> pixels high: the largest a
+    /// picture is ever shown (at the threshold) drawn one texel a pixel, in steps of 16, between 32 and 128.
+    /// </summary>
+    public static int CellSize(float threshold, int viewHeight) =>
+        Math.Clamp((int)MathF.Ceiling(threshold * Hysteresis * viewHeight / 16f) * 16, 32, 128);
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Pellomar.Engine.Desktop.Rendering;
+using Pellomar.Engine.Rendering;
+using EngineScene = Pellomar.Engine.Scene;
+
+namespace Pellomar.Engine.Desktop.Tests;
+
+public sealed class ImpostorRuleTests
+{
+    [Theory]
+    // threshold, screen height, a picture last frame, a picture now
+    [InlineData(0f, 0.001f, false, false)]   // not allowed: never, however small
+    [InlineData(0f, 0.001f, true, false)]
+    [InlineData(0.05f, 0.03f, false, true)]  // small: a picture
+    [InlineData(0.05f, 0.0501f, false, false)] // just over: whole
+    [InlineData(0.05f, 0.053f, true, true)]  // inside the band above: stays what it was
+    [InlineData(0.05f, 0.053f, false, false)]
+    [InlineData(0.05f, 0.057f, true, false)] // past the band: whole again
+    [InlineData(0.05f, float.MaxValue, true, false)] // reaching the camera
+    public void A_renderer_is_a_picture_below_its_threshold_and_leaves_it_only_past_the_band(float threshold, float height, bool was, bool expected) =>
+        Assert.Equal(expected, ImpostorRule.Use(threshold, height, was));
+
+    [Theory]
+    [InlineData(0f, 0)]     // straight in front
+    [InlineData(14f, 0)]
+    [InlineData(16f, 1)]
+    [InlineData(90f, 3)]    // on its right (+X)
+    [InlineData(180f, 6)]   // behind
+    [InlineData(-90f, 9)]
+    [InlineData(-16f, 11)]  // just left of front wraps to the last direction
+    public void Azimuths_are_the_nearest_of_twelve_counted_from_the_front(float degrees, int expected)
+    {
+        var a = degrees * MathF.PI / 180f;
+        var (azimuth, _) = ImpostorRule.Quantize(new Vector3(MathF.Sin(a), 0.3f, MathF.Cos(a)) * 5f);
+        Assert.Equal(expected, azimuth);
+    }
+
+    [Fact]
+    public void A_pictures_direction_is_within_half_a_step_of_every_eye_it_serves()
+    {
+        var random = new Random(7);
+        for (var i = 0; i < 2000; i++)
+        {
+            var eye = new Vector3(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1);
+            if (eye.Length() < 0.05f)
+                continue;
+            var d = Vector3.Normalize(eye);
+            var (azimuth, elevation) = ImpostorRule.Quantize(eye * 3f);
+            var picture = ImpostorRule.Direction(azimuth, elevation);
+            Assert.Equal(1f, picture.Length(), 1e-4f);
+            var elevationError = MathF.Abs(MathF.Asin(d.Y) - MathF.Asin(picture.Y)) * 180f / MathF.PI;
+            Assert.True(elevationError <= ImpostorRule.ElevationStep / 2 + 0.01f, $"eye {d}: picture {picture}, elevation off by {elevationError:F2}°");
+            if (MathF.Abs(d.Y) > 0.99f)
+                continue; // straight above or below, the azimuth means nothing
+            var azimuthError = MathF.Abs(MathF.IEEERemainder(MathF.Atan2(d.X, d.Z) - MathF.Atan2(picture.X, picture.Z), MathF.Tau)) * 180f / MathF.PI;
+            Assert.True(azimuthError <= 180f / ImpostorRule.Azimuths + 0.01f, $"eye {d}: picture {picture}, azimuth off by {azimuthError:F2}°");
+        }
+    }
+
+    [Theory]
+    [InlineData(0.05f, 960, 64)]    // 54 px at most at the threshold's band, in steps of 16
+    [InlineData(0.05f, 480, 32)]    // never under 32
+    [InlineData(0.05f, 1920, 112)]
+    [InlineData(0.5f, 1920, 128)]   // never over 128
+    public void Cells_are_as_large_as_a_picture_is_ever_shown(float threshold, int viewHeight, int expected) =>
+        Assert.Equal(expected, ImpostorRule.CellSize(threshold, viewHeight));
+
+    [Fact]
+    public void A_pictures_eye_sees_as_a_camera_with_the_same_placement_does()
+    {
+        var go = new GameObject(new EngineScene(), "Cam");
+        go.Transform.Position = new Vector3(2f, 6f, -9f);
+        go.Transform.LookAt(new Vector3(-1f, 0f, 5f));
+        var camera = go.AddComponent<Camera>();
+        var view = RenderMath.LookAlong(go.Transform.Position, go.Transform.Forward);
+        foreach (var p in new[] { new Vector3(0, 0, 0), new Vector3(3, 1, 8), new Vector3(-4, 2, 1) })
+        {
+            var expected = Vector3.Transform(p, camera.ViewMatrix);
+            var actual = Vector3.Transform(p, view);
+            Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{p}: {actual} against the camera's {expected}");
+        }
+    }
+}
