@@ -195,7 +195,9 @@ internal static class Shaders
             base *= fragColor;
         #endif
             // Seen from behind (GL's front face, see the surface shader), a double-sided face shows its other side.
-            vec3 n = normalize(gl_FrontFacing ? -fragNormal : fragNormal);
+            // Not normalized: the body interpolates its signed sun term across a face, which is the sun's dot
+            // product with the interpolated normal as it stands, shorter than one between diverging corners.
+            vec3 n = gl_FrontFacing ? -fragNormal : fragNormal;
             albedoOut = vec4(base.rgb, 1.0);
             normalOut = vec4(n * 0.5 + 0.5, 1.0);
         }
@@ -231,8 +233,9 @@ internal static class Shaders
             gl_Position = mvp * vec4(world, 1.0);
             fragUv = cell.xy + q * cell.z;
             // The quad stands in the figure's middle, where its own shadow caster stands too: the shadow map is read
-            // as if from the figure's sunny side, a radius nearer the sun, so a figure never shades half of itself.
-            fragLightPos = (lightVP * vec4(world - lightDir * sphere.w, 1.0)).xyz;
+            // as if from the figure's sunny side, half its reach nearer the sun, so a figure never shades half of
+            // itself in a straight cut, while a neighbour's shadow still falls on it.
+            fragLightPos = (lightVP * vec4(world - lightDir * (0.5 * sphere.w), 1.0)).xyz;
             fragCell = cell;
             fragEmission = instanceTransform[3];
         }
@@ -267,7 +270,7 @@ internal static class Shaders
             {
                 vec4 encoded = texture(normalMap, fragUv);
                 vec3 n = encoded.rgb / max(encoded.a, 0.001) * 2.0 - 1.0;
-                vec3 world = normalize(camRight * n.x + camUp * n.y + camForward * n.z);
+                vec3 world = camRight * n.x + camUp * n.y + camForward * n.z;
                 float diffuse = clamp(dot(world, -lightDir), 0.0, 1.0);
                 float sun = 1.0;
                 if (fragCell.w > 0.5 && diffuse > 0.0)
