@@ -12,6 +12,8 @@ public class OptionsTests
     [InlineData("--screenshot", "a.png")]
     [InlineData("--msaa", "4")]
     [InlineData("--msaa")]
+    [InlineData("--impostors", "yes")]
+    [InlineData("--impostors")]
     public void MistakesPrintTheUsageAndExitWithTwo(params string[] args)
     {
         var err = new StringWriter();
@@ -47,6 +49,17 @@ public class OptionsTests
         var o = Pellomar.GameOptions.Parse(args, out var error)!;
         Assert.Null(error);
         Assert.Equal(expected, o.AntiAliasing);
+    }
+
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "--impostors", "on" }, true)]
+    [InlineData(new[] { "--impostors", "off" }, false)]
+    public void ImpostorsAreOnUnlessTurnedOff(string[] args, bool expected)
+    {
+        var o = Pellomar.GameOptions.Parse(args, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(expected, o.Impostors);
     }
 
     [Fact]

@@ -9,13 +9,16 @@ namespace Pellomar.Engine.Desktop.Rendering;
 /// The pictures far figures are drawn with: square cells in one pair of textures (the surface colour, and the
 /// normal in the picture's own frame, so that the picture is lit where it is drawn, like the body), one cell per
 /// mesh, material and direction (<see cref="ImpostorRule.Quantize"/>). A cell is taken again only when its mesh
-/// moved and it is in use, and an animated one at most every other frame, half of them on each frame.
+/// moved and it is in use, and an animated one at most every <see cref="TakeEvery"/> frames, a share of them on each frame.
 /// </summary>
 internal sealed class ImpostorAtlas : IDisposable
 {
     private const int CellsPerRow = 16;
+    public const int Capacity = CellsPerRow * CellsPerRow;
     // Frames a cell may go unused before its place is given to another.
     private const int KeepFrames = 120;
+    /// <summary>An animated cell is taken again at most every this many frames: far figures move at a share of the frame rate.</summary>
+    public const int TakeEvery = 2;
 
     public sealed class Cell
     {
@@ -57,7 +60,6 @@ internal sealed class ImpostorAtlas : IDisposable
         if (cellSize == CellSize && _framebuffer != 0)
             return;
         Free();
-        CellSize = cellSize;
         var size = cellSize * CellsPerRow;
         _framebuffer = Rlgl.LoadFramebuffer();
         _albedo = ColorTexture(size);
@@ -74,10 +76,19 @@ internal sealed class ImpostorAtlas : IDisposable
         if (!complete)
         {
             Free();
-            CellSize = 0;
             return;
         }
-        for (var i = CellsPerRow * CellsPerRow - 1; i >= 0; i--)
+        Arrange(cellSize);
+    }
+
+    /// <summary>Every place free, for cells of <paramref name="cellSize"/> (the bookkeeping alone, without textures).</summary>
+    internal void Arrange(int cellSize)
+    {
+        _cells.Clear();
+        _free.Clear();
+        _due.Clear();
+        CellSize = cellSize;
+        for (var i = Capacity - 1; i >= 0; i--)
             _free.Push(i);
     }
 
@@ -98,6 +109,8 @@ internal sealed class ImpostorAtlas : IDisposable
 
     public bool Ready => _framebuffer != 0;
 
+    public int FreeCells => _free.Count;
+
     /// <summary>
     /// The cell showing <paramref name="mesh"/> from direction (<paramref name="azimuth"/>, <paramref name="elevation"/>)
     /// this frame, due for taking when the mesh moved since it was last taken (and it is its turn); null when every
@@ -117,9 +130,9 @@ internal sealed class ImpostorAtlas : IDisposable
         if (cell.UsedFrame != frame)
         {
             cell.UsedFrame = frame;
-            // Cells of even and odd places take turns, so an animated crowd costs half its cells every frame.
+            // Cells take turns by their place, so an animated crowd costs a share of its cells every frame.
             var due = cell.RenderedFrame < 0
-                || (cell.Version != mesh.Version && frame - cell.RenderedFrame >= 2 && ((frame + cell.Index) & 1) == 0);
+                || (cell.Version != mesh.Version && frame - cell.RenderedFrame >= TakeEvery && (frame + cell.Index) % TakeEvery == 0);
             if (due)
             {
                 cell.Version = mesh.Version;
@@ -171,6 +184,7 @@ internal sealed class ImpostorAtlas : IDisposable
         }
         _framebuffer = _depth = 0;
         _albedo = _normal = default;
+        CellSize = 0;
         _cells.Clear();
         _free.Clear();
         _due.Clear();

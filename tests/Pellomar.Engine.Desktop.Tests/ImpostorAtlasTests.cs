@@ -1,0 +1,92 @@
+using System.Numerics;
+using Pellomar.Engine.Desktop.Rendering;
+using EngineMaterial = Pellomar.Engine.Rendering.Material;
+using EngineMesh = Pellomar.Engine.Rendering.Mesh;
+
+namespace Pellomar.Engine.Desktop.Tests;
+
+/// <summary>Which cells are taken when: the atlas's bookkeeping, without its textures.</summary>
+public sealed class ImpostorAtlasTests
+{
+    private static readonly EngineMaterial Material = new("Body", Color.White);
+    private static readonly Vector3 Min = new(-0.4f, 0f, -0.3f), Max = new(0.4f, 1.4f, 0.3f);
+
+    private static ImpostorAtlas Atlas()
+    {
+        var atlas = new ImpostorAtlas();
+        atlas.Arrange(64);
+        return atlas;
+    }
+
+    private static ImpostorAtlas.Cell? Use(ImpostorAtlas atlas, EngineMesh mesh, int frame, int azimuth = 0) =>
+        atlas.Request(mesh, Material, azimuth, 7, default, Min, Max, frame);
+
+    [Fact]
+    public void A_cell_is_taken_at_its_first_use_and_then_only_after_its_mesh_moved()
+    {
+        var atlas = Atlas();
+        var mesh = new EngineMesh("Idle");
+        var cell = Use(atlas, mesh, 1)!;
+        // A second figure with the same mesh and direction, in the same frame: the same picture, taken once.
+        Assert.Same(cell, Use(atlas, mesh, 1));
+        Assert.Equal([cell], atlas.Due);
+        atlas.Due.Clear();
+        for (var frame = 2; frame < 10; frame++)
+            Use(atlas, mesh, frame);
+        Assert.Empty(atlas.Due);
+
+        mesh.MarkChanged();
+        for (var frame = 10; frame < 10 + ImpostorAtlas.TakeEvery; frame++)
+            Use(atlas, mesh, frame);
+        Assert.Equal([cell], atlas.Due);
+    }
+
+    [Fact]
+    public void An_animated_cell_is_taken_every_few_frames_and_its_neighbours_on_the_frames_between()
+    {
+        var atlas = Atlas();
+        var mesh = new EngineMesh("Run");
+        var a = Use(atlas, mesh, 1, azimuth: 0)!;
+        var b = Use(atlas, mesh, 1, azimuth: 1)!;
+        atlas.Due.Clear();
+        var taken = new Dictionary<ImpostorAtlas.Cell, List<int>> { [a] = [], [b] = [] };
+        for (var frame = 2; frame < 26; frame++)
+        {
+            mesh.MarkChanged(); // baked anew every frame, as a playing animation is
+            Use(atlas, mesh, frame, azimuth: 0);
+            Use(atlas, mesh, frame, azimuth: 1);
+            foreach (var c in atlas.Due)
+                taken[c].Add(frame);
+            atlas.Due.Clear();
+        }
+        foreach (var frames in taken.Values)
+        {
+            // Its first turn may come a frame late (it was taken at frame 1, off its turn).
+            Assert.InRange(frames.Count, 24 / ImpostorAtlas.TakeEvery - 1, 24 / ImpostorAtlas.TakeEvery);
+            Assert.All(frames.Zip(frames.Skip(1)), p => Assert.Equal(ImpostorAtlas.TakeEvery, p.Second - p.First));
+        }
+        // Neighbouring places take their turns on different frames, so the work is spread.
+        Assert.NotEqual(taken[a][0], taken[b][0]);
+    }
+
+    [Fact]
+    public void A_full_atlas_refuses_new_pictures_until_unused_ones_give_their_places_back()
+    {
+        var atlas = Atlas();
+        var meshes = Enumerable.Range(0, ImpostorAtlas.Capacity).Select(i => new EngineMesh($"M{i}")).ToList();
+        foreach (var m in meshes)
+            Assert.NotNull(Use(atlas, m, 1));
+        Assert.Equal(0, atlas.FreeCells);
+        var late = new EngineMesh("Late");
+        Assert.Null(Use(atlas, late, 2));
+
+        // All but the first stay in use; the first is left alone long enough to lose its place.
+        for (var frame = 2; frame < 200; frame++)
+            foreach (var m in meshes.Skip(1))
+                Use(atlas, m, frame);
+        atlas.Sweep(200);
+        Assert.Equal(1, atlas.FreeCells);
+        Assert.NotNull(Use(atlas, late, 200));
+        Assert.Null(Use(atlas, meshes[0], 200));
+    }
+}
