@@ -116,9 +116,9 @@ public static class FighterTemplates
         corpse.mf = frozen;
         corpse.bones = ragBones[0].GameObject;
         rag.SetActive(false);
-        // A crowd's bodies throw ovals into the shadow map instead of their meshes; the boss keeps its outline.
-        // A crowd's far bodies show one shared mesh per look and animation: a picture of it stands in for each body
-        // that is small on screen. The boss stays whole.
+        // A crowd's bodies throw ovals into the shadow map instead of their meshes, and where they show the shared
+        // mesh of their look and animation, a picture of it stands in for each one that is small on screen. The boss
+        // keeps its outline and its whole body.
         if (!model.IsBoss)
         {
             foreach (var r in new Renderer[] { smr, sharedRenderer, ragSkin, frozen })
