@@ -97,10 +97,11 @@ internal sealed class ImpostorAtlas : IDisposable
         unsafe
         {
             var id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
-            // Bilinear: a far figure is drawn smaller than its cell, and the edges are cut by alpha after filtering.
-            const int MagFilter = 0x2800, MinFilter = 0x2801, WrapS = 0x2802, WrapT = 0x2803, Linear = 0x2601, Clamp = 0x812F;
-            Rlgl.TextureParameters(id, MagFilter, Linear);
-            Rlgl.TextureParameters(id, MinFilter, Linear);
+            // Nearest texels: the view has one sample a pixel where pictures pay (a software rasterizer), so the
+            // bodies beside them are as crisp, and one read a texture costs the rasterizer threads less than four.
+            const int MagFilter = 0x2800, MinFilter = 0x2801, WrapS = 0x2802, WrapT = 0x2803, Nearest = 0x2600, Clamp = 0x812F;
+            Rlgl.TextureParameters(id, MagFilter, Nearest);
+            Rlgl.TextureParameters(id, MinFilter, Nearest);
             Rlgl.TextureParameters(id, WrapS, Clamp);
             Rlgl.TextureParameters(id, WrapT, Clamp);
             return new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -139,7 +140,7 @@ internal sealed class ImpostorAtlas : IDisposable
                 cell.RenderedFrame = frame;
                 cell.LocalCenter = (localMin + localMax) * 0.5f;
                 cell.LocalRadius = MathF.Max((localMax - localMin).Length() * 0.5f, 1e-4f);
-                // A texel of room on each side, so that filtering never reaches into the next cell.
+                // A texel of room on each side, so that a figure's edge never touches the next cell.
                 (cell.View, cell.RectMin, cell.RectMax) = ImpostorRule.Frame(cell.Direction, localMin, localMax, 1.5f / CellSize);
                 cell.Gpu = gpu;
                 _due.Add(cell);

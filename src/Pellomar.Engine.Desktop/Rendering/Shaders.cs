@@ -264,12 +264,10 @@ internal static class Shaders
             vec4 albedo = texture(texture0, fragUv);
             if (albedo.a < 0.5)
                 discard;
-            // Cells are cleared to zero, so filtered texels near an edge are scaled by their coverage: divide it out.
-            vec3 rgb = albedo.rgb / albedo.a;
+            vec3 rgb = albedo.rgb;
             if (fragEmission.w > 0.5)
             {
-                vec4 encoded = texture(normalMap, fragUv);
-                vec3 n = encoded.rgb / max(encoded.a, 0.001) * 2.0 - 1.0;
+                vec3 n = texture(normalMap, fragUv).rgb * 2.0 - 1.0;
                 vec3 world = camRight * n.x + camUp * n.y + camForward * n.z;
                 float diffuse = clamp(dot(world, -lightDir), 0.0, 1.0);
                 float sun = 1.0;
