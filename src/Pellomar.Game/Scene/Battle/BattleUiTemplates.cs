@@ -42,5 +42,9 @@ public static class BattleUiTemplates
         var bar = root.AddComponent<HPBar>();
         bar.Back = back;
         bar.Front = front;
+        // Added after the bar, so it runs after the bar has followed its boss in the same frame.
+        var clearance = root.AddComponent<Pellomar.Game.Desktop.HudClearance>();
+        clearance.Bar = back.RectTransform;
+        clearance.Ceiling = ActionPanelLayout.TopRowsBottom - Pellomar.Game.Desktop.HudClearance.Gap;
     }, () => new RectTransform());
 }
