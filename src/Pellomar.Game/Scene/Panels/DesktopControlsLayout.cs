@@ -87,8 +87,8 @@ public static class DesktopControlsLayout
     public static (RectTransform Card, Text Body) HoverCard(Scene scene, UiStyles styles)
     {
         var canvas = Canvas.Create(scene, "HoverCanvas", LocalAdsLayout.CanvasSortOrder + 10);
-        var card = styles.Decoration(canvas.Transform, "HoverCard", styles.Art.RoundedPanel, new Vector2(820, 330), default, new Color(0.1f, 0.11f, 0.16f, 0.93f));
-        var body = styles.Body(card.Transform, "Text", new Vector2(780, 300), default, 34, Color.White, TextAnchor.MiddleLeft);
+        var card = styles.Decoration(canvas.Transform, "HoverCard", styles.Art.RoundedPanel, new Vector2(820, 390), default, new Color(0.1f, 0.11f, 0.16f, 0.93f));
+        var body = styles.Body(card.Transform, "Text", new Vector2(780, 360), default, 34, Color.White, TextAnchor.MiddleLeft);
         UiStyles.FitToBox(body);
         card.GameObject.SetActive(false);
         return (card.RectTransform, body);
