@@ -15,8 +15,8 @@ public enum DesktopTextType
     KeySpace,
     KeyChooseColour,
     KeySpeed,
-    KeyArrows,
-    KeyWheel,
+    /// <summary>The arrow keys and the wheel, which both turn the roster's pages.</summary>
+    KeyPaging,
     KeyRosterPage,
     KeyMute,
     KeyFullscreen,

@@ -26,7 +26,7 @@ public class BossBarLayoutTests
     [InlineData(8, 607, 1080)]
     [InlineData(12, 540, 960)]
     [InlineData(16, 607, 1080)]
-    public void The_bar_never_lies_under_the_round_buttons_coins_or_label_and_sits_on_the_head_once_clear(int stage, int width, int height)
+    public void The_bar_never_lies_under_the_round_buttons_coins_or_label_and_goes_back_onto_the_head_once_clear(int stage, int width, int height)
     {
         var f = new BattleFixture().Launch(stage);
         var camera = CameraScript.Ins;
@@ -40,7 +40,7 @@ public class BossBarLayoutTests
         var rows = TopRows(f);
         Assert.Contains(rows, r => r.Name == "ButtonSpeed");
 
-        var clamped = 0;
+        var aside = 0;
         for (var i = 0; i < 40; i++)
         {
             f.Host.RunSeconds(0.1f);
@@ -50,13 +50,17 @@ public class BossBarLayoutTests
                 var overlap = rect.Intersect(r);
                 Assert.True(overlap.Width * overlap.Height == 0, $"at {i * 0.1f:0.0} s the bar {rect} lies under {name} {r}");
             }
+            // Beside the row, at the head's height, so the boss itself is not covered either (the boss walks on a
+            // little after its bar has been placed, hence the half unit).
             var onHead = camera.GetScreenPos(head.Position);
-            Assert.Equal(onHead.X, rect.Center.X, 2);
-            if (rect.Center.Y < onHead.Y - 0.5f)
-                clamped++;
+            Assert.True(Math.Abs(onHead.Y - rect.Center.Y) < 0.5f, $"the bar {rect} is not at the head's height {onHead}");
+            Assert.True(rect.Center.X <= onHead.X + 0.01f, $"the bar {rect} went right of the head {onHead}");
+            Assert.True(rect.XMin >= 0, $"the bar {rect} left the screen");
+            if (rect.Center.X < onHead.X - 0.5f)
+                aside++;
         }
         // The boss starts far enough up the lane that its bar has to make way.
-        Assert.True(clamped > 0, "the bar never had to move: this case shows nothing");
+        Assert.True(aside > 0, "the bar never had to move: this case shows nothing");
 
         // Walked half the lane, the boss's head is well below the rows and the bar is back on it. Nobody is left
         // for it to fight there (a bomber would blow up, bar and all).
@@ -64,6 +68,8 @@ public class BossBarLayoutTests
             other.RemoveMe();
         boss.unitBehaviour!.Nma!.Warp(new Vector3(0, 0, 0));
         f.Host.RunFrames(2);
+        Assert.True(bar.WorldRect.Center.X < camera.GetScreenPos(head.Position).X - 1, "the bar jumped back instead of gliding");
+        f.Host.RunSeconds(0.5f);
         var near = camera.GetScreenPos(head.Position);
         Assert.Equal(new Vector2(near.X, near.Y), bar.WorldRect.Center, new Vector2Comparer(0.5f));
     }

@@ -21,15 +21,6 @@ public static class ActionPanelLayout
     /// <summary>How far the top row sits from the top edge: below the strip an advertising banner takes.</summary>
     public const float BelowBanner = 165f;
 
-    /// <summary>Height of the row of round buttons under the coins.</summary>
-    public const float ButtonRowHeight = 130f;
-
-    /// <summary>
-    /// Canvas height of the lowest edge of the top rows (stage label, coins, round buttons): what follows a unit
-    /// on screen stays under it.
-    /// </summary>
-    public const float TopRowsBottom = Canvas.ReferenceHeight - BelowBanner - 130 - ButtonRowHeight;
-
     /// <summary>Where the slots rest during a battle (and on the unit panel), from the screen's centre.</summary>
     public static readonly Vector2 SlotsRowPosition = new(0, -730);
 
@@ -56,8 +47,8 @@ public static class ActionPanelLayout
         label.OutlineWidth = 4;
 
         // The round buttons in a row under the coins, clear of the video offer that slides in on the left.
-        var row = UIFactory.Create(panel.Transform, "Buttons", new Vector2(400, ButtonRowHeight));
-        row.Rect().SetLayout(new Vector2(1, 1), new Vector2(1, 1), new Vector2(400, ButtonRowHeight), new Vector2(-30, -BelowBanner - 130));
+        var row = UIFactory.Create(panel.Transform, "Buttons", new Vector2(400, 130));
+        row.Rect().SetLayout(new Vector2(1, 1), new Vector2(1, 1), new Vector2(400, 130), new Vector2(-30, -BelowBanner - 130));
         UiStyles.Part(row, new Vector2(0, 640));
         var pause = styles.RoundButton(row.Transform, "ButtonPause", 124, new Vector2(130, 0), UiStyles.Calm, art.PauseIcon);
         pause.OnClick.AddListener(panel.TapBack);

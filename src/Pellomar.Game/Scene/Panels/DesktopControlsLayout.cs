@@ -59,6 +59,8 @@ public static class DesktopControlsLayout
         var strip = styles.Decoration(panel, "KeysLegend", styles.Art.RoundedPanel, new Vector2(1020, 250), new Vector2(0, -800), new Color(0, 0, 0, 0.55f));
         UiStyles.Part(strip.GameObject, new Vector2(0, -700));
         var text = styles.Body(strip.Transform, "Text", new Vector2(980, 230), default, 34, Color.White);
+        // One group a line: a long translation makes its line smaller rather than splitting a key from its action.
+        text.Wrap = false;
         UiStyles.FitToBox(text);
         text.GameObject.AddComponent<KeysLegendText>().targetText = text;
     }
