@@ -74,11 +74,15 @@ public static class DesktopControlsLayout
         return (button, label);
     }
 
-    /// <summary>A bright frame and a soft glow a little larger than a slot, drawn over the slots.</summary>
+    /// <summary>
+    /// A bright frame and a soft glow a little larger than a slot, drawn behind the slots: the rim shows around
+    /// the slot and the slot's level label stays readable on top of it.
+    /// </summary>
     public static ProductionMarker Marker(Transform slotsRow, UiStyles styles)
     {
         const float size = ActionPanelLayout.SlotSize;
         var obj = UIFactory.Create(slotsRow, "ProductionMarker", new Vector2(size, size));
+        obj.Transform.SetAsFirstSibling();
         var marker = obj.AddComponent<ProductionMarker>();
         marker.Glow = styles.Decoration(obj.Transform, "Glow", styles.Art.SoftGlow, new Vector2(size * 1.5f, size * 1.5f), default, new Color(1f, 0.95f, 0.45f, 0));
         marker.Frame = styles.Decoration(obj.Transform, "Frame", styles.Art.SlotFrame, new Vector2(size * 1.12f, size * 1.12f), default, new Color(1f, 0.86f, 0.1f, 0));
