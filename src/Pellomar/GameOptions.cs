@@ -30,7 +30,8 @@ public sealed class GameOptions
     public string? FrameTimes;
     public bool FixedStep;
     public AntiAliasing AntiAliasing = AntiAliasing.Auto;
-    public bool Impostors = true;
+    /// <summary>Null: as the renderer chooses (see ImpostorRule.ByDefault).</summary>
+    public bool? Impostors;
     public bool NoAds;
     public string? RecordInput;
     public string? ReplayInput;
@@ -82,7 +83,8 @@ public sealed class GameOptions
           --msaa on|off|smooth anti-aliasing of the 3D view: on is 4x multisampling, off is none, smooth
                                is the edge smoothing pass (default: 4x on graphics hardware, off on a
                                software renderer such as llvmpipe, where both cost too much)
-          --impostors on|off   far units drawn as pictures of their bodies (default on)
+          --impostors on|off   far units drawn as pictures of their bodies (default: on where the view
+                               is not multisampled, as on a software renderer)
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
                                (a lit, shadowed scene, the 28 language names, images); "models" the
                                bodies; "input" logs every click, wheel turn, key and focus change;

@@ -21,6 +21,13 @@ public sealed class ImpostorRuleTests
         Assert.Equal(expected, ImpostorRule.Use(threshold, height, was));
 
     [Theory]
+    [InlineData(AntiAliasing.None, true)]
+    [InlineData(AntiAliasing.EdgeSmoothing, true)]
+    [InlineData(AntiAliasing.Msaa4x, false)]
+    public void Pictures_are_drawn_unless_the_view_is_multisampled(AntiAliasing view, bool expected) =>
+        Assert.Equal(expected, ImpostorRule.ByDefault(view));
+
+    [Theory]
     [InlineData(0f, 0)]     // straight in front
     [InlineData(14f, 0)]
     [InlineData(16f, 1)]

@@ -52,10 +52,10 @@ public class OptionsTests
     }
 
     [Theory]
-    [InlineData(new string[0], true)]
+    [InlineData(new string[0], null)]
     [InlineData(new[] { "--impostors", "on" }, true)]
     [InlineData(new[] { "--impostors", "off" }, false)]
-    public void ImpostorsAreOnUnlessTurnedOff(string[] args, bool expected)
+    public void ImpostorsAreLeftToTheRendererUnlessSaid(string[] args, bool? expected)
     {
         var o = Pellomar.GameOptions.Parse(args, out var error)!;
         Assert.Null(error);

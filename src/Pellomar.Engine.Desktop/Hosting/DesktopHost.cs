@@ -234,7 +234,7 @@ public sealed class DesktopHost : IDisposable
         _view = new ViewTarget(gl, AntiAliasingChoice.Choose(Options.AntiAliasing, rendererName, gl.HasMultisampling));
         Scene.Log.Info($"desktop: GL renderer \"{rendererName}\", anti-aliasing {_view.Mode}");
         _renderer.Init(gl);
-        _renderer.Impostors = Options.Impostors;
+        _renderer.Impostors = Options.Impostors ?? ImpostorRule.ByDefault(_view.Mode);
         Text = new TextRenderer(new TextRasterizer(new FontLibrary(FontLibrary.DefaultDirectory)));
         _canvas = new CanvasRenderer(_textures, Text);
         if (warm)

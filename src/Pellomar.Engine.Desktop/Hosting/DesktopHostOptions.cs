@@ -28,8 +28,11 @@ public sealed class DesktopHostOptions
     public bool VSync { get; set; } = true;
     /// <summary>Auto chooses by the GL renderer: four samples on hardware, one on a software rasterizer.</summary>
     public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Auto;
-    /// <summary>Draw far renderers that allow it as pictures (MeshRenderer.ImpostorBelow); off draws every mesh.</summary>
-    public bool Impostors { get; set; } = true;
+    /// <summary>
+    /// Draw far renderers that allow it as pictures (MeshRenderer.ImpostorBelow); false draws every mesh; null
+    /// chooses by the view (<see cref="Rendering.ImpostorRule.ByDefault"/>).
+    /// </summary>
+    public bool? Impostors { get; set; }
     /// <summary>
     /// Advance the scene by this many seconds each frame whatever the wall clock says, so that runs of one seed
     /// draw the same frames however fast they go (for measuring); null follows the wall clock.

@@ -21,6 +21,13 @@ public static class ImpostorRule
     public const float ElevationStep = 12f;
 
     /// <summary>
+    /// Whether pictures are drawn when nobody says: where the view has one sample a pixel (a software rasterizer,
+    /// which pays for every vertex on the drawing thread), not where it is multisampled, since there a body's edge
+    /// is smoothed and a picture's, cut by its alpha, would not be; and graphics hardware has the vertices to spare.
+    /// </summary>
+    public static bool ByDefault(AntiAliasing view) => view != AntiAliasing.Msaa4x;
+
+    /// <summary>
     /// Whether a renderer <paramref name="screenHeight"/> high (a fraction of the view) with threshold
     /// <paramref name="threshold"/> is drawn as a picture, given whether it was one last frame.
     /// </summary>
