@@ -29,6 +29,7 @@ public static class Program
     {
         // Before anything is hashed: the same seed and input must play the same game in every process.
         StableHashing.Apply();
+        StartTrace.Mark("main");
         var options = GameOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -122,6 +123,7 @@ public static class Program
             dataDir = choice.Path;
             note = choice.Note;
         }
+        StartTrace.Mark("options, data directory");
         var log = new Log { MinimumLevel = LogLevel.Info };
         log.AddSink(new TextLogSink(Console.Error, "standard error"));
 
@@ -153,18 +155,21 @@ public static class Program
             }
         }
 
+        StartTrace.Mark("lock");
         // Another copy may be writing its own log in a directory this one could not lock.
         using (dirLock)
         using (var logFile = dataDir != null && unlocked == null ? OpenLogFile(dataDir, log) : null)
         using (var http = new SystemHttpService())
         using (var quit = QuitSignals.Listen())
         {
+            StartTrace.Mark("log file, http, signals");
             if (logFile != null)
                 log.AddSink(logFile);
             using var crashes = CrashLog.Install(log);
             if (note != null)
                 log.Info(note);
 
+            StartTrace.Mark("data directory, lock, log");
             var scene = new Scene(options.Seed, log: log);
             IPreferenceStore store = replay != null ? GameTape.StoreOf(replay) : new FilePreferenceStore(dataDir!, log, readOnly: unlocked != null);
             scene.SetService(store);
@@ -195,6 +200,7 @@ public static class Program
             }
             using var recording = recorder;
             replay?.Attach(scene);
+            StartTrace.Mark("services");
 
             var exit = Play(scene, options, store, quit, log);
             recorder?.Finish(scene, GameTape.Footer(store));
@@ -227,11 +233,19 @@ public static class Program
         // The window's remembered placement is read first, for the window to open where it was left.
         var windowed = !options.Headless;
         var prefs = windowed ? DesktopPreferences.Of(scene) : null;
-        using var window = windowed ? new DesktopHost(scene, HostOptions(options, quit, prefs)) : null;
+        StartTrace.Mark("window preferences");
+        using var window = windowed ? new DesktopHost(scene, HostOptions(options, quit, prefs, withIcon: false)) : null;
+        // The icon is painted meanwhile and given to the window once both are there.
+        var icon = windowed ? Task.Run(() => AppIcon.Paint()) : null;
+        StartTrace.Mark("host made");
         var building = Task.Run(() =>
         {
+            StartTrace.Mark("build: begins");
             scene.MakeCurrent();
             var built = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
+            // Only the window draws pictures; headless runs never paint them.
+            if (windowed)
+                GameSceneBuilder.PaintArtInBackground(built);
             if (options.ReplayInput != null ? options.Debug : options.DebugTools(Environment.GetEnvironmentVariable(GameOptions.DebugVariable)))
             {
                 CheatPanelLayout.Build(built);
@@ -242,10 +256,18 @@ public static class Program
             // Nobody reads the rules in a measured or scripted battle; the pop-up would hold it up for good.
             if (!options.Autoplay && (options.UntilResult || options.BenchRender != null))
                 GameStart.AddMenuPlayer(built, wholeGame: false);
+            StartTrace.Mark("build: done");
             return (built, configured);
         });
         window?.OpenWindow(warm: true);
+        StartTrace.Mark("window open");
         var (refs, start) = building.GetAwaiter().GetResult();
+        StartTrace.Mark("scene ready");
+        if (window != null && icon != null)
+        {
+            var painted = icon.GetAwaiter().GetResult();
+            window.SetIcon(painted.Width, painted.Height, painted.Pixels);
+        }
         if (options.BenchRender is { } crowd)
         {
             // A battle held at a fixed size; the host's closing line reports the frame times.
@@ -305,15 +327,15 @@ public static class Program
     /// <summary>Game time <c>--until-stage N</c> allows for each of the N stages before it gives up.</summary>
     public const int UntilStageMinutesPerStage = 10;
 
-    private static DesktopHostOptions HostOptions(GameOptions options, QuitSignals quit, DesktopPreferences? prefs)
+    private static DesktopHostOptions HostOptions(GameOptions options, QuitSignals quit, DesktopPreferences? prefs, bool withIcon = true)
     {
-        var icon = AppIcon.Paint();
+        var icon = withIcon ? AppIcon.Paint() : null;
         var host = new DesktopHostOptions
         {
             Frames = options.Frames,
             Screenshot = options.Screenshot,
             QuitRequested = () => quit.Requested,
-            Icon = (icon.Width, icon.Height, icon.Pixels),
+            Icon = icon == null ? null : (icon.Width, icon.Height, icon.Pixels),
             AntiAliasing = options.AntiAliasing,
             FrameTimesFile = options.FrameTimes,
             FixedStep = options.FixedStep ? 1f / 60f : null,
