@@ -13,6 +13,7 @@ using Pellomar.Game.Audio;
 using Pellomar.Game.Composition;
 using Pellomar.Game.Desktop;
 using Pellomar.Game.DevTools;
+using Pellomar.Game.Localization;
 using Pellomar.Game.Progress;
 using SkiaSharp;
 
@@ -238,8 +239,10 @@ public static class Program
         // The icon is painted meanwhile and given to the window once both are there.
         var icon = windowed ? Task.Run(() => AppIcon.Paint()) : null;
         StartTrace.Mark("host made");
+        var gate = new ManualResetEventSlim(Environment.GetEnvironmentVariable("START_EXP") != "serial");
         var building = Task.Run(() =>
         {
+            gate.Wait();
             StartTrace.Mark("build: begins");
             scene.MakeCurrent();
             var built = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
@@ -256,13 +259,17 @@ public static class Program
             // Nobody reads the rules in a measured or scripted battle; the pop-up would hold it up for good.
             if (!options.Autoplay && (options.UntilResult || options.BenchRender != null))
                 GameStart.AddMenuPlayer(built, wholeGame: false);
+            // The text table is built by the first label to show a word: on this thread it does not hold up the first frame.
+            _ = LanguageCode.MultiLang.Count;
             StartTrace.Mark("build: done");
             return (built, configured);
         });
         window?.OpenWindow(warm: true);
+        gate.Set();
         StartTrace.Mark("window open");
         var (refs, start) = building.GetAwaiter().GetResult();
         StartTrace.Mark("scene ready");
+        if (StartTrace.Enabled) scene.Profiler = new TmpProf();
         if (window != null && icon != null)
         {
             var painted = icon.GetAwaiter().GetResult();
@@ -396,4 +403,11 @@ public static class Program
             return null;
         }
     }
+}
+
+sealed class TmpProf : IFrameProfiler
+{
+    int n;
+    public void Begin(FrameSection section, ISceneSystem? system) { }
+    public void End(FrameSection section, ISceneSystem? system) { if (n++ < 40) StartTrace.Mark($"tick {section} {system?.GetType().Name}"); }
 }

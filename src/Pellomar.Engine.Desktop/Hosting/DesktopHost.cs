@@ -29,6 +29,7 @@ public sealed class DesktopHost : IDisposable
     private CanvasRenderer? _canvas;
     private ViewTarget? _view;
     private RaylibAudioOutput? _audio;
+    private Task<RaylibAudioOutput?>? _audioOpening;
     private readonly List<GlfwEvents.Event> _events = new(16);
     private bool _pointerDown;
     private bool _open;
@@ -228,11 +229,16 @@ public sealed class DesktopHost : IDisposable
             StartTrace.Mark("window: text ready");
             return rasterizer;
         });
+        // The sound device has nothing to do with the window either, and takes a while to answer.
+        if (Options.Audio)
+            _audioOpening = Task.Run(RaylibAudioOutput.TryOpen);
         StartTrace.Mark("window: opening");
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         StartTrace.Mark("window: InitWindow");
         if (!Raylib.IsWindowReady())
         {
+            _audioOpening?.GetAwaiter().GetResult()?.Dispose();
+            _audioOpening = null;
             Scene.Log.Error("desktop: could not open a window (is there a display? try --headless)");
             return false;
         }
@@ -314,9 +320,15 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenAudio()
     {
+        var opened = _audioOpening?.GetAwaiter().GetResult();
+        _audioOpening = null;
         if (!Options.Audio || Scene.GetService<AudioSystem>() != null)
+        {
+            // The scene brought its own output.
+            opened?.Dispose();
             return;
-        _audio = RaylibAudioOutput.TryOpen();
+        }
+        _audio = opened;
         if (_audio == null)
         {
             Scene.Log.Info("desktop: no audio device; sound is silent (sources still play for their clips' length)");
