@@ -64,11 +64,11 @@ public static class GameSceneBuilder
     /// Paints the interface art on background threads, the pictures of every image showing after the build (the
     /// title's) first, so that later panels find theirs ready. Without it each picture is painted when first drawn.
     /// </summary>
-    public static Task PaintArtInBackground(SceneRefs built)
-    {
-        var showing = built.Panels.Canvas.GameObject.GetComponentsInChildren<Image>().Select(i => i.Sprite).OfType<Sprite>();
-        return built.Panels.Styles.Art.PaintInBackground(showing);
-    }
+    public static Task PaintArtInBackground(SceneRefs built) => built.Panels.Styles.Art.PaintInBackground(ShowingSprites(built));
+
+    /// <summary>The sprites of every image on the game's canvas that would be drawn now, each once.</summary>
+    public static IReadOnlyList<Sprite> ShowingSprites(SceneRefs built) =>
+        built.Panels.Canvas.GameObject.GetComponentsInChildren<Image>().Select(i => i.Sprite).OfType<Sprite>().Distinct().ToArray();
 
     /// <summary>The audio manager with its eight sources; clips are handed over as they are rendered.</summary>
     private static AudioManager BuildAudio(GameObject managers, SoundBankLoader? sounds)
