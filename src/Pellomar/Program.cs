@@ -32,6 +32,7 @@ public static class Program
         StableHashing.Apply();
         StartTrace.Mark("main");
         var options = GameOptions.Parse(args, out var error);
+        StartTrace.Mark("options");
         if (options == null)
         {
             Console.Error.WriteLine($"Pellomar: {error}");

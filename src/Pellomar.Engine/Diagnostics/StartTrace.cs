@@ -16,8 +16,6 @@ public static class StartTrace
     private static readonly object Gate = new();
     private static readonly List<(double Seconds, int Thread, string Step)> Marks = new();
     private static readonly Stopwatch Clock = Stopwatch.StartNew();
-    // The process began before this class was first touched; the offset is read once, lazily.
-    private static double? _offset;
 
     public static bool Enabled { get; set; } = Environment.GetEnvironmentVariable(Variable) == "1";
 
@@ -27,10 +25,7 @@ public static class StartTrace
             return;
         var now = Clock.Elapsed.TotalSeconds;
         lock (Gate)
-        {
-            _offset ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds - now;
-            Marks.Add((now + _offset.Value, Environment.CurrentManagedThreadId, step));
-        }
+            Marks.Add((now, Environment.CurrentManagedThreadId, step));
     }
 
     /// <summary>Logs the marks so far as one line each ("start: 0.123 s [t1] step") and forgets them.</summary>
@@ -39,10 +34,14 @@ public static class StartTrace
         if (!Enabled)
             return;
         var lines = new StringBuilder();
+        // The process began before this class was first touched; asking when is slow, so it is asked only here.
+        double offset;
+        using (var self = Process.GetCurrentProcess())
+            offset = (DateTime.Now - self.StartTime).TotalSeconds - Clock.Elapsed.TotalSeconds;
         lock (Gate)
         {
             foreach (var (seconds, thread, step) in Marks.OrderBy(m => m.Seconds))
-                lines.Append(CultureInfo.InvariantCulture, $"start: {seconds:F3} s [t{thread}] {step}\n");
+                lines.Append(CultureInfo.InvariantCulture, $"start: {seconds + offset:F3} s [t{thread}] {step}\n");
             Marks.Clear();
         }
         if (lines.Length > 0)
