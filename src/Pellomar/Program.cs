@@ -240,10 +240,8 @@ public static class Program
         // The icon is painted meanwhile and given to the window once both are there.
         var icon = windowed ? Task.Run(() => AppIcon.Paint()) : null;
         StartTrace.Mark("host made");
-        var gate = new ManualResetEventSlim(Environment.GetEnvironmentVariable("START_EXP") != "serial");
         var building = Task.Run(() =>
         {
-            gate.Wait();
             StartTrace.Mark("build: begins");
             scene.MakeCurrent();
             var built = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
@@ -260,17 +258,17 @@ public static class Program
             // Nobody reads the rules in a measured or scripted battle; the pop-up would hold it up for good.
             if (!options.Autoplay && (options.UntilResult || options.BenchRender != null))
                 GameStart.AddMenuPlayer(built, wholeGame: false);
-            // The text table is built by the first label to show a word: on this thread it does not hold up the first frame.
+            // The first frame's first uses, paid here instead of on the window's thread: the text table (built by the
+            // first label to show a word) and web addresses with their host names (the cross-promotion request).
             _ = LanguageCode.MultiLang.Count;
+            _ = WebLink.TryParse("https://example.org/", out var address) && address.IdnHost.Length > 0;
             StartTrace.Mark("build: done");
             return (built, configured);
         });
         window?.OpenWindow(warm: true);
-        gate.Set();
         StartTrace.Mark("window open");
         var (refs, start) = building.GetAwaiter().GetResult();
         StartTrace.Mark("scene ready");
-        if (StartTrace.Enabled) scene.Profiler = new TmpProf();
         if (window != null && icon != null)
         {
             var painted = icon.GetAwaiter().GetResult();
@@ -404,11 +402,4 @@ public static class Program
             return null;
         }
     }
-}
-
-sealed class TmpProf : IFrameProfiler
-{
-    int n;
-    public void Begin(FrameSection section, ISceneSystem? system) { }
-    public void End(FrameSection section, ISceneSystem? system) { if (n++ < 40) StartTrace.Mark($"tick {section} {system?.GetType().Name}"); }
 }

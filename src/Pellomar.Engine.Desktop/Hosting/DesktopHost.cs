@@ -228,7 +228,11 @@ public sealed class DesktopHost : IDisposable
         {
             var rasterizer = new TextRasterizer(new FontLibrary(FontLibrary.DefaultDirectory));
             if (warm)
+            {
                 rasterizer.Rasterize("Coin 1-2 Level", new TextStyle(FontLibrary.Ara, 24f, OutlineWidth: 2f));
+                // The key table's first look-up compiles its dictionary; the first frame reads the keys.
+                _ = KeyMap.ByRaylib.Count;
+            }
             StartTrace.Mark("window: text ready");
             return rasterizer;
         });
