@@ -125,7 +125,6 @@ public static class Program
             dataDir = choice.Path;
             note = choice.Note;
         }
-        StartTrace.Mark("options, data directory");
         var log = new Log { MinimumLevel = LogLevel.Info };
         log.AddSink(new TextLogSink(Console.Error, "standard error"));
 
@@ -157,21 +156,19 @@ public static class Program
             }
         }
 
-        StartTrace.Mark("lock");
         // Another copy may be writing its own log in a directory this one could not lock.
         using (dirLock)
         using (var logFile = dataDir != null && unlocked == null ? OpenLogFile(dataDir, log) : null)
         using (var http = new SystemHttpService())
         using (var quit = QuitSignals.Listen())
         {
-            StartTrace.Mark("log file, http, signals");
+            StartTrace.Mark("data directory, lock, log");
             if (logFile != null)
                 log.AddSink(logFile);
             using var crashes = CrashLog.Install(log);
             if (note != null)
                 log.Info(note);
 
-            StartTrace.Mark("data directory, lock, log");
             var scene = new Scene(options.Seed, log: log);
             IPreferenceStore store = replay != null ? GameTape.StoreOf(replay) : new FilePreferenceStore(dataDir!, log, readOnly: unlocked != null);
             scene.SetService(store);
@@ -269,9 +266,9 @@ public static class Program
         StartTrace.Mark("window open");
         var (refs, start) = building.GetAwaiter().GetResult();
         StartTrace.Mark("scene ready");
-        if (window != null && icon != null)
+        if (window != null)
         {
-            var painted = icon.GetAwaiter().GetResult();
+            var painted = icon!.GetAwaiter().GetResult();
             window.SetIcon(painted.Width, painted.Height, painted.Pixels);
         }
         if (options.BenchRender is { } crowd)

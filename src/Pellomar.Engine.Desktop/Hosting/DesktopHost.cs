@@ -308,11 +308,10 @@ public sealed class DesktopHost : IDisposable
     {
         if (!_open || rgba.Length != width * height * 4)
             return;
-        var icon = (Width: width, Height: height, Rgba: rgba);
-        fixed (byte* pixels = icon.Rgba)
+        fixed (byte* pixels = rgba)
         {
             // raylib hands the pixels to GLFW, which copies them before returning.
-            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 

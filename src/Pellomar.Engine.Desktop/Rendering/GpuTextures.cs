@@ -54,7 +54,6 @@ internal sealed unsafe class GpuTextures : IDisposable
             }
             return slot.Gpu;
         }
-        StartTrace.Mark("upload " + key);
         slot = new Slot { Gpu = Upload(w, h, pixels, PixelFormat.UncompressedR8G8B8A8, filter), Version = version };
         _slots.Add(key, slot);
         _all.Add(slot);

@@ -91,7 +91,6 @@ public sealed class TextRenderer : IDisposable
     private (TextTexture, long) Create(string content, TextStyle style)
     {
         var r = Rasterizer.Rasterize(content, style);
-        StartTrace.Mark("text " + content);
         var t = new TextTexture
         {
             Width = r.Width,
