@@ -47,6 +47,8 @@ public sealed class DesktopHost : IDisposable
     public Scene Scene { get; }
     public DesktopHostOptions Options { get; }
     public FrameTimes FrameTimes { get; } = new();
+    /// <summary>The scene's share of each frame (its ticks, without input and drawing), for the closing log line.</summary>
+    public FrameTimes TickTimes { get; } = new();
     public RenderStats LastStats => _renderer.Stats;
 
     /// <summary>How the 3D view is anti-aliased, decided once the window shows which GL renderer it got.</summary>
@@ -104,7 +106,9 @@ public sealed class DesktopHost : IDisposable
             }
             NoteWindowed();
 
+            var ticked = Stopwatch.GetTimestamp();
             GameSpeed.RunFrame(Scene, dt);
+            TickTimes.Add(Stopwatch.GetElapsedTime(ticked).TotalMilliseconds);
             ShowCursor(cursor.Wanted);
 
             var isLast = Options.Frames is { } n && frames + 1 >= n;
@@ -138,7 +142,7 @@ public sealed class DesktopHost : IDisposable
                 $"desktop: first frame shown {FirstFrameSeconds:F3} s after the process started; peak RSS {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB"));
         if (Options.FrameTimesFile != null)
             WriteFrameTimes(Options.FrameTimesFile);
-        Scene.Log.Info($"desktop: {FrameTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
+        Scene.Log.Info($"desktop: {FrameTimes.Summary()}; ticks {TickTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
             $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled");
         return exit;
