@@ -36,8 +36,8 @@ public sealed class FontCoverageTests
         var family = IsHira(language) ? FontLibrary.Hira : FontLibrary.Ara;
         var chain = FontLibrary.Chain(family, Tag(language));
         var missing = new SortedSet<string>();
-        foreach (var tt in Enum.GetValues<LanguageTextType>())
-            foreach (var cp in CodePoints(LanguageManager.GetText(tt, language)))
+        foreach (var text in TextsOf(language))
+            foreach (var cp in CodePoints(text))
                 if (!chain.Any(face => Fonts.HasGlyph(face, cp)))
                     missing.Add($"U+{cp:X4}");
         Assert.True(missing.Count == 0, $"{language} ({family}): no glyph for {string.Join(" ", missing)}; run tools/subset-fonts.sh");
@@ -50,8 +50,8 @@ public sealed class FontCoverageTests
     public void Han_and_kana_come_from_the_languages_own_cjk_face(LanguageType language, string face)
     {
         Assert.Equal(face, FontLibrary.Chain(FontLibrary.Hira, Tag(language))[0]);
-        foreach (var tt in Enum.GetValues<LanguageTextType>())
-            foreach (var cp in CodePoints(LanguageManager.GetText(tt, language)))
+        foreach (var text in TextsOf(language))
+            foreach (var cp in CodePoints(text))
                 if (cp > 0x2E80)
                     Assert.True(Fonts.HasGlyph(face, cp), $"{face} lacks U+{cp:X4} of {language}");
     }
@@ -75,6 +75,11 @@ public sealed class FontCoverageTests
         Assert.InRange(total, 1, 3 * 1024 * 1024);
         Assert.Contains("SIL Open Font License", File.ReadAllText(Path.Combine(dir.FullName, "OFL.txt")));
     }
+
+    // The game's table and the desktop additions' table, both drawn in the language's family.
+    private static IEnumerable<string> TextsOf(LanguageType language) =>
+        Enum.GetValues<LanguageTextType>().Select(tt => LanguageManager.GetText(tt, language))
+            .Concat(Enum.GetValues<DesktopTextType>().Select(key => DesktopTexts.Get(key, language)));
 
     private static IEnumerable<int> CodePoints(string s)
     {

@@ -228,6 +228,21 @@ public sealed class LocalizedTextFitTests(Xunit.Abstractions.ITestOutputHelper o
             reward.Content = LanguageManager.GetText(LanguageTextType.RewardText, lt).Replace("999", "16000");
             LangText.SetFont(reward, lt);
             Check(reward, lt);
+            // The hover card and the result card's figures are written in code too: the longest card is an
+            // enemy's, with three colours named; the figures of a long, rich battle.
+            var card = refs.Desktop.Hover.Body!;
+            var levels = Enum.GetValues<UnitColor>().ToDictionary(c => c, _ => 20);
+            var status = DefineUnit.Ins.GetUnitSatatus(UnitColor.YellowGreen, 20);
+            foreach (var content in new[] { Pellomar.Game.Desktop.UnitFacts.DescribeEnemy(status, levels, lt), Pellomar.Game.Desktop.UnitFacts.Describe(status, lt) })
+            {
+                card.Content = content;
+                LangText.SetFont(card, lt);
+                Check(card, lt);
+            }
+            var summary = refs.Desktop.Summary.Line!;
+            summary.Content = DesktopTexts.Format(DesktopTextType.Summary, lt, "12:34", "1234", "12,345");
+            LangText.SetFont(summary, lt);
+            Check(summary, lt);
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }

@@ -3,6 +3,7 @@ using Pellomar.Engine;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Data;
+using Pellomar.Game.Localization;
 using Pellomar.Game.Progress;
 
 namespace Pellomar.Game.Desktop;
@@ -49,7 +50,11 @@ public sealed class BattleSummary : Component
         {
             CountKills();
             if (Line != null)
-                Line.Content = SummaryText();
+            {
+                var lt = LanguageManager.CurrentLanguageType;
+                Line.Content = SummaryText(lt);
+                LangText.SetFont(Line, lt);
+            }
         }
         _last = state;
     }
@@ -80,11 +85,11 @@ public sealed class BattleSummary : Component
         }
     }
 
-    public string SummaryText()
+    public string SummaryText(LanguageType lt)
     {
         var total = (int)Seconds;
         var time = (total / 60).ToString(CultureInfo.InvariantCulture) + ":" + (total % 60).ToString("00", CultureInfo.InvariantCulture);
         var coins = Coins.ToString("#,0", CultureInfo.CurrentCulture);
-        return $"Time {time}   Kills {Kills.ToString(CultureInfo.InvariantCulture)}   Coins +{coins}";
+        return DesktopTexts.Format(DesktopTextType.Summary, lt, time, Kills.ToString(CultureInfo.InvariantCulture), coins);
     }
 }

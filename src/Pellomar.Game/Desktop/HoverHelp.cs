@@ -3,6 +3,7 @@ using Pellomar.Engine;
 using Pellomar.Engine.Device;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Data;
+using Pellomar.Game.Localization;
 using Pellomar.Game.Progress;
 using Pellomar.Game.UI;
 
@@ -106,11 +107,11 @@ public sealed class HoverHelp : Component
         switch (target)
         {
             case UnitIconScript icon when icon.Level > 0:
-                return UnitFacts.Describe(DefineUnit.Ins.GetUnitSatatus(icon.unitColor, icon.Level));
+                return UnitFacts.Describe(DefineUnit.Ins.GetUnitSatatus(icon.unitColor, icon.Level), LanguageManager.CurrentLanguageType);
             case EnemyIconScript enemy when UnitPanel != null:
                 var index = UnitPanel.enemyIconScripts.IndexOf(enemy);
                 var roster = DefineEnemy.Ins.GetEnmeys(UIPanelManager.Ins.SelectedStage);
-                return index >= 0 && index < roster.Count ? UnitFacts.DescribeEnemy(roster[index].unitStatus, levels) : null;
+                return index >= 0 && index < roster.Count ? UnitFacts.DescribeEnemy(roster[index].unitStatus, levels, LanguageManager.CurrentLanguageType) : null;
             default:
                 return null;
         }
@@ -122,6 +123,9 @@ public sealed class HoverHelp : Component
             return;
         Showing = target;
         Body.Content = text;
+        var lt = LanguageManager.CurrentLanguageType;
+        LangText.SetFont(Body, lt);
+        Body.Alignment = LanguageInfo.IsRightToLeft(lt) ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
         Card.GameObject.SetActive(true);
         // Beside the pointer, on whichever side has room, never over the edge of the screen. The canvas's own
         // place is the screen's centre.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Pellomar.Game.Data;
+using Pellomar.Game.Localization;
 using Pellomar.Game.UI;
 
 namespace Pellomar.Game.Desktop;
@@ -20,16 +21,27 @@ public static class UnitFacts
     /// <summary>The factor an enemy applies to a hit from a colour of <paramref name="attacker"/>'s kind.</summary>
     public static float Factor(UnitStatus defender, AttackType attacker) => IsRanged(attacker) ? defender.DefenceRem : defender.DefencePro;
 
-    public static string Describe(UnitStatus s)
+    public static string Describe(UnitStatus s, LanguageType lt)
     {
+        string T(DesktopTextType key) => DesktopTexts.Get(key, lt);
+        var manner = IsRanged(s.attackType) ? DesktopTextType.Ranged : s.attackType == AttackType.Crouch ? DesktopTextType.HoldsGround : DesktopTextType.Close;
         var b = new StringBuilder();
-        b.Append(s.Name ?? s.unitColor.ToString()).Append("  Level ").Append(s.Level.ToString(Numbers)).Append('\n');
-        b.Append(s.attackType).Append(IsRanged(s.attackType) ? " (ranged)" : s.attackType == AttackType.Crouch ? " (holds its ground)" : " (close)").Append('\n');
-        b.Append("Attack ").Append(F(s.Attack)).Append(" every ").Append(F(s.AttackInterval)).Append(" s, reach ").Append(F(s.AttackDistance)).Append('\n');
-        b.Append("HP ").Append(F(s.Hp)).Append(", speed ").Append(F(s.Speed)).Append(", comes every ").Append(F(s.ProductionInterval)).Append(" s\n");
-        b.Append("Takes x").Append(F(s.DefencePro)).Append(" from close, x").Append(F(s.DefenceRem)).Append(" from ranged");
+        b.Append(s.Name ?? s.unitColor.ToString()).Append("  ").Append(DesktopTexts.Format(DesktopTextType.Level, lt, s.Level.ToString(Numbers))).Append('\n');
+        b.Append(T(TypeName(s.attackType))).Append(" (").Append(T(manner)).Append(")\n");
+        b.Append(DesktopTexts.Format(DesktopTextType.AttackLine, lt, F(s.Attack), F(s.AttackInterval), F(s.AttackDistance))).Append('\n');
+        b.Append(DesktopTexts.Format(DesktopTextType.HpLine, lt, F(s.Hp), F(s.Speed), F(s.ProductionInterval))).Append('\n');
+        b.Append(DesktopTexts.Format(DesktopTextType.TakesLine, lt, F(s.DefencePro), F(s.DefenceRem)));
         return b.ToString();
     }
+
+    private static DesktopTextType TypeName(AttackType type) => type switch
+    {
+        AttackType.Punch => DesktopTextType.Punch,
+        AttackType.Kick => DesktopTextType.Kick,
+        AttackType.Throw => DesktopTextType.Throw,
+        AttackType.Bomb => DesktopTextType.Bomb,
+        _ => DesktopTextType.Crouch,
+    };
 
     /// <summary>
     /// Up to three of the player's bought colours that deal an enemy the most damage per second once its
@@ -50,13 +62,15 @@ public static class UnitFacts
         return scored.OrderByDescending(x => x.Score).Take(3).Select(x => x.Color).ToList();
     }
 
-    public static string DescribeEnemy(UnitStatus enemy, IReadOnlyDictionary<UnitColor, int> levels)
+    public static string DescribeEnemy(UnitStatus enemy, IReadOnlyDictionary<UnitColor, int> levels, LanguageType lt)
     {
-        var b = new StringBuilder("Enemy ").Append(Describe(enemy)).Append('\n');
+        var b = new StringBuilder(DesktopTexts.Format(DesktopTextType.Enemy, lt, Describe(enemy, lt))).Append('\n');
         var best = BestAnswers(enemy, levels);
-        var weakTo = enemy.DefenceRem > enemy.DefencePro ? "ranged" : enemy.DefencePro > enemy.DefenceRem ? "close" : null;
-        b.Append(weakTo == null ? "Close and ranged hits count alike" : $"Weak to {weakTo} hits");
-        b.Append('\n').Append(best.Count == 0 ? "None of your colours can hurt it yet" : "Best of yours: " + string.Join(", ", best));
+        var weakTo = enemy.DefenceRem > enemy.DefencePro ? DesktopTextType.WeakToRanged
+            : enemy.DefencePro > enemy.DefenceRem ? DesktopTextType.WeakToClose
+            : DesktopTextType.HitsAlike;
+        b.Append(DesktopTexts.Get(weakTo, lt)).Append('\n');
+        b.Append(best.Count == 0 ? DesktopTexts.Get(DesktopTextType.NoAnswer, lt) : DesktopTexts.Format(DesktopTextType.BestAnswers, lt, string.Join(", ", best)));
         return b.ToString();
     }
 

@@ -44,8 +44,7 @@ public class LangText : Component
     public void ChangeLang(LanguageType lt)
     {
         Initialize();
-        var text = LanguageManager.GetText(tt, lt);
-        Current = pre + text + suf;
+        Current = pre + Lookup(lt) + suf;
         if (targetText != null)
         {
             targetText.Content = Current;
@@ -65,6 +64,9 @@ public class LangText : Component
         target.FontFamily = LanguageInfo.UsesHira(lt) ? world.Hira : world.Ara;
         target.Language = LanguageInfo.Tag(lt);
     }
+
+    /// <summary>What the element shows in <paramref name="lt"/> between prefix and suffix: the table's text for <see cref="tt"/>.</summary>
+    protected virtual string Lookup(LanguageType lt) => LanguageManager.GetText(tt, lt);
 
     /// <summary>Called at the end of every <see cref="ChangeLang(LanguageType)"/>, once text and font are set.</summary>
     public virtual void Changed(LanguageType lt)

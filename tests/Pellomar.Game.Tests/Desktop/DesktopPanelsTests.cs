@@ -97,6 +97,15 @@ public class DesktopPanelsTests
             Assert.Equal(f.Slots[i].Transform.Position, marker.Transform.Position);
             Assert.True(marker.Frame!.Color.A > 0.6f);
         }
+        // The frame is drawn first, so the marked slot's level label is never covered by its rim.
+        var drawn = new UIDrawList();
+        drawn.Build(f.Scene);
+        var order = drawn.Items.Select(i => i.Graphic).ToList();
+        var frameAt = order.IndexOf(marker.Frame!);
+        Assert.True(frameAt >= 0);
+        var slotTexts = f.Slots[0].GameObject.GetComponentsInChildren<Text>();
+        Assert.NotEmpty(slotTexts);
+        Assert.All(slotTexts, t => Assert.True(order.IndexOf(t) > frameAt, $"{t.GameObject.Name} is drawn under the mark"));
         UIPanelManager.Ins.ChangePanel(UIPanelType.SettingPanel);
         f.Host.RunFrame();
         Assert.Null(marker.Marked);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pellomar.Engine.Device;
 using Pellomar.Game.Data;
+using Pellomar.Engine.UI;
 using Pellomar.Game.Desktop;
+using Pellomar.Game.Localization;
 using Pellomar.Game.Tests.UI;
 using Pellomar.Game.UI;
 
@@ -56,6 +58,22 @@ public class HoverHelpTests
         Assert.Null(Hover(m).Showing);
         m.Host.RunFrames(8);
         Assert.Same(red, Hover(m).Showing);
+    }
+
+    [Theory]
+    [InlineData(LanguageType.German, "Red  Stufe 1", "Schlag (Nahkampf)", TextAnchor.MiddleLeft)]
+    [InlineData(LanguageType.Arabic, "Red  المستوى 1", "لكمة (قريب)", TextAnchor.MiddleRight)]
+    [InlineData(LanguageType.Japanese, "Red  レベル1", "パンチ (近距離)", TextAnchor.MiddleLeft)]
+    public void The_card_speaks_the_players_language_in_its_font_and_direction(LanguageType language, string heading, string kind, TextAnchor alignment)
+    {
+        var m = OnUnitPanel();
+        LanguageManager.SetLanguage(language);
+        RestOn(m, MenuFixture.CentreOf(m.Panels.UnitParts.Roster.UnitIconScripts[UnitColor.Red]), 0.5f);
+        var body = Hover(m).Body!;
+        Assert.StartsWith(heading + "\n" + kind + "\n", body.Content);
+        Assert.Equal(LanguageInfo.UsesHira(language) ? "Hira" : "Ara", body.FontFamily);
+        Assert.Equal(LanguageInfo.Tag(language), body.Language);
+        Assert.Equal(alignment, body.Alignment);
     }
 
     [Fact]

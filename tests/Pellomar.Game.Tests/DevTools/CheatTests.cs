@@ -115,6 +115,33 @@ public class CheatTests
         Assert.Equal(line + "\n", ui.LogText.Content);
     }
 
+    [Fact]
+    public void The_corner_stays_tappable_under_a_loaded_banner_and_over_no_control_of_any_panel()
+    {
+        var f = new Pellomar.Game.Tests.Ads.AdsFixture();
+        var ui = CheatPanelLayout.Build(f.Refs);
+        // Every panel is still where its layout put it before the first slide, so their controls can be compared.
+        var corner = ui.TapArea.Rect().WorldRect;
+        foreach (var control in f.Refs.Panels.Canvas.GameObject.GetComponentsInChildren<Selectable>(includeInactive: true))
+        {
+            var overlap = corner.Intersect(control.Rect().WorldRect);
+            Assert.True(overlap.Width * overlap.Height == 0, $"the corner covers {control.GameObject.Name}");
+        }
+
+        f.Ads.SetBannerActive(true);
+        f.Host.RunSeconds(Pellomar.Game.Ads.LocalAds.BannerLoadSeconds + 0.1f);
+        Assert.True(f.Local.IsBannerVisible);
+        var banner = corner.Intersect(f.Local.Banner.Rect().WorldRect);
+        Assert.Equal(0, banner.Width * banner.Height);
+
+        for (var i = 0; i < 10; i++)
+        {
+            f.Host.RunFrames(6);
+            f.Tap(corner.Center);
+        }
+        Assert.True(ui.Panel.ActiveSelf, "ten quick taps on the corner did not open the panel under the banner");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(7)]

@@ -1,3 +1,4 @@
+using Pellomar.Engine.UI;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Localization;
 using Pellomar.Game.Tests.Progress;
@@ -16,7 +17,13 @@ public class LanguageEndToEndTests
         foreach (var t in texts)
         {
             var shown = t.targetText!;
-            Assert.Equal(t.pre + LanguageManager.GetText(t.tt, lt) + t.suf, shown.Content);
+            var words = t switch
+            {
+                KeysLegendText => DesktopTexts.KeysLegend(lt),
+                DesktopLangText d => DesktopTexts.Get(d.key, lt),
+                _ => LanguageManager.GetText(t.tt, lt),
+            };
+            Assert.Equal(t.pre + words + t.suf, shown.Content);
             Assert.Equal(LanguageInfo.UsesHira(lt) ? "Hira" : "Ara", shown.FontFamily);
             Assert.Equal(LanguageInfo.Tag(lt), shown.Language);
         }
@@ -58,6 +65,40 @@ public class LanguageEndToEndTests
         // The stored choice is marked when the chooser first runs, with only the button's own cue.
         Assert.True(again.Panels.LanguageChooser.Toggle(LanguageType.Japanese).toggle!.IsOn);
         Assert.Equal(before + 1, again.TapCues);
+        AssertEveryTextIn(LanguageType.Japanese);
+    }
+
+    [Fact]
+    public void The_desktop_labels_follow_a_language_chosen_on_the_panel_font_and_direction_included()
+    {
+        var f = new MenuFixture(returningPlayer: true);
+        var title = f.Panels.TitlePanel.Transform;
+        var music = title.FindDescendant("MusicLabel")!.GameObject.GetComponent<Text>()!;
+        var settings = f.Panels.SettingPanel.Transform;
+        var legend = settings.FindDescendant("KeysLegend")!.FindDescendant("Text")!.GameObject.GetComponent<Text>()!;
+        var low = settings.FindDescendant("ShadowToggles")!.FindDescendant("Low")!.FindDescendant("Label")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("Music", music.Content);
+
+        foreach (var (language, word, alignment) in new[]
+                 {
+                     (LanguageType.German, "Musik", TextAnchor.MiddleLeft),
+                     (LanguageType.Arabic, "الموسيقى", TextAnchor.MiddleRight),
+                     (LanguageType.Japanese, "音楽", TextAnchor.MiddleLeft),
+                 })
+        {
+            f.Click(f.Panels.LanguageButton);
+            f.Settle();
+            f.Tap(f.Panels.LanguageChooser.Toggle(language).toggle!);
+            f.Click(f.Panels.LanguageBackButton);
+
+            Assert.Equal(word, music.Content);
+            Assert.Equal(LanguageInfo.UsesHira(language) ? "Hira" : "Ara", music.FontFamily);
+            Assert.Equal(LanguageInfo.Tag(language), music.Language);
+            Assert.Equal(alignment, music.Alignment);
+            // The pause screen has not been opened yet; its hidden labels changed all the same.
+            Assert.Equal(DesktopTexts.KeysLegend(language), legend.Content);
+            Assert.Equal(DesktopTexts.Get(DesktopTextType.QualityLow, language), low.Content);
+        }
         AssertEveryTextIn(LanguageType.Japanese);
     }
 }

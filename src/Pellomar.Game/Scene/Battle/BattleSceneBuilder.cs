@@ -96,7 +96,7 @@ public static class BattleSceneBuilder
         holder.DamagePanel = panels.Bars;
         holder.ball = FighterTemplates.BallTemplate(art);
         holder.damageText = BattleUiTemplates.DamageTextTemplate();
-        holder.HPBar = BattleUiTemplates.HpBarTemplate(panels.Art);
+        holder.HPBar = BattleUiTemplates.HpBarTemplate(panels.Art, panels.Hud.Pause.Transform.Parent!);
         holder.Explosion = Effects.ExplosionTemplate();
         holder.Plasma = Effects.PlasmaTemplate();
         holder.Recover = Effects.RecoverTemplate();

@@ -24,8 +24,11 @@ public static class BattleUiTemplates
         root.AddComponent<Pellomar.Game.Desktop.DamageSpread>();
     }, () => new RectTransform());
 
-    /// <summary>The boss's bar: a frame with a fill that drains from the right.</summary>
-    public static Template HpBarTemplate(UiArt art) => new("HPBar", root =>
+    /// <summary>
+    /// The boss's bar: a frame with a fill that drains from the right. It keeps clear of <paramref name="hudRow"/>,
+    /// the battle's row of round buttons.
+    /// </summary>
+    public static Template HpBarTemplate(UiArt art, Transform hudRow) => new("HPBar", root =>
     {
         var back = UIFactory.Add<Image>(root.Transform, "Back", new Vector2(360, 48));
         back.Sprite = art.BarBack;
@@ -42,5 +45,9 @@ public static class BattleUiTemplates
         var bar = root.AddComponent<HPBar>();
         bar.Back = back;
         bar.Front = front;
+        // Added after the bar, so it runs after the bar has followed its boss in the same frame.
+        var clearance = root.AddComponent<Pellomar.Game.Desktop.HudClearance>();
+        clearance.Bar = back.RectTransform;
+        clearance.Row = hudRow;
     }, () => new RectTransform());
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellomar.Engine;
 using Pellomar.Engine.UI;
+using Pellomar.Game.Ads;
 using Pellomar.Game.DevTools;
 
 namespace Pellomar.Game.Composition;
@@ -17,6 +18,12 @@ public static class CheatPanelLayout
     /// <summary>The top-right corner, over the coin counter, which takes no taps of its own.</summary>
     public static readonly Vector2 TapAreaSize = new(110, 110);
 
+    /// <summary>
+    /// The corner sits just below the advertising banner's strip: the advertisements' canvas is drawn and hit
+    /// first, so a corner under a loaded banner could no longer be tapped.
+    /// </summary>
+    public static readonly Vector2 TapAreaPosition = new(0, -LocalAds.BannerHeight);
+
     private static readonly Color CardColor = Color.FromHex("#2B2D42");
     private static readonly Color ButtonColor = Color.FromHex("#4A6FA5");
     private static readonly Color DangerColor = Color.FromHex("#C8553D");
@@ -27,7 +34,7 @@ public static class CheatPanelLayout
         var canvas = Canvas.Create(scene, "DebugCanvas", SortOrder);
 
         var corner = UIFactory.Create(canvas.Transform, "CheatTapArea", TapAreaSize);
-        corner.Rect().SetLayout(new Vector2(1, 1), new Vector2(1, 1), TapAreaSize, Vector2.Zero);
+        corner.Rect().SetLayout(new Vector2(1, 1), new Vector2(1, 1), TapAreaSize, TapAreaPosition);
         // Invisible but hit-tested: the tap area is a secret, not a control.
         corner.AddComponent<Image>().Color = Color.White.WithAlpha(0);
         var tapArea = corner.AddComponent<Button>();

@@ -59,10 +59,17 @@ public static class SettingPanelLayout
             toggle.TargetGraphic = back;
             toggle.Graphic = styles.Decoration(obj.Transform, "On", art.Pill, new Vector2(260, 120), default, UiStyles.Calm);
             var label = styles.Title(obj.Transform, "Label", new Vector2(240, 110), default, 48);
-            label.Content = value.ToString();
+            styles.Localized(label, Caption(value));
             toggle.Group = group;
             toggles.Add(new SettingToggle { sValue = value, toglleObj = toggle });
         }
         return toggles;
     }
+
+    private static DesktopTextType Caption(SettingValue value) => value switch
+    {
+        SettingValue.Low => DesktopTextType.QualityLow,
+        SettingValue.Middle => DesktopTextType.QualityMiddle,
+        _ => DesktopTextType.QualityHigh,
+    };
 }

@@ -40,6 +40,14 @@ public sealed class UiStyles
         return lang;
     }
 
+    /// <summary><see cref="Localized(Text, LanguageTextType, string, string)"/> for a text of the desktop additions' table.</summary>
+    public DesktopLangText Localized(Text text, DesktopTextType key)
+    {
+        var lang = Localized<DesktopLangText>(text, default);
+        lang.key = key;
+        return lang;
+    }
+
     /// <summary>Lets a text that changes with the language shrink, down to <see cref="MinTextScale"/>, until it fits its rect.</summary>
     public static void FitToBox(Text text)
     {
