@@ -14,8 +14,9 @@ namespace Pellomar.Bench;
 /// <summary>
 /// The real battle scene holding N live units, half per side: normal production is stopped and each side is
 /// topped up at its own base every frame, so the crowds meet in the middle, fight and leave corpses. Prints
-/// frame times with their split, allocation per frame, and two side-by-side ratios (shared animation meshes on
-/// and off; the one-unit-per-frame nearest-enemy pass and refreshing every unit every frame).
+/// frame times with their split, allocation per frame, and side-by-side ratios at 200 units: shared animation
+/// meshes on and off (the whole frame, and the bodies' own cost: skinning, the shared bakes and the vertices to
+/// upload again), and the one-unit-per-frame nearest-enemy pass against refreshing every unit every frame.
 /// </summary>
 public static class BattleBench
 {
