@@ -300,7 +300,7 @@ public static class BattleBench
         var shareOff = new List<double>();
         var costOn = new BodyCost();
         var costOff = new BodyCost();
-        long onTicks = 0, offTicks = 0;
+        long onSkin = 0, onBake = 0, offSkin = 0, offBake = 0;
         for (var i = 0; i < frames / block; i++)
         {
             var on = i % 2 == 0;
@@ -312,12 +312,12 @@ public static class BattleBench
             b.Profiler.Clear();
             cost.Vertices = 0;
             (on ? shareOn : shareOff).AddRange(RunFrames(b, block - 30, cost).Select(s => s.Ms));
-            var ticks = b.Profiler.Ticks[Profiler.Skinning] + b.Profiler.Ticks[Profiler.SharedBake];
-            if (on) onTicks += ticks; else offTicks += ticks;
+            (on ? ref onSkin : ref offSkin) += b.Profiler.Ticks[Profiler.Skinning];
+            (on ? ref onBake : ref offBake) += b.Profiler.Ticks[Profiler.SharedBake];
         }
         double PerFrame(long ticks, List<double> samples) => ticks * 1000.0 / Stopwatch.Frequency / samples.Count;
-        var bodiesOn = PerFrame(onTicks, shareOn);
-        var bodiesOff = PerFrame(offTicks, shareOff);
+        var bodiesOn = PerFrame(onSkin + onBake, shareOn);
+        var bodiesOff = PerFrame(offSkin + offBake, shareOff);
         b.SharedMeshes = true;
         var nearOne = new List<double>();
         var nearAll = new List<double>();
@@ -331,7 +331,8 @@ public static class BattleBench
         b.RefreshAll = false;
         Console.WriteLine($"  N={n} shared animation meshes: on {shareOn.Average():F2} ms, off {shareOff.Average():F2} ms per frame, " +
                           $"off / on = {shareOff.Average() / shareOn.Average():F2}");
-        Console.WriteLine($"  N={n} bodies (skinning and shared bakes): on {bodiesOn:F3} ms, off {bodiesOff:F3} ms per frame, " +
+        Console.WriteLine($"  N={n} bodies (skinning and shared bakes): on {bodiesOn:F3} ms (bakes {PerFrame(onBake, shareOn):F3}), " +
+                          $"off {bodiesOff:F3} ms per frame, " +
                           $"off / on = {bodiesOff / bodiesOn:F2}; vertices to upload again: on {costOn.Vertices / (double)shareOn.Count:F0}, " +
                           $"off {costOff.Vertices / (double)shareOff.Count:F0} per frame");
         Console.WriteLine($"  N={n} nearest enemies: one unit per frame {nearOne.Average():F2} ms, every unit every frame {nearAll.Average():F2} ms, " +
