@@ -48,6 +48,8 @@ public sealed class DesktopHost : IDisposable
     public Scene Scene { get; }
     public DesktopHostOptions Options { get; }
     public FrameTimes FrameTimes { get; } = new();
+    /// <summary>The scene's share of each frame (its ticks, without input and drawing), for the closing log line.</summary>
+    public FrameTimes TickTimes { get; } = new();
     public RenderStats LastStats => _renderer.Stats;
 
     /// <summary>How the 3D view is anti-aliased, decided once the window shows which GL renderer it got.</summary>
@@ -105,7 +107,9 @@ public sealed class DesktopHost : IDisposable
             }
             NoteWindowed();
 
+            var ticked = Stopwatch.GetTimestamp();
             GameSpeed.RunFrame(Scene, dt);
+            TickTimes.Add(Stopwatch.GetElapsedTime(ticked).TotalMilliseconds);
             if (frames == 0)
                 StartTrace.Mark("first frame: ticked");
             ShowCursor(cursor.Wanted);
@@ -150,7 +154,7 @@ public sealed class DesktopHost : IDisposable
             $"desktop: text cache {Text?.CachedCount ?? 0} texts, {(Text?.CachedBytes ?? 0) / (1024.0 * 1024.0):F1} MiB; managed heap {gc.HeapSizeBytes / (1024.0 * 1024.0):F0} MiB (large objects {gc.GenerationInfo[3].SizeAfterBytes / (1024.0 * 1024.0):F0} MiB), {gc.TotalCommittedBytes / (1024.0 * 1024.0):F0} MiB committed"));
         if (Options.FrameTimesFile != null)
             WriteFrameTimes(Options.FrameTimesFile);
-        Scene.Log.Info($"desktop: {FrameTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
+        Scene.Log.Info($"desktop: {FrameTimes.Summary()}; ticks {TickTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
             $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled");
         return exit;

@@ -481,6 +481,7 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
 
     private void Prepare()
     {
+        _loose.Invalidate();
         if (_rebuild.Count > 0)
         {
             for (var i = 0; i < _rebuild.Count; i++)
