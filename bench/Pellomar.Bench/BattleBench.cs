@@ -14,8 +14,9 @@ namespace Pellomar.Bench;
 /// <summary>
 /// The real battle scene holding N live units, half per side: normal production is stopped and each side is
 /// topped up at its own base every frame, so the crowds meet in the middle, fight and leave corpses. Prints
-/// frame times with their split, allocation per frame, and two side-by-side ratios (shared animation meshes on
-/// and off; the one-unit-per-frame nearest-enemy pass and refreshing every unit every frame).
+/// frame times with their split, allocation per frame, and side-by-side ratios at 200 units: shared animation
+/// meshes on and off (the whole frame, and the bodies' own cost: skinning, the shared bakes and the vertices to
+/// upload again), and the one-unit-per-frame nearest-enemy pass against refreshing every unit every frame.
 /// </summary>
 public static class BattleBench
 {
@@ -24,14 +25,20 @@ public static class BattleBench
 
     private sealed class Profiler : IFrameProfiler
     {
-        public readonly long[] Ticks = new long[Enum.GetValues<FrameSection>().Length + 1];
-        public readonly long[] Bytes = new long[Enum.GetValues<FrameSection>().Length + 1];
-        private readonly long[] _began = new long[Enum.GetValues<FrameSection>().Length + 1];
-        private readonly long[] _bytesBefore = new long[Enum.GetValues<FrameSection>().Length + 1];
+        private static readonly int Slots = Enum.GetValues<FrameSection>().Length + 2;
+        public readonly long[] Ticks = new long[Slots];
+        public readonly long[] Bytes = new long[Slots];
+        private readonly long[] _began = new long[Slots];
+        private readonly long[] _bytesBefore = new long[Slots];
         public const int Skinning = 9;
+        public const int SharedBake = 10;
 
-        private static int Slot(FrameSection s, ISceneSystem? system) =>
-            s == FrameSection.Late && system is AnimationSystem ? Skinning : (int)s;
+        private static int Slot(FrameSection s, ISceneSystem? system) => s != FrameSection.Late ? (int)s : system switch
+        {
+            AnimationSystem => Skinning,
+            ShareAnimBaker => SharedBake,
+            _ => (int)s,
+        };
 
         public void Begin(FrameSection section, ISceneSystem? system)
         {
@@ -48,8 +55,8 @@ public static class BattleBench
         }
 
         /// <summary>Bytes by section over the frames with neither a spawn nor a death.</summary>
-        public readonly long[] StillBytes = new long[Enum.GetValues<FrameSection>().Length + 1];
-        private readonly long[] _frameStart = new long[Enum.GetValues<FrameSection>().Length + 1];
+        public readonly long[] StillBytes = new long[Slots];
+        private readonly long[] _frameStart = new long[Slots];
 
         public void FrameBegins() => Array.Copy(Bytes, _frameStart, Bytes.Length);
 
@@ -157,7 +164,7 @@ public static class BattleBench
     }
 
     /// <summary>Every crowd size and the ratios, or only the crowd of <paramref name="only"/> units.</summary>
-    public static void Run(int? only = null, int warmup = 600, int frames = 1200)
+    public static void Run(int? only = null, int? ratiosOnly = null, int warmup = 600, int frames = 1200)
     {
         Console.WriteLine($"battle: stage 1 scene, units topped up every frame at both bases, {warmup} warm-up frames, " +
                           $"{frames} measured frames at 60 fps, one thread");
@@ -166,12 +173,17 @@ public static class BattleBench
             Measure(single, warmup, frames);
             return;
         }
+        if (ratiosOnly is { } crowd)
+        {
+            Ratios(crowd, warmup, frames);
+            return;
+        }
         foreach (var n in new[] { 100, 200, 300, 500 })
             Measure(n, warmup, frames);
-        Ratios(300, warmup, frames);
+        Ratios(200, warmup, frames);
     }
 
-    private static List<Sample> RunFrames(Battle b, int frames)
+    private static List<Sample> RunFrames(Battle b, int frames, BodyCost? cost = null)
     {
         var samples = new List<Sample>(frames);
         var sw = new Stopwatch();
@@ -187,6 +199,7 @@ public static class BattleBench
             var a1 = GC.GetAllocatedBytesForCurrentThread();
             var t1 = Stopwatch.GetTimestamp();
             b.KeepGaming();
+            cost?.CountUploads(b.Scene);
             var built = b.Physics.ShapeBuildCount != builtBefore;
             b.Profiler.FrameEnds(made == 0 && !built);
             samples.Add(new Sample
@@ -225,13 +238,14 @@ public static class BattleBench
         var t = b.Profiler.Ticks;
         double Part(params FrameSection[] s) => s.Sum(x => t[(int)x]) * 1000.0 / Stopwatch.Frequency / frames;
         var skin = t[Profiler.Skinning] * 1000.0 / Stopwatch.Frequency / frames;
+        var bake = t[Profiler.SharedBake] * 1000.0 / Stopwatch.Frequency / frames;
         var logic = Part(FrameSection.Start, FrameSection.Update, FrameSection.Routines);
         var physics = Part(FrameSection.Physics);
         var nav = Part(FrameSection.Navigation);
         var anim = Part(FrameSection.Animation);
-        var other = ms.Average() - logic - physics - nav - anim - skin;
+        var other = ms.Average() - logic - physics - nav - anim - skin - bake;
         Console.WriteLine($"  N={n,3} (live {b.LiveCount,3} incl. dying): mean {ms.Average():F2} ms, p50 {Pct(0.5):F2}, p99 {Pct(0.99):F2}, max {ms[^1]:F2}");
-        Console.WriteLine($"         logic {logic:F2}, physics {physics:F2}, navigation {nav:F2}, animation {anim:F2}, skinning {skin:F2}, " +
+        Console.WriteLine($"         logic {logic:F2}, physics {physics:F2}, navigation {nav:F2}, animation {anim:F2}, skinning {skin:F2}, shared bake {bake:F2}, " +
                           $"rest (top-up, destroy, input, late) {other:F2} ms per frame");
         Console.WriteLine($"         allocated: {samples.Average(s => (double)s.Bytes):F0} B per frame over all frames; " +
                           $"{(quiet.Length > 0 ? quiet.Average(s => (double)s.Bytes) : 0):F0} B over {quiet.Length} frames without a spawn; " +
@@ -241,9 +255,39 @@ public static class BattleBench
         // Spawns happen in the top-up before the frame, so the sections' share is mostly steady-state cost.
         string BySection(long[] bytes, int count) => string.Join(", ",
             Enum.GetValues<FrameSection>().Select(s => $"{s.ToString().ToLowerInvariant()} {bytes[(int)s] / (double)Math.Max(count, 1):F0}")
-                .Append($"skinning {bytes[Profiler.Skinning] / (double)Math.Max(count, 1):F0}"));
+                .Append($"skinning {bytes[Profiler.Skinning] / (double)Math.Max(count, 1):F0}")
+                .Append($"shared bake {bytes[Profiler.SharedBake] / (double)Math.Max(count, 1):F0}"));
         Console.WriteLine("         allocated by section, B per frame over all frames: " + BySection(b.Profiler.Bytes, frames));
         Console.WriteLine("         and over the frames that built no shape: " + BySection(b.Profiler.StillBytes, quietBodies.Length));
+    }
+
+    /// <summary>
+    /// What showing the crowd's bodies costs per frame: skinning (every unit that skins itself) and the shared
+    /// sources' bakes, plus the vertices whose meshes changed and will be uploaded again, counted once per mesh
+    /// that an enabled renderer shows.
+    /// </summary>
+    private sealed class BodyCost
+    {
+        private readonly Dictionary<Engine.Rendering.Mesh, int> _versions = new(ReferenceEqualityComparer.Instance);
+        private readonly HashSet<Engine.Rendering.Mesh> _seen = new(ReferenceEqualityComparer.Instance);
+        private readonly List<Engine.Rendering.MeshRenderer> _renderers = new();
+        public long Vertices;
+
+        public void CountUploads(Scene scene)
+        {
+            _renderers.Clear();
+            scene.FindObjectsOfType(_renderers);
+            _seen.Clear();
+            foreach (var r in _renderers)
+            {
+                var m = r.Mesh;
+                if (!r.Enabled || m == null || !_seen.Add(m))
+                    continue;
+                if (!_versions.TryGetValue(m, out var v) || v != m.Version)
+                    Vertices += m.VertexCount;
+                _versions[m] = m.Version;
+            }
+        }
     }
 
     // Both settings in one battle, switched every block of frames, so they see the same crowd.
@@ -254,14 +298,26 @@ public static class BattleBench
         RunFrames(b, warmup);
         var shareOn = new List<double>();
         var shareOff = new List<double>();
+        var costOn = new BodyCost();
+        var costOff = new BodyCost();
+        long onSkin = 0, onBake = 0, offSkin = 0, offBake = 0;
         for (var i = 0; i < frames / block; i++)
         {
             var on = i % 2 == 0;
             b.SharedMeshes = on;
             // The first frames after a switch pay for sources waking or units re-skinning; skip them.
             RunFrames(b, 30);
-            (on ? shareOn : shareOff).AddRange(RunFrames(b, block - 30).Select(s => s.Ms));
+            var cost = on ? costOn : costOff;
+            cost.CountUploads(b.Scene);
+            b.Profiler.Clear();
+            cost.Vertices = 0;
+            (on ? shareOn : shareOff).AddRange(RunFrames(b, block - 30, cost).Select(s => s.Ms));
+            (on ? ref onSkin : ref offSkin) += b.Profiler.Ticks[Profiler.Skinning];
+            (on ? ref onBake : ref offBake) += b.Profiler.Ticks[Profiler.SharedBake];
         }
+        double PerFrame(long ticks, List<double> samples) => ticks * 1000.0 / Stopwatch.Frequency / samples.Count;
+        var bodiesOn = PerFrame(onSkin + onBake, shareOn);
+        var bodiesOff = PerFrame(offSkin + offBake, shareOff);
         b.SharedMeshes = true;
         var nearOne = new List<double>();
         var nearAll = new List<double>();
@@ -275,6 +331,10 @@ public static class BattleBench
         b.RefreshAll = false;
         Console.WriteLine($"  N={n} shared animation meshes: on {shareOn.Average():F2} ms, off {shareOff.Average():F2} ms per frame, " +
                           $"off / on = {shareOff.Average() / shareOn.Average():F2}");
+        Console.WriteLine($"  N={n} bodies (skinning and shared bakes): on {bodiesOn:F3} ms (bakes {PerFrame(onBake, shareOn):F3}), " +
+                          $"off {bodiesOff:F3} ms per frame, " +
+                          $"off / on = {bodiesOff / bodiesOn:F2}; vertices to upload again: on {costOn.Vertices / (double)shareOn.Count:F0}, " +
+                          $"off {costOff.Vertices / (double)shareOff.Count:F0} per frame");
         Console.WriteLine($"  N={n} nearest enemies: one unit per frame {nearOne.Average():F2} ms, every unit every frame {nearAll.Average():F2} ms, " +
                           $"all / one = {nearAll.Average() / nearOne.Average():F2}");
     }

@@ -35,9 +35,10 @@ if (which is "all" or "uiart")
 // The battle runs for minutes, so only when asked for by name.
 if (which is "battle")
 {
-    // "battle --n 300" measures one crowd size only.
-    var nAt = Array.IndexOf(args, "--n");
-    BattleBench.Run(nAt >= 0 && nAt + 1 < args.Length && int.TryParse(args[nAt + 1], out var only) ? only : null);
+    // "battle --n 300" measures one crowd size only, "battle --ratios 200" only the side-by-side ratios.
+    int? Count(string name) =>
+        Array.IndexOf(args, name) is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var v) ? v : null;
+    BattleBench.Run(Count("--n"), Count("--ratios"));
     ran = true;
 }
 // Battle after battle, to see that nothing piles up: "battles --n 100 --stage 1 --level 20".

@@ -4,8 +4,9 @@ using Pellomar.Game.Art;
 namespace Pellomar.Bench;
 
 /// <summary>
-/// How long painting the interface art takes. The first build is what a player waits for at start-up,
-/// code compilation included; the repeats show the painting alone.
+/// How long painting the interface art takes, all of it at once. The first build is what the painting costs
+/// the first time, code compilation included (the game paints it in the background after the title's own
+/// pictures); the repeats show the painting alone.
 /// </summary>
 public static class UiArtBench
 {
@@ -14,6 +15,7 @@ public static class UiArtBench
         var before = GC.GetTotalAllocatedBytes(true);
         var sw = Stopwatch.StartNew();
         var art = new UiArt();
+        art.PaintAll();
         sw.Stop();
         var coldMs = sw.Elapsed.TotalMilliseconds;
         var coldBytes = GC.GetTotalAllocatedBytes(true) - before;
@@ -21,7 +23,7 @@ public static class UiArtBench
 
         sw.Restart();
         for (var i = 0; i < repeats; i++)
-            _ = new UiArt();
+            new UiArt().PaintAll();
         sw.Stop();
         var warmMs = sw.Elapsed.TotalMilliseconds / repeats;
 

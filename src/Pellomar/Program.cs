@@ -13,6 +13,7 @@ using Pellomar.Game.Audio;
 using Pellomar.Game.Composition;
 using Pellomar.Game.Desktop;
 using Pellomar.Game.DevTools;
+using Pellomar.Game.Localization;
 using Pellomar.Game.Progress;
 using SkiaSharp;
 
@@ -29,7 +30,9 @@ public static class Program
     {
         // Before anything is hashed: the same seed and input must play the same game in every process.
         StableHashing.Apply();
+        StartTrace.Mark("main");
         var options = GameOptions.Parse(args, out var error);
+        StartTrace.Mark("options");
         if (options == null)
         {
             Console.Error.WriteLine($"Pellomar: {error}");
@@ -159,6 +162,7 @@ public static class Program
         using (var http = new SystemHttpService())
         using (var quit = QuitSignals.Listen())
         {
+            StartTrace.Mark("data directory, lock, log");
             if (logFile != null)
                 log.AddSink(logFile);
             using var crashes = CrashLog.Install(log);
@@ -195,6 +199,7 @@ public static class Program
             }
             using var recording = recorder;
             replay?.Attach(scene);
+            StartTrace.Mark("services");
 
             var exit = Play(scene, options, store, quit, log);
             recorder?.Finish(scene, GameTape.Footer(store));
@@ -227,11 +232,19 @@ public static class Program
         // The window's remembered placement is read first, for the window to open where it was left.
         var windowed = !options.Headless;
         var prefs = windowed ? DesktopPreferences.Of(scene) : null;
-        using var window = windowed ? new DesktopHost(scene, HostOptions(options, quit, prefs)) : null;
+        StartTrace.Mark("window preferences");
+        using var window = windowed ? new DesktopHost(scene, HostOptions(options, quit, prefs, withIcon: false)) : null;
+        // The icon is painted meanwhile and given to the window once both are there.
+        var icon = windowed ? Task.Run(() => AppIcon.Paint()) : null;
+        StartTrace.Mark("host made");
         var building = Task.Run(() =>
         {
+            StartTrace.Mark("build: begins");
             scene.MakeCurrent();
             var built = GameSceneBuilder.Build(scene, SoundBankLoader.Start());
+            // Only the window draws pictures; headless runs never paint them.
+            if (windowed)
+                GameSceneBuilder.PaintArtInBackground(built);
             if (options.ReplayInput != null ? options.Debug : options.DebugTools(Environment.GetEnvironmentVariable(GameOptions.DebugVariable)))
             {
                 CheatPanelLayout.Build(built);
@@ -242,10 +255,22 @@ public static class Program
             // Nobody reads the rules in a measured or scripted battle; the pop-up would hold it up for good.
             if (!options.Autoplay && (options.UntilResult || options.BenchRender != null))
                 GameStart.AddMenuPlayer(built, wholeGame: false);
+            // The first frame's first uses, paid here instead of on the window's thread: the text table (built by the
+            // first label to show a word) and web addresses with their host names (the cross-promotion request).
+            _ = LanguageCode.MultiLang.Count;
+            _ = WebLink.TryParse("https://example.org/", out var address) && address.IdnHost.Length > 0;
+            StartTrace.Mark("build: done");
             return (built, configured);
         });
         window?.OpenWindow(warm: true);
+        StartTrace.Mark("window open");
         var (refs, start) = building.GetAwaiter().GetResult();
+        StartTrace.Mark("scene ready");
+        if (window != null)
+        {
+            var painted = icon!.GetAwaiter().GetResult();
+            window.SetIcon(painted.Width, painted.Height, painted.Pixels);
+        }
         if (options.BenchRender is { } crowd)
         {
             // A battle held at a fixed size; the host's closing line reports the frame times.
@@ -305,15 +330,15 @@ public static class Program
     /// <summary>Game time <c>--until-stage N</c> allows for each of the N stages before it gives up.</summary>
     public const int UntilStageMinutesPerStage = 10;
 
-    private static DesktopHostOptions HostOptions(GameOptions options, QuitSignals quit, DesktopPreferences? prefs)
+    private static DesktopHostOptions HostOptions(GameOptions options, QuitSignals quit, DesktopPreferences? prefs, bool withIcon = true)
     {
-        var icon = AppIcon.Paint();
+        var icon = withIcon ? AppIcon.Paint() : null;
         var host = new DesktopHostOptions
         {
             Frames = options.Frames,
             Screenshot = options.Screenshot,
             QuitRequested = () => quit.Requested,
-            Icon = (icon.Width, icon.Height, icon.Pixels),
+            Icon = icon == null ? null : (icon.Width, icon.Height, icon.Pixels),
             AntiAliasing = options.AntiAliasing,
             Impostors = options.Impostors,
             FrameTimesFile = options.FrameTimes,

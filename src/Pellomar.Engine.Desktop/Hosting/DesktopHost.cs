@@ -29,6 +29,7 @@ public sealed class DesktopHost : IDisposable
     private CanvasRenderer? _canvas;
     private ViewTarget? _view;
     private RaylibAudioOutput? _audio;
+    private Task<RaylibAudioOutput?>? _audioOpening;
     private readonly List<GlfwEvents.Event> _events = new(16);
     private bool _pointerDown;
     private bool _open;
@@ -47,6 +48,8 @@ public sealed class DesktopHost : IDisposable
     public Scene Scene { get; }
     public DesktopHostOptions Options { get; }
     public FrameTimes FrameTimes { get; } = new();
+    /// <summary>The scene's share of each frame (its ticks, without input and drawing), for the closing log line.</summary>
+    public FrameTimes TickTimes { get; } = new();
     public RenderStats LastStats => _renderer.Stats;
 
     /// <summary>How the 3D view is anti-aliased, decided once the window shows which GL renderer it got.</summary>
@@ -104,17 +107,27 @@ public sealed class DesktopHost : IDisposable
             }
             NoteWindowed();
 
+            var ticked = Stopwatch.GetTimestamp();
             GameSpeed.RunFrame(Scene, dt);
+            TickTimes.Add(Stopwatch.GetElapsedTime(ticked).TotalMilliseconds);
+            if (frames == 0)
+                StartTrace.Mark("first frame: ticked");
             ShowCursor(cursor.Wanted);
 
             var isLast = Options.Frames is { } n && frames + 1 >= n;
             Raylib.BeginDrawing();
             DrawFrame();
+            if (frames == 0)
+                StartTrace.Mark("first frame: drawn");
             if (isLast && Options.Screenshot != null && !SaveScreenshot(Options.Screenshot))
                 exit = 1;
             Raylib.EndDrawing();
             if (frames == 0)
+            {
                 FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                StartTrace.Mark("first frame: shown");
+                StartTrace.Report(Scene.Log);
+            }
             frames++;
             FrameTimes.Add((_clock.Elapsed.TotalSeconds - start) * 1000.0);
             if (isLast)
@@ -136,9 +149,12 @@ public sealed class DesktopHost : IDisposable
         using (var self = Process.GetCurrentProcess())
             Scene.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"desktop: first frame shown {FirstFrameSeconds:F3} s after the process started; peak RSS {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB"));
+        var gc = GC.GetGCMemoryInfo();
+        Scene.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"desktop: text cache {Text?.CachedCount ?? 0} texts, {(Text?.CachedBytes ?? 0) / (1024.0 * 1024.0):F1} MiB; managed heap {gc.HeapSizeBytes / (1024.0 * 1024.0):F0} MiB (large objects {gc.GenerationInfo[3].SizeAfterBytes / (1024.0 * 1024.0):F0} MiB), {gc.TotalCommittedBytes / (1024.0 * 1024.0):F0} MiB committed"));
         if (Options.FrameTimesFile != null)
             WriteFrameTimes(Options.FrameTimesFile);
-        Scene.Log.Info($"desktop: {FrameTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
+        Scene.Log.Info($"desktop: {FrameTimes.Summary()}; ticks {TickTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
             $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled, {_renderer.Stats.Impostors} as pictures " +
             $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles)");
@@ -211,9 +227,30 @@ public sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        // The text stack needs no window: its fonts load, and with warm its first shaping and painting (mostly
+        // compiling our code and RichTextKit's) runs, on a pool thread while the window opens.
+        var text = Task.Run(() =>
+        {
+            var rasterizer = new TextRasterizer(new FontLibrary(FontLibrary.DefaultDirectory));
+            if (warm)
+            {
+                rasterizer.Rasterize("Coin 1-2 Level", new TextStyle(FontLibrary.Ara, 24f, OutlineWidth: 2f));
+                // The key table's first look-up compiles its dictionary; the first frame reads the keys.
+                _ = KeyMap.ByRaylib.Count;
+            }
+            StartTrace.Mark("window: text ready");
+            return rasterizer;
+        });
+        // The sound device has nothing to do with the window either, and takes a while to answer.
+        if (Options.Audio)
+            _audioOpening = Task.Run(RaylibAudioOutput.TryOpen);
+        StartTrace.Mark("window: opening");
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        StartTrace.Mark("window: InitWindow");
         if (!Raylib.IsWindowReady())
         {
+            _audioOpening?.GetAwaiter().GetResult()?.Dispose();
+            _audioOpening = null;
             Scene.Log.Error("desktop: could not open a window (is there a display? try --headless)");
             return false;
         }
@@ -235,15 +272,15 @@ public sealed class DesktopHost : IDisposable
         Scene.Log.Info($"desktop: GL renderer \"{rendererName}\", anti-aliasing {_view.Mode}");
         _renderer.Init(gl);
         _renderer.Impostors = Options.Impostors ?? ImpostorRule.ByDefault(_view.Mode);
-        Text = new TextRenderer(new TextRasterizer(new FontLibrary(FontLibrary.DefaultDirectory)));
-        _canvas = new CanvasRenderer(_textures, Text);
+        StartTrace.Mark("window: renderer");
         if (warm)
         {
-            // Work the first frame would do for the first time anyway: the driver compiling the 3D programs, and
-            // the text stack's first shaping and painting (most of it compiling our code and RichTextKit's).
+            // Work the first frame would do for the first time anyway: the driver compiling the 3D programs.
             _renderer.Warm(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            Text.Rasterizer.Rasterize("Coin 1-2 Level", new TextStyle(FontLibrary.Ara, 24f, OutlineWidth: 2f));
+            StartTrace.Mark("window: programs warmed");
         }
+        Text = new TextRenderer(text.GetAwaiter().GetResult());
+        _canvas = new CanvasRenderer(_textures, Text);
         return true;
     }
 
@@ -263,14 +300,24 @@ public sealed class DesktopHost : IDisposable
         Scene.Log.Info($"desktop: window {placed.Width}x{placed.Height} at ({_windowed.X}, {_windowed.Y}){shrunk}");
     }
 
-    private unsafe void SetIcon()
+    private void SetIcon()
     {
-        if (Options.Icon is not { } icon || icon.Rgba.Length != icon.Width * icon.Height * 4)
+        if (Options.Icon is { } icon)
+            SetIcon(icon.Width, icon.Height, icon.Rgba);
+    }
+
+    /// <summary>
+    /// Gives the open window its icon (RGBA, rows from the top); for an icon that was not ready when the window
+    /// opened (<see cref="DesktopHostOptions.Icon"/> is the one it opens with). Ignored without a window.
+    /// </summary>
+    public unsafe void SetIcon(int width, int height, byte[] rgba)
+    {
+        if (!_open || rgba.Length != width * height * 4)
             return;
-        fixed (byte* pixels = icon.Rgba)
+        fixed (byte* pixels = rgba)
         {
             // raylib hands the pixels to GLFW, which copies them before returning.
-            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 
@@ -285,9 +332,15 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenAudio()
     {
+        var opened = _audioOpening?.GetAwaiter().GetResult();
+        _audioOpening = null;
         if (!Options.Audio || Scene.GetService<AudioSystem>() != null)
+        {
+            // The scene brought its own output.
+            opened?.Dispose();
             return;
-        _audio = RaylibAudioOutput.TryOpen();
+        }
+        _audio = opened;
         if (_audio == null)
         {
             Scene.Log.Info("desktop: no audio device; sound is silent (sources still play for their clips' length)");
@@ -308,6 +361,8 @@ public sealed class DesktopHost : IDisposable
         var target = area.Width > 0 && area.Height > 0 ? _view!.Begin(area.Width, area.Height) : 0;
         if (_renderer.Render(Scene, area, w, h, target))
             _view!.Present(area, h);
+        if (FirstFrameSeconds == 0)
+            StartTrace.Mark("first frame: 3D drawn");
         if (Options.MarginColor == null && _renderer.Camera != null)
             margin = _renderer.Camera.BackgroundColor;
         // The first frame learns the camera only while drawing; paint the margins again so they match at once.

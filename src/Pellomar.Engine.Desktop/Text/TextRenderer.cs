@@ -23,8 +23,12 @@ public sealed class TextTexture
 /// </summary>
 public sealed class TextRenderer : IDisposable
 {
-    /// <summary>Bytes of text pixels kept on the GPU before the oldest texts are dropped.</summary>
-    public const long DefaultBudgetBytes = 48L * 1024 * 1024;
+    /// <summary>
+    /// Bytes of text pixels kept on the GPU before the oldest texts are dropped. Under a software renderer the GPU
+    /// is this process's own memory, and every battle's summary adds texts that never come back; one panel's texts
+    /// are a small part of this, so dropping older ones costs a re-rasterized label now and then.
+    /// </summary>
+    public const long DefaultBudgetBytes = 16L * 1024 * 1024;
 
     private readonly TextCache<TextTexture> _cache;
     // Styles seen so far, with their figure atlases (null: the style cannot have one). Few styles ever show
@@ -101,9 +105,14 @@ public sealed class TextRenderer : IDisposable
         return (t, 2L * r.ByteSize);
     }
 
-    private static Texture2D Upload(int w, int h, byte[] coverage)
+    // One staging buffer, grown to the largest text so far: a fresh one per text would be garbage on the large-object heap.
+    private byte[] _staging = [];
+
+    private Texture2D Upload(int w, int h, byte[] coverage)
     {
-        var ga = new byte[w * h * 2];
+        if (_staging.Length < w * h * 2)
+            _staging = new byte[w * h * 2];
+        var ga = _staging;
         for (var i = 0; i < coverage.Length; i++)
         {
             ga[i * 2] = 255;

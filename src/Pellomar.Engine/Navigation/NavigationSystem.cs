@@ -20,6 +20,8 @@ public sealed class NavigationSystem : ISceneSystem
     private int[] _cellZ = new int[64];
     private Vector2[] _pos = new Vector2[64];
     private Vector2[] _newPos = new Vector2[64];
+    // Radii beside the positions, so the neighbour scans reject far agents without touching their objects.
+    private float[] _radius = new float[64];
 
     private NavigationSystem(WalkableSurface surface) => Surface = surface;
 
@@ -63,6 +65,7 @@ public sealed class NavigationSystem : ISceneSystem
             Array.Resize(ref _cellZ, n);
             Array.Resize(ref _pos, n);
             Array.Resize(ref _newPos, n);
+            Array.Resize(ref _radius, n);
         }
     }
 
@@ -94,6 +97,7 @@ public sealed class NavigationSystem : ISceneSystem
         {
             var p = _agents[i].Transform.Position;
             _pos[i] = new Vector2(p.X, p.Z);
+            _radius[i] = _agents[i].Radius;
             var cx = (int)MathF.Floor(p.X * inv);
             var cz = (int)MathF.Floor(p.Z * inv);
             _cellX[i] = cx;
@@ -186,12 +190,12 @@ public sealed class NavigationSystem : ISceneSystem
         {
             if (j == i || _cellX[j] != cx || _cellZ[j] != cz)
                 continue;
-            var b = _agents[j];
             var off = _pos[j] - p;
             var d = off.Length();
-            var rsum = a.Radius + b.Radius;
+            var rsum = a.Radius + _radius[j];
             if (d > rsum + speed * LookAhead + 0.1f)
                 continue;
+            var b = _agents[j];
 
             // Joining a crowd that has already reached the same spot: this is as close as it gets.
             if (b.Arrived && d < rsum + 0.1f && distToDest < crowdRadius
@@ -247,12 +251,12 @@ public sealed class NavigationSystem : ISceneSystem
             {
                 if (j <= i || _cellX[j] != cx || _cellZ[j] != cz)
                     continue;
-                var b = _agents[j];
                 var off = _newPos[j] - _newPos[i];
-                var rsum = a.Radius + b.Radius;
+                var rsum = a.Radius + _radius[j];
                 var d2 = off.LengthSquared();
                 if (d2 >= rsum * rsum)
                     continue;
+                var b = _agents[j];
                 var d = MathF.Sqrt(d2);
                 var normal = d > 1e-5f ? off / d : new Vector2(MathF.Cos(i * 2.4f), MathF.Sin(i * 2.4f));
                 var overlap = rsum - d;

@@ -13,15 +13,20 @@ public sealed class SystemHttpService : IHttpService, IDisposable
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
     public const int MaxRedirects = 5;
 
-    private readonly HttpClient _client;
+    // Made by the first request, on the pool thread that sends it: setting up the client takes milliseconds that
+    // a game starting up would otherwise spend on its window's thread.
+    private readonly Lazy<HttpClient> _client;
     private readonly TimeSpan _timeout;
 
     public SystemHttpService(TimeSpan? timeout = null)
     {
         _timeout = timeout ?? DefaultTimeout;
-        var handler = new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false };
-        // The deadline below covers the body as well, which the client's own timeout would not.
-        _client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        _client = new Lazy<HttpClient>(() =>
+        {
+            var handler = new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false };
+            // The deadline below covers the body as well, which the client's own timeout would not.
+            return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        });
     }
 
     public HttpGetRequest Get(string address, int maxBodyBytes)
@@ -98,7 +103,7 @@ public sealed class SystemHttpService : IHttpService, IDisposable
     private async Task<HttpResponseMessage> SendAsync(Uri uri, CancellationToken cancel)
     {
         using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-        return await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        return await _client.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
     }
 
     /// <summary>Where a redirect answer points, when that is somewhere this service goes; otherwise null.</summary>
@@ -123,5 +128,9 @@ public sealed class SystemHttpService : IHttpService, IDisposable
         return text.ToString();
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        if (_client.IsValueCreated)
+            _client.Value.Dispose();
+    }
 }

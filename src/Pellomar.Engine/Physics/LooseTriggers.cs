@@ -9,7 +9,7 @@ namespace Pellomar.Engine.Physics;
 /// Trigger volumes kept out of Jitter's broad phase. A trigger on a body that is never simulated (static, or
 /// kinematic from the start, like a unit's capsule following its navigation) can only ever be touched by a
 /// dynamic body: Jitter tests no pair without one. Hundreds of such volumes moved every step would churn the
-/// broad-phase tree and its pair set for nothing; here they sit in a grid rebuilt per step, and only the few
+/// broad-phase tree and its pair set for nothing; here they sit in a grid built once a frame, and only the few
 /// dynamic colliders whose layers can reach them are tested, with Jitter's own overlap test.
 /// </summary>
 internal sealed class LooseTriggers
@@ -25,6 +25,9 @@ internal sealed class LooseTriggers
     private int[] _stamp = new int[64];
     private int _query;
     private uint _layers;
+    // The grid and the layer mask hold for the rest of the frame's steps: no game code runs between the steps,
+    // and a volume's body can only move during one when it has a velocity of its own.
+    private bool _current;
 
     public int Count => _members.Count;
 
@@ -32,13 +35,18 @@ internal sealed class LooseTriggers
     {
         c.Loose = true;
         _members.Add(c);
+        _current = false;
     }
 
     public void Remove(Collider c)
     {
         c.Loose = false;
         _members.Remove(c);
+        _current = false;
     }
+
+    /// <summary>Before a frame's steps: the volumes may have been moved, made or removed since the last ones.</summary>
+    public void Invalidate() => _current = false;
 
     /// <summary>World bounds of a loose volume at its body's current pose.</summary>
     public static JBoundingBox BoundsOf(Collider c)
@@ -56,11 +64,14 @@ internal sealed class LooseTriggers
     {
         if (_members.Count == 0)
             return;
-        _layers = 0;
-        for (var i = 0; i < _members.Count; i++)
-            _layers |= 1u << (_members[i].GameObject.Layer & 31);
+        var built = _current;
+        if (!_current)
+        {
+            _layers = 0;
+            for (var i = 0; i < _members.Count; i++)
+                _layers |= 1u << (_members[i].GameObject.Layer & 31);
+        }
 
-        var built = false;
         for (var b = 0; b < bodies.Count; b++)
         {
             var body = bodies[b];
@@ -92,8 +103,12 @@ internal sealed class LooseTriggers
         }
         _cellHead.Clear();
         _entryCount = 0;
+        _current = true;
         for (var i = 0; i < n; i++)
         {
+            var jb = _members[i].Body!.Jitter;
+            if (jb.MotionType == MotionType.Dynamic || !IsZero(jb.Velocity) || !IsZero(jb.AngularVelocity))
+                _current = false;
             var box = BoundsOf(_members[i]);
             _boxes[i] = box;
             var (x0, z0, x1, z1) = Cells(box);
@@ -102,6 +117,8 @@ internal sealed class LooseTriggers
                 Insert(Key(x, z), i);
         }
     }
+
+    private static bool IsZero(in JVector v) => v.X == 0 && v.Y == 0 && v.Z == 0;
 
     private void Insert(long key, int member)
     {

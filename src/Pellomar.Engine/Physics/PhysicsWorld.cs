@@ -43,8 +43,6 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
     private PhysicsWorld(Scene scene)
     {
         _scene = scene;
-        // Jitter's contact order follows HashCode, which must be the same in every process for a battle to replay.
-        StableHashing.Apply();
         _world = new World();
         _world.SubstepCount = 2;
         _world.Gravity = new JVector(0, -9.81f, 0);
@@ -483,6 +481,7 @@ public sealed class PhysicsWorld : ISceneSystem, IDisposable, IBroadPhaseFilter,
 
     private void Prepare()
     {
+        _loose.Invalidate();
         if (_rebuild.Count > 0)
         {
             for (var i = 0; i < _rebuild.Count; i++)

@@ -9,12 +9,18 @@ namespace Pellomar.Engine.Physics;
 /// <see cref="HashCode"/> at random in every process, so the same battle from the same seed and input came out
 /// differently from one process to the next (a few minutes in, once two bodies touched one floor in the same step),
 /// which no replay could follow. <see cref="Apply"/> gives the seed one fixed value for the whole process. It must
-/// run before anything is hashed with <see cref="HashCode"/> and kept (the executable and the harness call it first
-/// thing; the physics world calls it before its first world, for tests); values hashed after it are stable across
-/// processes. Strings keep their own randomized hashing, which this does not touch.
+/// run before anything is hashed with <see cref="HashCode"/> and kept: a value hashed before and looked up after
+/// lands in another bucket, so a dictionary filled before the change loses its keys. The engine therefore applies
+/// it as its module loads, before any of its code runs (the executable also calls it first thing); values hashed
+/// after it are stable across processes. Strings keep their own randomized hashing, which this does not touch.
 /// </summary>
 public static class StableHashing
 {
+#pragma warning disable CA2255 // Deliberate: the seed must be fixed before the engine's first tuple-keyed dictionary, in every host.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void ApplyOnLoad() => Apply();
+#pragma warning restore CA2255
+
     /// <summary>The seed every process uses (any value does; this one is odd and spread).</summary>
     public const uint Seed = 0x9E3779B9;
 

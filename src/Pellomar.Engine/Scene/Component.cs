@@ -13,6 +13,10 @@ public abstract class Component
     private GameObject? _owner;
     internal int RoutineCount;
     internal bool Started;
+    // The start pass that found this component not yet taking part and set it aside (0: it is not set aside).
+    internal long DormantSince;
+    // This component's place in each of the scene's registry lists (in the order of Hooks.RegistryKeys).
+    internal int[]? RegistrySlots;
     internal readonly ComponentHooks Hooks;
 
     protected Component()
@@ -81,6 +85,8 @@ public abstract class Component
         if (_enabledCallbackState)
             return;
         _enabledCallbackState = true;
+        if (DormantSince != 0)
+            _owner!.Scene.Wake(this);
         OnEnable();
     }
 

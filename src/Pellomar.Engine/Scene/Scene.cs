@@ -12,14 +12,58 @@ public sealed class Scene
 {
     [ThreadStatic] private static Scene? _current;
 
+    // Components waiting for their first activation, in creation order. One found inactive by a pass leaves the
+    // list (it is dormant: a hidden corpse twin can wait for minutes) and comes back through Wake when it takes
+    // part, so the pass costs what is about to start, not everything hidden.
     private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _woken = new();
+    private bool _inStartPass;
+    private int _startPassPosition;
+    private int _startPassCount;
+    private long _startPassNumber;
     private readonly List<Component> _updatable = new();
     private readonly List<Routine> _routines = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(GameObject Obj, double Due)> _timedDestroys = new();
     private readonly List<GameObject> _roots = new();
-    private readonly Dictionary<Type, List<Component>> _registry = new();
+    private readonly Dictionary<Type, Registered> _registry = new();
+
+    /// <summary>
+    /// The live components of one registry key in creation order. A removed one leaves a hole (each component knows
+    /// its slot in each of its lists), closed when holes make up half the list: the list under Component holds
+    /// every component of the scene, and searching it at every removal made each corpse cost a scan per part.
+    /// </summary>
+    private sealed class Registered(Type key)
+    {
+        public readonly Type Key = key;
+        public readonly List<Component?> Items = new();
+        public int Holes;
+
+        public void Remove(Component c, int slot)
+        {
+            Items[slot] = null;
+            Holes++;
+            if (Holes >= 32 && Holes * 2 >= Items.Count)
+                Compact();
+        }
+
+        private void Compact()
+        {
+            var w = 0;
+            for (var i = 0; i < Items.Count; i++)
+            {
+                var c = Items[i];
+                if (c == null)
+                    continue;
+                Items[w] = c;
+                c.RegistrySlots![Array.IndexOf(c.Hooks.RegistryKeys, Key)] = w;
+                w++;
+            }
+            Items.RemoveRange(w, Items.Count - w);
+            Holes = 0;
+        }
+    }
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<ISceneSystem>[] _systems;
     private readonly HashSet<Component> _faulted = new();
@@ -206,32 +250,87 @@ public sealed class Scene
 
     private void StartPass()
     {
+        if (_woken.Count > 0)
+        {
+            foreach (var c in _woken)
+                if (!c.IsDestroyed && !c.Started)
+                    _pendingStart.Add(c);
+            _woken.Clear();
+            _pendingStart.Sort(static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex));
+        }
         // Only components that existed when the pass began get their call now; anything created
         // during the pass (or later in the frame) waits for the next frame's pass.
-        var count = _pendingStart.Count;
-        for (var i = 0; i < count; i++)
+        _startPassCount = _pendingStart.Count;
+        _startPassNumber++;
+        _inStartPass = true;
+        try
         {
-            var c = _pendingStart[i];
-            if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled)
-                continue;
-            c.Started = true;
-            _pendingDirty = true;
-            if (!c.Hooks.HasStart)
-                continue;
-            try
+            for (var i = 0; i < _startPassCount; i++)
             {
-                c.CallStart();
-            }
-            catch (Exception e) when (IsolateFaults)
-            {
-                Isolate(c, e, "Start");
+                _startPassPosition = i;
+                var c = _pendingStart[i];
+                if (c.IsDestroyed || c.Started)
+                    continue;
+                if (!c.IsActiveAndEnabled)
+                {
+                    c.DormantSince = _startPassNumber;
+                    _pendingDirty = true;
+                    continue;
+                }
+                c.Started = true;
+                _pendingDirty = true;
+                if (!c.Hooks.HasStart)
+                    continue;
+                try
+                {
+                    c.CallStart();
+                }
+                catch (Exception e) when (IsolateFaults)
+                {
+                    Isolate(c, e, "Start");
+                }
             }
         }
-        if (_pendingDirty)
+        finally
         {
-            _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
-            _pendingDirty = false;
+            _inStartPass = false;
+            if (_pendingDirty)
+            {
+                _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed || c.DormantSince != 0);
+                _pendingDirty = false;
+            }
         }
+    }
+
+    /// <summary>
+    /// A dormant component takes part again: it goes back where the single list in creation order would have
+    /// served it. Within the start pass that is this very pass when it comes after the component being started
+    /// (the pass had not reached it yet), else the next pass.
+    /// </summary>
+    internal void Wake(Component c)
+    {
+        var since = c.DormantSince;
+        c.DormantSince = 0;
+        if (c.IsDestroyed || c.Started)
+            return;
+        if (_inStartPass && since == _startPassNumber)
+            return; // set aside earlier in this pass and still in the list: the next pass serves it
+        if (_inStartPass && c.CreationIndex > _pendingStart[_startPassPosition].CreationIndex)
+        {
+            int lo = _startPassPosition + 1, hi = _startPassCount;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >> 1;
+                if (_pendingStart[mid].CreationIndex < c.CreationIndex)
+                    lo = mid + 1;
+                else
+                    hi = mid;
+            }
+            _pendingStart.Insert(lo, c);
+            _startPassCount++;
+            return;
+        }
+        _woken.Add(c);
     }
 
     private void UpdatePass()
@@ -331,11 +430,14 @@ public sealed class Scene
     internal void Register(Component c)
     {
         c.CreationIndex = _nextCreationIndex++;
-        foreach (var key in c.Hooks.RegistryKeys)
+        var keys = c.Hooks.RegistryKeys;
+        c.RegistrySlots = new int[keys.Length];
+        for (var k = 0; k < keys.Length; k++)
         {
-            if (!_registry.TryGetValue(key, out var list))
-                _registry[key] = list = new List<Component>();
-            list.Add(c);
+            if (!_registry.TryGetValue(keys[k], out var list))
+                _registry[keys[k]] = list = new Registered(keys[k]);
+            c.RegistrySlots[k] = list.Items.Count;
+            list.Items.Add(c);
         }
         _pendingStart.Add(c);
         if (c.Hooks.HasUpdate)
@@ -420,8 +522,9 @@ public sealed class Scene
             if (_faulted.Count > 0)
                 _faulted.Remove(c);
             c.IsDestroyed = true;
-            foreach (var key in c.Hooks.RegistryKeys)
-                _registry[key].Remove(c);
+            var keys = c.Hooks.RegistryKeys;
+            for (var k = 0; k < keys.Length; k++)
+                _registry[keys[k]].Remove(c, c.RegistrySlots![k]);
             _updatableDirty |= c.Hooks.HasUpdate;
             _pendingDirty |= !c.Started;
         }
@@ -466,8 +569,8 @@ public sealed class Scene
     {
         if (!_registry.TryGetValue(typeof(T), out var list))
             return null;
-        foreach (var c in list)
-            if (!c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy))
+        foreach (var c in list.Items)
+            if (c != null && (includeInactive || c.GameObject.ActiveInHierarchy))
                 return (T)(object)c;
         return null;
     }
@@ -477,8 +580,8 @@ public sealed class Scene
     {
         if (!_registry.TryGetValue(typeof(T), out var list))
             return;
-        foreach (var c in list)
-            if (!c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy))
+        foreach (var c in list.Items)
+            if (c != null && (includeInactive || c.GameObject.ActiveInHierarchy))
                 results.Add((T)(object)c);
     }
 

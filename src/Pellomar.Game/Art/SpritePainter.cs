@@ -19,6 +19,18 @@ public sealed class SpritePainter
 {
     private float[] _buf = [];
     private int _w, _h;
+    // Set on a painter that only learns what a painting makes (size, borders) and paints nothing.
+    private Func<SpritePainter, Sprite>? _plan;
+    [ThreadStatic] private static SpritePainter? _threadPainter;
+
+    /// <summary>
+    /// The sprite <paramref name="paint"/> makes, with its size and borders at once and its pixels painted only
+    /// when they are first needed (<see cref="Sprite.Paint"/>): the painting is run once without touching a
+    /// pixel to learn its shape, and once for real later, on a scratch painter of the thread that asks.
+    /// </summary>
+    public static Sprite Deferred(Func<SpritePainter, Sprite> paint) => paint(new SpritePainter { _plan = paint });
+
+    private static byte[] PaintOnThisThread(Func<SpritePainter, Sprite> paint) => paint(_threadPainter ??= new SpritePainter()).Pixels;
 
     public int Width => _w;
     public int Height => _h;
@@ -30,6 +42,8 @@ public sealed class SpritePainter
             throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a positive size.");
         _w = width;
         _h = height;
+        if (_plan != null)
+            return this;
         var n = width * height * 4;
         if (_buf.Length < n)
             _buf = new float[n];
@@ -44,7 +58,6 @@ public sealed class SpritePainter
 
     public void Fill<T>(in T shape, Color color) where T : struct, ISdf => Fill(shape, new FlatPaint(color));
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill<T, TPaint>(in T shape, in TPaint paint) where T : struct, ISdf where TPaint : struct, IPaint
     {
         var (x0, y0, x1, y1) = PixelRange(shape.Bounds);
@@ -84,7 +97,6 @@ public sealed class SpritePainter
     }
 
     /// <summary>Clears what lies under the shape, for holes and the hairline gaps that separate parts of a silhouette.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Erase<T>(in T shape) where T : struct, ISdf
     {
         var (x0, y0, x1, y1) = PixelRange(shape.Bounds);
@@ -135,6 +147,13 @@ public sealed class SpritePainter
     /// </summary>
     public Sprite ToSprite(string name, Color? matte = null, Vector4 border = default)
     {
+        if (_plan is { } plan)
+        {
+            var deferred = new Sprite(name, _w, _h, () => PaintOnThisThread(plan));
+            if (border != default)
+                deferred.Border = border;
+            return deferred;
+        }
         var m = matte ?? Color.White;
         var (mr, mg, mb) = (m.R8, m.G8, m.B8);
         var n = _w * _h;
@@ -167,6 +186,8 @@ public sealed class SpritePainter
 
     private (int X0, int Y0, int X1, int Y1) PixelRange(SdfBounds b)
     {
+        if (_plan != null)
+            return (0, 0, 0, 0);
         // One pixel of slack: the anti-aliased fringe reaches half a pixel past the edge.
         var x0 = Math.Max(0, (int)MathF.Floor(b.MinX - 1));
         var y0 = Math.Max(0, (int)MathF.Floor(b.MinY - 1));

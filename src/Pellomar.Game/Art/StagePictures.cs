@@ -33,15 +33,15 @@ public static class StagePictures
             Color.FromHex("#2A2327"), Color.FromHex("#FF7A2A"), Color.FromHex("#FFB13B"), Color.FromHex("#5E5358")),
     };
 
-    /// <summary>The sixteen pictures, stage 1 first.</summary>
-    public static Sprite[] PaintAll()
+    /// <summary>The sixteen pictures, stage 1 first, each painted when it is first needed (<see cref="SpritePainter.Deferred"/>).</summary>
+    public static Sprite[] Deferred()
     {
         var sprites = new Sprite[16];
-        Parallel.For(0, 16, () => new SpritePainter(), (i, _, painter) =>
+        for (var i = 0; i < sprites.Length; i++)
         {
-            sprites[i] = Paint(painter, i + 1);
-            return painter;
-        }, _ => { });
+            var stageNo = i + 1;
+            sprites[i] = SpritePainter.Deferred(p => Paint(p, stageNo));
+        }
         return sprites;
     }
 

@@ -5,7 +5,7 @@ using Pellomar.Engine.UI;
 namespace Pellomar.Game.Art;
 
 /// <summary>
-/// The game's interface art, painted in code once at start-up; nothing is loaded from image files. Most
+/// The game's interface art, painted in code; nothing is loaded from image files. Most
 /// sprites are white shapes on transparency so an image's colour tints them; <see cref="IsTintable"/> tells
 /// which are not (the coin, the tutorial hand and ring and the vignette carry their own colours).
 /// </summary>
@@ -14,6 +14,7 @@ public sealed class UiArt
     private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
     private readonly HashSet<Sprite> _ownColour = [];
     private readonly Sprite[] _all;
+    private readonly Sprite[] _paintOrder;
 
     // Painted in this order; the slowest come first so the parallel painting finishes evenly.
     private static readonly (Func<SpritePainter, Sprite> Paint, bool OwnColour)[] Painters =
@@ -30,24 +31,16 @@ public sealed class UiArt
     ];
 
     /// <summary>
-    /// Paints everything. Sprites are independent, so they are painted side by side on the thread pool, one
-    /// painter per worker; the result does not depend on which worker painted what.
+    /// Makes every sprite with its size and borders but none of its pixels yet: each one is painted by whoever
+    /// first reads its pixels, or ahead of that by <see cref="PaintAll"/> or <see cref="PaintInBackground"/>.
+    /// So building the interface costs nothing for pictures that are not on screen yet.
     /// </summary>
     public UiArt()
     {
         var sprites = new Sprite[Painters.Length];
-        Parallel.ForEach(
-            Partitioner.Create(0, Painters.Length, 1),
-            // Each worker keeps a megabyte of scratch; a handful of them is already most of the gain.
-            new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount, 1, 6) },
-            () => new SpritePainter(),
-            (range, _, painter) =>
-            {
-                for (var i = range.Item1; i < range.Item2; i++)
-                    sprites[i] = Painters[i].Paint(painter);
-                return painter;
-            },
-            _ => { });
+        for (var i = 0; i < sprites.Length; i++)
+            sprites[i] = SpritePainter.Deferred(Painters[i].Paint);
+        _paintOrder = sprites;
         for (var i = 0; i < sprites.Length; i++)
         {
             _byName.Add(sprites[i].Name, sprites[i]);
@@ -93,7 +86,7 @@ public sealed class UiArt
         ColorfulCircle = Named(nameof(ColorfulCircle));
         SpeakerIcon = Named(nameof(SpeakerIcon));
         SpeakerOffIcon = Named(nameof(SpeakerOffIcon));
-        StagePictures = Art.StagePictures.PaintAll();
+        StagePictures = Art.StagePictures.Deferred();
         _all = [RoundedPanel, RoundedPanelOutline, Pill, SlotFrame, SlotFill, Circle, Ring, SoftGlow, BarBack, BarFront, Backdrop, Vignette,
             PunchIcon, KickIcon, ThrowIcon, BombIcon, RecoverIcon, CoinIcon, ArrowLeft, ArrowRight, BackIcon, PauseIcon, PlayIcon,
             CheckIcon, CloseIcon, StarIcon, LockIcon, GearIcon, VideoIcon, FingerIcon, InfoIcon, GlobeIcon, RelationIcon, ColorfulFrame, FingerPress, ColorfulCircle, SpeakerIcon, SpeakerOffIcon];
@@ -163,6 +156,34 @@ public sealed class UiArt
 
     /// <summary>Every sprite: frames and shapes first, then the attack icons, then the interface icons.</summary>
     public IReadOnlyList<Sprite> All => _all;
+
+    /// <summary>Every sprite and stage picture, in the order <see cref="PaintAll"/> paints them (slowest first).</summary>
+    private IEnumerable<Sprite> Everything => _paintOrder.Concat(StagePictures);
+
+    /// <summary>
+    /// Paints every sprite not painted yet, side by side on up to <paramref name="threads"/> pool threads (a
+    /// handful is most of the gain), and returns when all are done. The pixels do not depend on who painted what.
+    /// </summary>
+    public void PaintAll(int threads = 6) => PaintEach(Everything, threads);
+
+    /// <summary>
+    /// Paints <paramref name="first"/> and then everything else on <paramref name="threads"/> background threads,
+    /// so that later screens find their pictures ready; a sprite somebody needs before then is painted at once
+    /// by that caller. The task ends when every sprite is painted.
+    /// </summary>
+    public Task PaintInBackground(IEnumerable<Sprite> first, int threads = 2)
+    {
+        var order = first.Concat(Everything).Distinct().ToArray();
+        return Task.Run(() => PaintEach(order, threads));
+    }
+
+    private static void PaintEach(IEnumerable<Sprite> sprites, int threads)
+    {
+        var pending = sprites.Where(s => !s.IsPainted).ToArray();
+        Parallel.ForEach(Partitioner.Create(pending, EnumerablePartitionerOptions.NoBuffering),
+            new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Math.Min(threads, Environment.ProcessorCount), 1, 16) },
+            s => s.Paint());
+    }
 
     /// <summary>A sprite by its name, or null.</summary>
     public Sprite? Find(string name) => _byName.GetValueOrDefault(name);

@@ -1,3 +1,4 @@
+using Pellomar.Engine;
 using Pellomar.Engine.Rendering;
 using Pellomar.Game.Core;
 using Pellomar.Game.Data;
@@ -21,6 +22,7 @@ public class ShareAnimHolder : SingletonBehaviour<ShareAnimHolder>
     {
         Initialize();
         ShareAnims[unitType][enemyAnimType] = shareAnim;
+        ShareAnimBaker.Install(Scene).Add(shareAnim);
     }
 
     public Mesh? GetMesh(UnitType unitType, AnimType enemyAnimType, Team team, UnitColor unitColor)

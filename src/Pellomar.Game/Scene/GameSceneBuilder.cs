@@ -37,9 +37,16 @@ public static class GameSceneBuilder
 
         var audio = BuildAudio(managers, sounds);
         var sun = new GameObject(scene, "Directional Light").AddComponent<Light>();
-        var panels = PanelsBuilder.Build(scene, managers, uiArt ?? SharedUiArt.Value);
+        StartTrace.Mark("build: managers and audio");
+        uiArt ??= SharedUiArt.Value;
+        StartTrace.Mark("build: interface art");
+        var panels = PanelsBuilder.Build(scene, managers, uiArt);
         UnitTutorialLayout.Build(scene, panels);
-        var battle = BattleSceneBuilder.Build(scene, managers, art ?? SharedArt.Value, panels);
+        StartTrace.Mark("build: panels");
+        art ??= SharedArt.Value;
+        StartTrace.Mark("build: bodies");
+        var battle = BattleSceneBuilder.Build(scene, managers, art, panels);
+        StartTrace.Mark("build: battle");
         PanelsBuilder.Register(panels, managers);
         var (shadow, rag) = BuildProgress(scene, managers, sun, panels.Hud.CoinText);
         PanelsBuilder.BindSettings(panels, shadow, rag);
@@ -49,8 +56,19 @@ public static class GameSceneBuilder
         var desktop = DesktopControlsBuilder.Build(managers, audio, panels, ads.LocalAds);
         // Always there, so the ad log has somewhere to go; only a debug run gets the corner that opens it.
         scene.SetService<IDebugLog>(managers.AddComponent<Cheat>());
+        StartTrace.Mark("build: progress, ads, desktop controls");
         return new SceneRefs(managers, defineUnit) { Audio = audio, Battle = battle, Panels = panels, Desktop = desktop };
     }
+
+    /// <summary>
+    /// Paints the interface art on background threads, the pictures of every image showing after the build (the
+    /// title's) first, so that later panels find theirs ready. Without it each picture is painted when first drawn.
+    /// </summary>
+    public static Task PaintArtInBackground(SceneRefs built) => built.Panels.Styles.Art.PaintInBackground(ShowingSprites(built));
+
+    /// <summary>The sprites of every image on the game's canvas that would be drawn now, each once.</summary>
+    public static IReadOnlyList<Sprite> ShowingSprites(SceneRefs built) =>
+        built.Panels.Canvas.GameObject.GetComponentsInChildren<Image>().Select(i => i.Sprite).OfType<Sprite>().Distinct().ToArray();
 
     /// <summary>The audio manager with its eight sources; clips are handed over as they are rendered.</summary>
     private static AudioManager BuildAudio(GameObject managers, SoundBankLoader? sounds)

@@ -47,6 +47,24 @@ public sealed class LooseTriggerTests
         return (obj, body, col);
     }
 
+    [Theory]
+    [InlineData(0f, 0)]   // held still: the frame's grid serves all its steps and finds nothing
+    [InlineData(10f, 1)]  // carried by its own velocity: it reaches the ball only in the frame's last step
+    public void A_trigger_moving_between_the_steps_of_one_frame_is_looked_up_where_each_step_finds_it(float speed, int enters)
+    {
+        var (scene, host, world) = NewWorld();
+        var (_, body, _, rec) = Mover(scene, new Vector3(-1.3f, 0, 0));
+        Ball(scene, new Vector3(0, 0.25f, 0));
+        host.RunFrame();
+        Assert.Equal(1, world.LooseTriggerCount);
+
+        // One long frame of five steps; the steps see the trigger at x = -1.3, -1.1, -0.9, -0.7 and -0.5, and only
+        // the last is within reach of the ball (0.4 + 0.25).
+        body.Velocity = new Vector3(speed, 0, 0);
+        GameSpeed.RunFrame(scene, 0.1f);
+        Assert.Equal(enters, rec.Entered.Count);
+    }
+
     [Fact]
     public void A_kinematic_trigger_is_held_outside_jitter_and_hears_a_ball_walked_into_once()
     {

@@ -81,6 +81,61 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ComponentsHiddenForFramesStartInCreationOrderWhateverOrderTheyAreShownIn()
+    {
+        var (scene, host) = NewScene();
+        var journal = new List<string>();
+        GameObject Hidden(string tag)
+        {
+            var o = new GameObject(scene, tag);
+            o.AddComponent(new Probe { Journal = journal, Tag = tag });
+            o.SetActive(false);
+            return o;
+        }
+        var a = Hidden("a");
+        new GameObject(scene, "b").AddComponent(new Probe { Journal = journal, Tag = "b" });
+        var c = Hidden("c");
+        host.RunFrames(3);
+        Assert.Contains("b.start@1", journal);
+
+        journal.Clear();
+        c.SetActive(true);
+        new GameObject(scene, "d").AddComponent(new Probe { Journal = journal, Tag = "d" });
+        a.SetActive(true);
+        host.RunFrames(1);
+        Assert.Equal(new[] { "a.start@4", "c.start@4", "d.start@4" }, journal.Where(e => e.Contains(".start")));
+    }
+
+    [Theory]
+    [InlineData(true, "hidden.start@2")]  // the pass has not reached it yet: this very pass
+    [InlineData(false, "hidden.start@3")] // the pass went past it: the next one
+    public void AStartThatShowsAHiddenComponentStartsItWhereCreationOrderPutsIt(bool hiddenMadeAfter, string expected)
+    {
+        var (scene, host) = NewScene();
+        var journal = new List<string>();
+        GameObject? hidden = null;
+        void MakeHidden()
+        {
+            hidden = new GameObject(scene, "hidden");
+            hidden.AddComponent(new Probe { Journal = journal, Tag = "hidden" });
+            hidden.SetActive(false);
+        }
+        if (!hiddenMadeAfter)
+            MakeHidden();
+        var shower = new GameObject(scene, "shower").AddComponent(new Probe { Journal = journal, Tag = "shower" });
+        shower.OnStart = _ => hidden!.SetActive(true);
+        shower.Enabled = false;
+        if (hiddenMadeAfter)
+            MakeHidden();
+        host.RunFrames(1); // both wait, unseen
+        shower.Enabled = true;
+        host.RunFrames(2);
+        Assert.Contains("shower.start@2", journal);
+        Assert.Single(journal, e => e.StartsWith("hidden.start"));
+        Assert.Contains(expected, journal);
+    }
+
+    [Fact]
     public void ReparentingUnderAnInactiveParentDeactivatesTheSubtree()
     {
         var (scene, _) = NewScene();

@@ -27,6 +27,41 @@ public class RegistryAndServicesTests
         Assert.Null(scene.FindObjectOfType<Probe>());
     }
 
+    [Theory]
+    [InlineData(3, false)] // two in three removed at the end of the frame
+    [InlineData(3, true)]  // and at once
+    [InlineData(50, true)] // too few holes to close the list
+    public void LookUpsStayInCreationOrderThroughManyRemovals(int keepEvery, bool immediate)
+    {
+        var scene = new SceneT();
+        var host = new HeadlessHost(scene);
+        var objects = Enumerable.Range(0, 120).Select(i => new GameObject(scene, "o" + i)).ToList();
+        var all = objects.Select(o => o.AddComponent<Derived>()).ToList();
+        void Remove(IEnumerable<int> which)
+        {
+            foreach (var i in which)
+            {
+                if (immediate)
+                    GameObject.DestroyImmediate(objects[i]);
+                else
+                    GameObject.Destroy(objects[i]);
+            }
+            host.RunFrame();
+        }
+        Remove(Enumerable.Range(0, 120).Where(i => i % keepEvery != 0));
+        var kept = Enumerable.Range(0, 120).Where(i => i % keepEvery == 0).ToList();
+        Assert.Equal(kept.Select(i => all[i]), scene.FindObjectsOfType<Base>());
+
+        // Survivors that moved when the list closed up are still found and still removable one by one.
+        var later = new GameObject(scene, "later").AddComponent<Derived>();
+        Remove(kept.Where((_, n) => n % 2 == 1).Select(i => i));
+        var left = kept.Where((_, n) => n % 2 == 0).Select(i => all[i]).Append(later).ToList();
+        Assert.Equal(left, scene.FindObjectsOfType<IMarker>().Cast<Derived>());
+        Assert.Same(left[0], scene.FindObjectOfType<Derived>());
+        objects[kept[0]].SetActive(false);
+        Assert.Same(left[1], scene.FindObjectOfType<Base>());
+    }
+
     [Fact]
     public void GetComponentInChildrenAndInParentWalkTheHierarchy()
     {

@@ -84,6 +84,47 @@ public class SharedMeshTests
     }
 
     [Fact]
+    public void A_colour_nobody_asks_for_keeps_its_last_pose_and_version_while_the_others_follow_the_source()
+    {
+        var f = new BattleFixture();
+        f.Host.RunFrame();
+        var run = Source(AnimType.RunSp2);
+        var asked = run.GetMesh(Team.Dark, UnitColor.Green);
+        var left = run.GetMesh(Team.Colorful, UnitColor.Red);
+        f.Host.RunFrames(4);
+        Assert.Equal(asked.Vertices, left.Vertices);
+
+        void AskAndRun(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                run.GetMesh(Team.Dark, UnitColor.Green);
+                f.Host.RunFrame();
+            }
+        }
+        AskAndRun(96); // a second and a half at 64 frames a second
+        Assert.True(run.IsFollowing(asked));
+        Assert.False(run.IsFollowing(left));
+        var leftVersion = left.Version;
+        var leftPose = (Vector3[])left.Vertices.Clone();
+        var askedVersion = asked.Version;
+        AskAndRun(4);
+        Assert.Equal(leftVersion, left.Version);
+        Assert.Equal(leftPose, left.Vertices);
+        Assert.NotEqual(askedVersion, asked.Version);
+        Assert.NotEqual(leftPose, asked.Vertices);
+
+        // Asked for again, it shows the current pose at once, and says so.
+        Assert.Same(left, run.GetMesh(Team.Colorful, UnitColor.Red));
+        Assert.NotEqual(leftVersion, left.Version);
+        Assert.Equal(asked.Vertices, left.Vertices);
+        var version = left.Version;
+        f.Host.RunFrame();
+        Assert.NotEqual(version, left.Version);
+        Assert.Equal(asked.Vertices, left.Vertices);
+    }
+
+    [Fact]
     public void The_first_request_for_a_team_and_colour_makes_its_mesh_at_once_with_the_current_pose()
     {
         var f = new BattleFixture().EmptyField();

@@ -10,7 +10,8 @@ namespace Pellomar.Game.Composition;
 public static class TeamRingBuilder
 {
     // One mesh and one material per team for every unit, so the rings draw as one batch.
-    private static readonly Lazy<Mesh> RingMesh = new(() => Ring(0.78f, 1f, 40));
+    private static readonly Lazy<Mesh> RingMesh = new(() => Ring(0.78f, 1f, Segments));
+    public const int Segments = 20;
     private static readonly Material ColorfulMaterial = new("TeamRingColorful", TeamRing.ColorfulRing) { Lit = false, DoubleSided = true };
     private static readonly Material DarkMaterial = new("TeamRingDark", TeamRing.DarkRing) { Lit = false, DoubleSided = true };
 
@@ -30,17 +31,33 @@ public static class TeamRingBuilder
         ring.DarkMaterial = DarkMaterial;
     }
 
-    /// <summary>A flat ring of the given radii in the ground plane, facing up.</summary>
+    /// <summary>
+    /// A flat ring of the given radii in the ground plane, facing up: one vertex pair per step around, shared by
+    /// the segments on both sides of it, and no colours or UVs (the material's colour is the whole look). A ring is
+    /// some 15 to 30 pixels across in the 540 x 960 window, where 20 segments stray from the circle by under a
+    /// third of a pixel; every unit has one, so each vertex and triangle counts a hundred times over.
+    /// </summary>
     public static Mesh Ring(float inner, float outer, int segments)
     {
-        var b = new MeshBuilder();
+        var vertices = new Vector3[segments * 2];
+        var normals = new Vector3[segments * 2];
+        var triangles = new int[segments * 6];
         for (var i = 0; i < segments; i++)
         {
-            var a0 = MathF.Tau * i / segments;
-            var a1 = MathF.Tau * (i + 1) / segments;
-            Vector3 P(float a, float r) => new(r * MathF.Cos(a), 0, r * MathF.Sin(a));
-            b.Quad(P(a0, outer), P(a0, inner), P(a1, inner), P(a1, outer), Color.White);
+            var a = MathF.Tau * i / segments;
+            var (sin, cos) = MathF.SinCos(a);
+            vertices[2 * i] = new Vector3(outer * cos, 0, outer * sin);
+            vertices[2 * i + 1] = new Vector3(inner * cos, 0, inner * sin);
+            normals[2 * i] = normals[2 * i + 1] = Vector3.UnitY;
+            var next = (i + 1) % segments;
+            int o0 = 2 * i, i0 = 2 * i + 1, o1 = 2 * next, i1 = 2 * next + 1;
+            triangles[6 * i] = o0;
+            triangles[6 * i + 1] = i0;
+            triangles[6 * i + 2] = i1;
+            triangles[6 * i + 3] = o0;
+            triangles[6 * i + 4] = i1;
+            triangles[6 * i + 5] = o1;
         }
-        return b.ToMesh("TeamRing");
+        return new Mesh("TeamRing") { Vertices = vertices, Normals = normals, Triangles = triangles };
     }
 }
