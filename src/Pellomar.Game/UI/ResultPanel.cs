@@ -53,8 +53,12 @@ public class ResultPanel : UIPanel
 
     public override void DoneMove()
     {
-        if (IsShow)
-            AdsSystem.Ins?.ShowInterstitial();
+        if (!IsShow)
+            return;
+        // The card is at rest and an advertisement may open over it: the one moment in a battle's cycle where
+        // the pause of a full collection goes unseen.
+        Pellomar.Engine.Diagnostics.QuietCollection.Run();
+        AdsSystem.Ins?.ShowInterstitial();
     }
 
     public void TapBack()

@@ -74,6 +74,14 @@ public class UnitPanel : UIPanel
         }
     }
 
+    public override void DoneMove()
+    {
+        // At rest before a battle, with the last battle's units gone: the start's and that battle's leftovers
+        // are collected here, so a battle never begins on top of them.
+        if (IsShow)
+            Pellomar.Engine.Diagnostics.QuietCollection.Run();
+    }
+
     protected override void InitializedUpdate()
     {
         if (CoinText != null)
