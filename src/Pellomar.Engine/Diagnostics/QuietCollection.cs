@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.InteropServices;
 
 namespace Pellomar.Engine.Diagnostics;
 
@@ -21,9 +22,34 @@ public static class QuietCollection
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        TrimNativeHeap();
         var took = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         if (took > LongestPause)
             LongestPause = took;
         Count++;
     }
+
+    private static bool _noTrim;
+
+    /// <summary>
+    /// Hands the native heap's free pages back to the system. Text textures and the software renderer's buffers
+    /// come and go through malloc, and the holes they leave otherwise stay resident for the rest of the session.
+    /// glibc only; elsewhere this does nothing.
+    /// </summary>
+    private static void TrimNativeHeap()
+    {
+        if (_noTrim || !OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noTrim = true;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int malloc_trim(nuint pad);
 }
