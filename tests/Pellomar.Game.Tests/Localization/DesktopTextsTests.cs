@@ -32,17 +32,7 @@ public class DesktopTextsTests
     // English words left in a language of another script are the fault this table exists to prevent; the figures'
     // "HP" and the "x" of a factor are the only Latin letters those rows may carry.
     [Theory]
-    [InlineData(LanguageType.Arabic)]
-    [InlineData(LanguageType.ChineseSimplified)]
-    [InlineData(LanguageType.ChineseTraditional)]
-    [InlineData(LanguageType.Greek)]
-    [InlineData(LanguageType.Hindi)]
-    [InlineData(LanguageType.Japanese)]
-    [InlineData(LanguageType.Korean)]
-    [InlineData(LanguageType.Persian)]
-    [InlineData(LanguageType.Russian)]
-    [InlineData(LanguageType.Thai)]
-    [InlineData(LanguageType.Urdu)]
+    [MemberData(nameof(LanguageTableTests.OtherScripts), MemberType = typeof(LanguageTableTests))]
     public void Languages_in_other_scripts_carry_no_english_words(LanguageType language)
     {
         foreach (var key in Enum.GetValues<DesktopTextType>())

@@ -8,6 +8,14 @@ namespace Pellomar.Game.Tests.Localization;
 
 public class LanguageTableTests
 {
+    /// <summary>The languages not written in Latin letters, where an English word left in a text stands out.</summary>
+    public static TheoryData<LanguageType> OtherScripts => new()
+    {
+        LanguageType.Arabic, LanguageType.ChineseSimplified, LanguageType.ChineseTraditional, LanguageType.Greek,
+        LanguageType.Hindi, LanguageType.Japanese, LanguageType.Korean, LanguageType.Persian, LanguageType.Russian,
+        LanguageType.Thai, LanguageType.Urdu,
+    };
+
     public static TheoryData<LanguageType> Languages => new(Enum.GetValues<LanguageType>());
 
     [Fact]
@@ -64,17 +72,7 @@ public class LanguageTableTests
     }
 
     [Theory]
-    [InlineData(LanguageType.Arabic)]
-    [InlineData(LanguageType.ChineseSimplified)]
-    [InlineData(LanguageType.ChineseTraditional)]
-    [InlineData(LanguageType.Greek)]
-    [InlineData(LanguageType.Hindi)]
-    [InlineData(LanguageType.Japanese)]
-    [InlineData(LanguageType.Korean)]
-    [InlineData(LanguageType.Persian)]
-    [InlineData(LanguageType.Russian)]
-    [InlineData(LanguageType.Thai)]
-    [InlineData(LanguageType.Urdu)]
+    [MemberData(nameof(OtherScripts))]
     public void Languages_in_other_scripts_write_the_name_in_their_own_letters(LanguageType language)
     {
         var table = LanguageCode.GetMultiLang()[language];
