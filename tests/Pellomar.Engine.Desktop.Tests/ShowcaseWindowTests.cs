@@ -27,7 +27,9 @@ public sealed class ShowcaseShots : IDisposable
     private (SKBitmap?, int, string) Shoot(string name, params string[] extra)
     {
         var file = Path.Combine(_dir, name);
-        var (exit, output) = GameProcess.Run(true, ["--showcase", "--screenshot", file, "--frames", "30", .. extra]);
+        // A fixed step: the orbiting glow and the fountain move with game time, and on a busy machine thirty
+        // real-time frames let them drift over the probed floor.
+        var (exit, output) = GameProcess.Run(true, ["--showcase", "--screenshot", file, "--frames", "30", "--fixed-step", .. extra]);
         return (File.Exists(file) ? SKBitmap.Decode(file) : null, exit, output);
     }
 
