@@ -46,18 +46,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Triangles;
     }
 
-    private sealed class ImpostorProgram
+    /// <summary>A program lit by the sun and reading the shadow map: the uniforms the surfaces and the pictures share.</summary>
+    private abstract class LitProgram
     {
-        public Shader Shader;
+        public readonly Shader Shader;
         public RlMaterial Material;
-        public int LightVP, LightDir, LightColor, Ambient, Strength, Texel, Bias, ShadowMap, NormalMap, CamRight, CamUp, CamForward;
+        public readonly int LightVP, LightDir, LightColor, Ambient, Strength, Texel, Bias, ShadowMap;
+
+        protected LitProgram(Shader shader)
+        {
+            Shader = shader;
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = shader;
+            LightVP = Raylib.GetShaderLocation(shader, "lightVP");
+            LightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            LightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            Ambient = Raylib.GetShaderLocation(shader, "ambient");
+            Strength = Raylib.GetShaderLocation(shader, "shadowStrength");
+            Texel = Raylib.GetShaderLocation(shader, "shadowTexel");
+            Bias = Raylib.GetShaderLocation(shader, "shadowBias");
+            ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        }
     }
 
-    private sealed class Program
+    private sealed class ImpostorProgram : LitProgram
     {
-        public Shader Shader;
-        public RlMaterial Material;
-        public int LightVP, LightDir, LightColor, Ambient, Emission, Lit, Receive, Strength, Texel, Bias, ShadowMap;
+        public readonly int NormalMap, CamRight, CamUp, CamForward;
+
+        public ImpostorProgram(Shader shader) : base(shader)
+        {
+            NormalMap = Raylib.GetShaderLocation(shader, "normalMap");
+            CamRight = Raylib.GetShaderLocation(shader, "camRight");
+            CamUp = Raylib.GetShaderLocation(shader, "camUp");
+            CamForward = Raylib.GetShaderLocation(shader, "camForward");
+        }
+    }
+
+    private sealed class Program : LitProgram
+    {
+        public readonly int Emission, Lit, Receive;
+
+        public Program(Shader shader) : base(shader)
+        {
+            Emission = Raylib.GetShaderLocation(shader, "emission");
+            Lit = Raylib.GetShaderLocation(shader, "lit");
+            Receive = Raylib.GetShaderLocation(shader, "receiveShadows");
+        }
     }
 
     private readonly GpuMeshes _meshes;
@@ -136,26 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             cellMaterial.Shader = cell;
             _cellPrograms[c] = (cell, cellMaterial, Raylib.GetShaderLocation(cell, "cellView"));
         }
-        var shader = LoadShader(Shaders.ImpostorVertex, Shaders.ImpostorFragment, true);
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        _impostorProgram = new ImpostorProgram
-        {
-            Shader = shader,
-            Material = material,
-            LightVP = Raylib.GetShaderLocation(shader, "lightVP"),
-            LightDir = Raylib.GetShaderLocation(shader, "lightDir"),
-            LightColor = Raylib.GetShaderLocation(shader, "lightColor"),
-            Ambient = Raylib.GetShaderLocation(shader, "ambient"),
-            Strength = Raylib.GetShaderLocation(shader, "shadowStrength"),
-            Texel = Raylib.GetShaderLocation(shader, "shadowTexel"),
-            Bias = Raylib.GetShaderLocation(shader, "shadowBias"),
-            ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap"),
-            NormalMap = Raylib.GetShaderLocation(shader, "normalMap"),
-            CamRight = Raylib.GetShaderLocation(shader, "camRight"),
-            CamUp = Raylib.GetShaderLocation(shader, "camUp"),
-            CamForward = Raylib.GetShaderLocation(shader, "camForward"),
-        };
+        _impostorProgram = new ImpostorProgram(LoadShader(Shaders.ImpostorVertex, Shaders.ImpostorFragment, true));
     }
 
     /// <summary>
@@ -203,27 +218,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return shader;
     }
 
-    private static Program LoadProgram(bool instanced, bool vertexColor)
+    private static Program LoadProgram(bool instanced, bool vertexColor) =>
+        new(LoadShader(Shaders.SurfaceVertex, Shaders.SurfaceFragment, instanced, vertexColor));
+
+    /// <summary>The sun, the ambient light and the shadow map's reading, as this frame has them.</summary>
+    private static void SetLight(LitProgram p, in Matrix4x4 lightVP, Light? light, QualitySettings quality, bool shadows, int mapSize)
     {
-        var shader = LoadShader(Shaders.SurfaceVertex, Shaders.SurfaceFragment, instanced, vertexColor);
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        return new Program
-        {
-            Shader = shader,
-            Material = material,
-            LightVP = Raylib.GetShaderLocation(shader, "lightVP"),
-            LightDir = Raylib.GetShaderLocation(shader, "lightDir"),
-            LightColor = Raylib.GetShaderLocation(shader, "lightColor"),
-            Ambient = Raylib.GetShaderLocation(shader, "ambient"),
-            Emission = Raylib.GetShaderLocation(shader, "emission"),
-            Lit = Raylib.GetShaderLocation(shader, "lit"),
-            Receive = Raylib.GetShaderLocation(shader, "receiveShadows"),
-            Strength = Raylib.GetShaderLocation(shader, "shadowStrength"),
-            Texel = Raylib.GetShaderLocation(shader, "shadowTexel"),
-            Bias = Raylib.GetShaderLocation(shader, "shadowBias"),
-            ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap"),
-        };
+        Raylib.SetShaderValueMatrix(p.Shader, p.LightVP, RenderMath.ToGl(lightVP));
+        SetVec3(p.Shader, p.LightDir, Vector3.Normalize(light?.Direction ?? -Vector3.UnitY));
+        var sun = light == null ? Color.Black : light.Color * light.Intensity;
+        SetVec3(p.Shader, p.LightColor, new Vector3(sun.R, sun.G, sun.B));
+        var amb = quality.AmbientLight;
+        SetVec3(p.Shader, p.Ambient, new Vector3(amb.R, amb.G, amb.B));
+        Raylib.SetShaderValue(p.Shader, p.Strength, shadows ? light!.ShadowStrength : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.Texel, mapSize > 0 ? 1f / mapSize : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.Bias, 0.0015f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
     }
 
     /// <summary>
@@ -277,20 +287,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // cull GL's front faces: see the winding note in the surface shader
 
-        var sunDir = light?.Direction ?? -Vector3.UnitY;
-        var sunColor = light == null ? Color.Black : light.Color * light.Intensity;
         foreach (var p in _programs)
-        {
-            Raylib.SetShaderValueMatrix(p.Shader, p.LightVP, RenderMath.ToGl(lightVP));
-            SetVec3(p.Shader, p.LightDir, Vector3.Normalize(sunDir));
-            SetVec3(p.Shader, p.LightColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
-            var amb = quality.AmbientLight;
-            SetVec3(p.Shader, p.Ambient, new Vector3(amb.R, amb.G, amb.B));
-            Raylib.SetShaderValue(p.Shader, p.Strength, shadows ? light!.ShadowStrength : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(p.Shader, p.Texel, mapSize > 0 ? 1f / mapSize : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(p.Shader, p.Bias, 0.0015f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(p.Shader, p.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
-        }
+            SetLight(p, lightVP, light, quality, shadows, mapSize);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -558,16 +556,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(p.Shader, p.CamRight, t.Right);
         SetVec3(p.Shader, p.CamUp, t.Up);
         SetVec3(p.Shader, p.CamForward, t.Forward);
-        Raylib.SetShaderValueMatrix(p.Shader, p.LightVP, RenderMath.ToGl(lightVP));
-        SetVec3(p.Shader, p.LightDir, Vector3.Normalize(light?.Direction ?? -Vector3.UnitY));
-        var sun = light == null ? Color.Black : light.Color * light.Intensity;
-        SetVec3(p.Shader, p.LightColor, new Vector3(sun.R, sun.G, sun.B));
-        var amb = quality.AmbientLight;
-        SetVec3(p.Shader, p.Ambient, new Vector3(amb.R, amb.G, amb.B));
-        Raylib.SetShaderValue(p.Shader, p.Strength, shadows ? light!.ShadowStrength : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(p.Shader, p.Texel, mapSize > 0 ? 1f / mapSize : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(p.Shader, p.Bias, 0.0015f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(p.Shader, p.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        SetLight(p, lightVP, light, quality, shadows, mapSize);
         Raylib.SetShaderValue(p.Shader, p.NormalMap, NormalSlot, ShaderUniformDataType.Int);
         p.Material.Maps[0].Texture = _atlas.Albedo;
         p.Material.Maps[0].Color = Raylib_cs.Color.White;
