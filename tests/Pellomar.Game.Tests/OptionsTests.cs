@@ -16,18 +16,25 @@ public class OptionsTests
     [InlineData("--impostors")]
     public void MistakesPrintTheUsageAndExitWithTwo(params string[] args)
     {
+        var (exit, error) = RunMain(args);
+        Assert.Equal(2, exit);
+        Assert.Contains("Usage: Pellomar", error);
+    }
+
+    /// <summary>The executable's entry point run in this process: its exit code and what it wrote to standard error.</summary>
+    internal static (int Exit, string Error) RunMain(string[] args)
+    {
         var err = new StringWriter();
         var previous = Console.Error;
         Console.SetError(err);
         try
         {
-            Assert.Equal(2, Pellomar.Program.Main(args));
+            return (Pellomar.Program.Main(args), err.ToString());
         }
         finally
         {
             Console.SetError(previous);
         }
-        Assert.Contains("Usage: Pellomar", err.ToString());
     }
 
     [Fact]

@@ -77,17 +77,8 @@ public sealed class AutoplayExecutableTests : IDisposable
     [InlineData("--headless", "--autoplay", "--until-stage", "17")]
     public void Until_stage_needs_a_headless_autoplay_from_the_title(params string[] args)
     {
-        var err = new StringWriter();
-        var previous = Console.Error;
-        Console.SetError(err);
-        try
-        {
-            Assert.Equal(2, Pellomar.Program.Main(args));
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
-        Assert.Contains("--until-stage", err.ToString());
+        var (exit, error) = OptionsTests.RunMain(args);
+        Assert.Equal(2, exit);
+        Assert.Contains("--until-stage", error);
     }
 }
