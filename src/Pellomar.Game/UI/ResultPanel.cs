@@ -53,12 +53,8 @@ public class ResultPanel : UIPanel
 
     public override void DoneMove()
     {
-        if (!IsShow)
-            return;
-        // The card is at rest and an advertisement may open over it: the one moment in a battle's cycle where
-        // the pause of a full collection goes unseen.
-        Pellomar.Engine.Diagnostics.QuietCollection.Run();
-        AdsSystem.Ins?.ShowInterstitial();
+        if (IsShow)
+            AdsSystem.Ins?.ShowInterstitial();
     }
 
     public void TapBack()
