@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly Stopwatch _clock = new();
     private CanvasRenderer? _canvas;
+    private SpriteAtlas? _atlas;
     private ViewTarget? _view;
     private RaylibAudioOutput? _audio;
     private Task<RaylibAudioOutput?>? _audioOpening;
@@ -156,6 +157,7 @@ public sealed class DesktopHost : IDisposable
         if (Options.FrameTimesFile != null)
             WriteFrameTimes(Options.FrameTimesFile);
         Scene.Log.Info($"desktop: {FrameTimes.Summary()}; ticks {TickTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
+            $"(interface {_canvas?.DrawCalls ?? 0} for {_canvas?.ItemsDrawn ?? 0} items) " +
             $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled, {_renderer.Stats.Impostors} as pictures " +
             $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles)");
@@ -280,8 +282,16 @@ public sealed class DesktopHost : IDisposable
             _renderer.Warm(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             StartTrace.Mark("window: programs warmed");
         }
-        Text = new TextRenderer(text.GetAwaiter().GetResult());
-        _canvas = new CanvasRenderer(_textures, Text);
+        if (Options.UiAtlas)
+        {
+            // Gray-alpha pages hold the grey sprites and the texts: one 2048 page (8 MiB) takes a battle's whole
+            // interface; the few sprites with colours of their own need less room.
+            _atlas = new SpriteAtlas(_textures,
+                new AtlasPages(PixelFormat.UncompressedGrayAlpha, 2, 2048, 3),
+                new AtlasPages(PixelFormat.UncompressedR8G8B8A8, 4, 1024, 3));
+        }
+        Text = new TextRenderer(text.GetAwaiter().GetResult(), _atlas?.Grey);
+        _canvas = new CanvasRenderer(_textures, Text, _atlas);
         return true;
     }
 
@@ -516,6 +526,7 @@ public sealed class DesktopHost : IDisposable
             return;
         GlfwEvents.Uninstall();
         Text?.Dispose();
+        _atlas?.Dispose();
         _audio?.Dispose();
         _renderer.Dispose();
         _view?.Dispose();

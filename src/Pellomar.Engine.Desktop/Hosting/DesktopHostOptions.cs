@@ -34,6 +34,11 @@ public sealed class DesktopHostOptions
     /// </summary>
     public bool? Impostors { get; set; }
     /// <summary>
+    /// Pack the interface's sprites and texts into shared pages, so runs of them are one draw call; false gives
+    /// each its own texture (for comparing pictures and frame times).
+    /// </summary>
+    public bool UiAtlas { get; set; } = true;
+    /// <summary>
     /// Advance the scene by this many seconds each frame whatever the wall clock says, so that runs of one seed
     /// draw the same frames however fast they go (for measuring); null follows the wall clock.
     /// </summary>

@@ -10,29 +10,44 @@ namespace Pellomar.Engine.Desktop.UI;
 /// <summary>
 /// Draws the UI toolkit's draw list over the 3D pass: images as the triangles the toolkit builds (sprites
 /// uploaded once, nine-slice and fills included), texts through the text service at the window's pixel size,
-/// masks as scissor rectangles, group alpha already folded into each item's colour.
+/// masks as scissor rectangles, group alpha already folded into each item's colour. With a <see cref="SpriteAtlas"/>
+/// the sprites, texts and numbers share a few pages, so raylib's batch draws runs of them in one call.
 /// </summary>
 internal sealed class CanvasRenderer
 {
     private readonly GpuTextures _textures;
     private readonly TextRenderer _text;
+    private readonly SpriteAtlas? _atlas;
     private readonly UIDrawList _list = new();
     private readonly UIMesh _mesh = new();
+    private uint _boundTexture;
 
-    public CanvasRenderer(GpuTextures textures, TextRenderer text)
+    public CanvasRenderer(GpuTextures textures, TextRenderer text, SpriteAtlas? atlas = null)
     {
         _textures = textures;
         _text = text;
+        _atlas = atlas;
     }
 
     public int ItemsDrawn { get; private set; }
+
+    /// <summary>
+    /// Draw calls the last frame's interface cost: raylib's batch starts one at every change of texture and every
+    /// change of scissor rectangle.
+    /// </summary>
+    public int DrawCalls { get; private set; }
 
     public void Draw(Scene scene, in Letterbox letterbox)
     {
         _list.Build(scene);
         ItemsDrawn = 0;
+        DrawCalls = 0;
+        _boundTexture = 0;
         if (_list.Count == 0)
+        {
+            _atlas?.EndFrame();
             return;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -49,6 +64,7 @@ internal sealed class CanvasRenderer
                 clip = item.ClipRect;
                 if (clipped)
                     Scissor(clip, letterbox);
+                _boundTexture = 0;
             }
             if (item.Graphic is EngineText text)
                 DrawText(text, item.Color, letterbox);
@@ -60,6 +76,16 @@ internal sealed class CanvasRenderer
             Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        _atlas?.EndFrame();
+    }
+
+    /// <summary>Counts the draw call a change of texture starts in raylib's batch.</summary>
+    private void Bind(uint texture)
+    {
+        if (texture == _boundTexture)
+            return;
+        _boundTexture = texture;
+        DrawCalls++;
     }
 
     private static void Scissor(Rect r, in Letterbox lb)
@@ -77,7 +103,9 @@ internal sealed class CanvasRenderer
         if (_mesh.Indices.Count == 0)
             return;
         var sprite = (graphic as Pellomar.Engine.UI.Image)?.Sprite;
-        var tex = _textures.Get(sprite);
+        var place = _atlas?.Get(sprite) ?? new SpriteAtlas.Placement(_textures.Get(sprite), new Vector4(0, 0, 1, 1));
+        var tex = place.Texture;
+        Bind(tex.Id);
         var c = SceneRenderer.ToRl(color);
         // Everything textured in raylib's batch is drawn as quads, and a texture switch only keeps its mode
         // when the mode stays the same; so each triangle goes in as a quad with its last corner repeated.
@@ -89,19 +117,20 @@ internal sealed class CanvasRenderer
         var verts = _mesh.Vertices;
         for (var i = 0; i + 2 < idx.Count; i += 3)
         {
-            Corner(verts[idx[i]], lb);
-            Corner(verts[idx[i + 1]], lb);
-            Corner(verts[idx[i + 2]], lb);
-            Corner(verts[idx[i + 2]], lb);
+            Corner(verts[idx[i]], place, lb);
+            Corner(verts[idx[i + 1]], place, lb);
+            Corner(verts[idx[i + 2]], place, lb);
+            Corner(verts[idx[i + 2]], place, lb);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Corner(UIVertex v, in Letterbox lb)
+    private static void Corner(UIVertex v, in SpriteAtlas.Placement place, in Letterbox lb)
     {
         var p = lb.CanvasToWindow(v.Position);
-        Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+        var uv = place.Map(v.UV);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
@@ -143,9 +172,15 @@ internal sealed class CanvasRenderer
         var y = topLeft.Y + v switch { 1 => (heightPx - layoutHeight) * 0.5f, 2 => heightPx - layoutHeight, _ => 0f };
         var outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A);
         if (digits != null)
+        {
+            Bind(digits.Texture.Id);
             digits.Draw(text.Content, MathF.Round(x), MathF.Round(y), color, outline);
+        }
         else
-            TextRenderer.Draw(tex!, MathF.Round(x), MathF.Round(y), color, outline);
+        {
+            Bind(tex!.Texture.Id);
+            TextRenderer.Draw(tex, MathF.Round(x), MathF.Round(y), color, outline);
+        }
     }
 
     /// <summary>How a text of the toolkit is shaped in a window whose canvas is drawn at <paramref name="scale"/>, before any fitting.</summary>
