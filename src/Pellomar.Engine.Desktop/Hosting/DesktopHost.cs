@@ -285,10 +285,11 @@ public sealed class DesktopHost : IDisposable
         if (Options.UiAtlas)
         {
             // Gray-alpha pages hold the grey sprites and the texts: one 2048 page (8 MiB) takes a battle's whole
-            // interface; the few sprites with colours of their own need less room.
-            _atlas = new SpriteAtlas(_textures,
-                new AtlasPages(PixelFormat.UncompressedGrayAlpha, 2, 2048, 3),
-                new AtlasPages(PixelFormat.UncompressedR8G8B8A8, 4, 1024, 3));
+            // interface (a 1024 one took about half, and alternating pages cost 24 draw calls instead of 3); the
+            // sprites with colours of their own (the coin, the stage pictures) come in smaller steps.
+            _atlas = new SpriteAtlas(_textures.Get,
+                new AtlasPages(PixelFormat.UncompressedGrayAlpha, 2, 2048, 2048, 3),
+                new AtlasPages(PixelFormat.UncompressedR8G8B8A8, 4, 1024, 512, 4));
         }
         Text = new TextRenderer(text.GetAwaiter().GetResult(), _atlas?.Grey);
         _canvas = new CanvasRenderer(_textures, Text, _atlas);

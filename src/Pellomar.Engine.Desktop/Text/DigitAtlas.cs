@@ -59,7 +59,8 @@ public sealed unsafe class DigitAtlas : IDisposable
         }
         else
         {
-            _texture = GpuTextures.Upload(w, rows, ga, PixelFormat.UncompressedGrayAlpha, TextureFilter.Bilinear);
+            _pages = pages;
+            _texture = pages != null ? pages.Own(w, rows, ga) : GpuTextures.Upload(w, rows, ga, PixelFormat.UncompressedGrayAlpha, TextureFilter.Bilinear);
         }
     }
 
@@ -107,6 +108,8 @@ public sealed unsafe class DigitAtlas : IDisposable
         // Dropped while a frame may still hold its numbers in the batch: its place is free from the frame's end.
         if (_region is { } region)
             _pages!.Release(region, drawnThisFrame: true);
+        else if (_pages != null)
+            _pages.Unload(_texture);
         else
             Raylib.UnloadTexture(_texture);
         _texture = default;

@@ -142,7 +142,9 @@ public sealed class TextRenderer : IDisposable
         }
         else
         {
-            texture = GpuTextures.Upload(r.Width, h, ga, PixelFormat.UncompressedGrayAlpha, TextureFilter.Bilinear);
+            texture = _pages != null
+                ? _pages.Own(r.Width, h, ga)
+                : GpuTextures.Upload(r.Width, h, ga, PixelFormat.UncompressedGrayAlpha, TextureFilter.Bilinear);
         }
         var t = new TextTexture
         {
@@ -198,6 +200,8 @@ public sealed class TextRenderer : IDisposable
     {
         if (t.Region is { } region)
             _pages!.Release(region, t.DrawnFrame == Frame);
+        else if (_pages != null)
+            _pages.Unload(t.Texture);
         else
             Raylib.UnloadTexture(t.Texture);
     }

@@ -2,13 +2,46 @@ using Raylib_cs;
 
 namespace Pellomar.Engine.Desktop.UI;
 
+/// <summary>Where pages live: GL textures in the window, byte arrays in tests.</summary>
+internal interface IPageStore
+{
+    /// <summary>A new texture of the size, bilinear and clamped; 0 when none could be made.</summary>
+    uint Create(int width, int height, PixelFormat format);
+    void Write(uint texture, int x, int y, int width, int height, PixelFormat format, ReadOnlySpan<byte> pixels);
+    void Unload(uint texture);
+}
+
+internal sealed unsafe class GlPageStore : IPageStore
+{
+    public static readonly GlPageStore Instance = new();
+
+    public uint Create(int width, int height, PixelFormat format)
+    {
+        var id = Rlgl.LoadTexture(null, width, height, format, 1);
+        if (id == 0)
+            return 0;
+        var tex = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = format };
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return id;
+    }
+
+    public void Write(uint texture, int x, int y, int width, int height, PixelFormat format, ReadOnlySpan<byte> pixels)
+    {
+        fixed (byte* p = pixels)
+            Rlgl.UpdateTexture(texture, x, y, width, height, format, p);
+    }
+
+    public void Unload(uint texture) => Rlgl.UnloadTexture(texture);
+}
+
 /// <summary>
 /// Shared textures of one pixel format that the interface's pictures and texts are packed into, so that
 /// consecutive items read one texture and raylib's batch draws them together: on a software renderer every
 /// draw call costs tens of microseconds whatever its size, and the interface is mostly small items.
 /// Pages are made when the last one is full, up to <see cref="MaxPages"/>, and unloaded when they empty.
 /// </summary>
-internal sealed unsafe class AtlasPages : IDisposable
+internal sealed class AtlasPages : IDisposable
 {
     /// <summary>One texel of border around every place, a copy of the picture's edge (see <see cref="Write"/>).</summary>
     public const int Padding = 1;
@@ -26,25 +59,31 @@ internal sealed unsafe class AtlasPages : IDisposable
     private readonly List<Region> _releaseAtFrameEnd = new();
     private byte[] _staging = [];
 
-    public AtlasPages(PixelFormat format, int bytesPerPixel, int pageSize, int maxPages)
+    private readonly IPageStore _store;
+
+    public AtlasPages(PixelFormat format, int bytesPerPixel, int pageWidth, int pageHeight, int maxPages, IPageStore? store = null)
     {
+        _store = store ?? GlPageStore.Instance;
         Format = format;
         BytesPerPixel = bytesPerPixel;
-        PageSize = pageSize;
+        PageWidth = pageWidth;
+        PageHeight = pageHeight;
         MaxPages = maxPages;
     }
 
     public PixelFormat Format { get; }
     public int BytesPerPixel { get; }
-    public int PageSize { get; }
+    public int PageWidth { get; }
+    public int PageHeight { get; }
     public int MaxPages { get; }
     public int PageCount => _pages.Count;
-    public long Bytes => (long)_pages.Count * PageSize * PageSize * BytesPerPixel;
+    /// <summary>What the pages take on the GPU (under a software renderer, in this process).</summary>
+    public long Bytes => (long)_pages.Count * PageWidth * PageHeight * BytesPerPixel;
 
     /// <summary>Frames ended so far: a place drawn in the current frame must not be written over before its batch is drawn.</summary>
     public int Frame { get; private set; }
 
-    public bool Fits(int width, int height) => width > 0 && height > 0 && width + 2 * Padding <= PageSize && height + 2 * Padding <= PageSize;
+    public bool Fits(int width, int height) => width > 0 && height > 0 && width + 2 * Padding <= PageWidth && height + 2 * Padding <= PageHeight;
 
     /// <summary>A place on the first page that has one, on a new page when none has and there may be one more.</summary>
     public bool TryPlace(int width, int height, out Region region)
@@ -62,22 +101,14 @@ internal sealed unsafe class AtlasPages : IDisposable
         }
         if (_pages.Count >= MaxPages)
             return false;
+        var id = _store.Create(PageWidth, PageHeight, Format);
+        if (id == 0)
+            return false;
         var fresh = new Page
         {
-            Texture = new Texture2D
-            {
-                Id = Rlgl.LoadTexture(null, PageSize, PageSize, Format, 1),
-                Width = PageSize,
-                Height = PageSize,
-                Mipmaps = 1,
-                Format = Format,
-            },
-            Packer = new ShelfPacker(PageSize, PageSize, Padding),
+            Texture = new Texture2D { Id = id, Width = PageWidth, Height = PageHeight, Mipmaps = 1, Format = Format },
+            Packer = new ShelfPacker(PageWidth, PageHeight, Padding),
         };
-        if (fresh.Texture.Id == 0)
-            return false;
-        Raylib.SetTextureFilter(fresh.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(fresh.Texture, TextureWrap.Clamp);
         _pages.Add(fresh);
         fresh.Packer.TryPlace(width, height, out var first);
         region = new Region(fresh, first);
@@ -100,8 +131,22 @@ internal sealed unsafe class AtlasPages : IDisposable
         if (_staging.Length < need)
             _staging = new byte[need];
         Bordered(pixels, width, height, bpp, _staging);
-        fixed (byte* p = _staging)
-            Rlgl.UpdateTexture(page.Texture.Id, x - Padding, y - Padding, w, h, Format, p);
+        _store.Write(page.Texture.Id, x - Padding, y - Padding, w, h, Format, _staging.AsSpan(0, need));
+    }
+
+    /// <summary>A texture of its own for a picture no page takes, made where the pages are.</summary>
+    public Texture2D Own(int width, int height, ReadOnlySpan<byte> pixels)
+    {
+        var id = _store.Create(width, height, Format);
+        if (id != 0)
+            _store.Write(id, 0, 0, width, height, Format, pixels[..(width * height * BytesPerPixel)]);
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = Format };
+    }
+
+    public void Unload(Texture2D own)
+    {
+        if (own.Id != 0)
+            _store.Unload(own.Id);
     }
 
     /// <summary>The picture with a one-texel border of copies of its edge, into <paramref name="into"/>.</summary>
@@ -150,7 +195,7 @@ internal sealed unsafe class AtlasPages : IDisposable
         // process's own memory. The first one stays, as the next text would make it again at once.
         if (page.Packer.IsEmpty && _pages.Count > 1 && _pages.IndexOf(page) is var i and > 0)
         {
-            Raylib.UnloadTexture(page.Texture);
+            _store.Unload(page.Texture.Id);
             _pages.RemoveAt(i);
         }
     }
@@ -158,7 +203,7 @@ internal sealed unsafe class AtlasPages : IDisposable
     public void Dispose()
     {
         foreach (var p in _pages)
-            Raylib.UnloadTexture(p.Texture);
+            _store.Unload(p.Texture.Id);
         _pages.Clear();
         _releaseAtFrameEnd.Clear();
     }

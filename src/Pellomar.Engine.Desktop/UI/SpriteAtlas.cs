@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Pellomar.Engine.Desktop.Rendering;
 using Raylib_cs;
 using Sprite = Pellomar.Engine.UI.Sprite;
 
@@ -35,7 +34,7 @@ internal sealed class SpriteAtlas : IDisposable
     // Images without a sprite read the middle of a white block, so plain rectangles join the batch too.
     private const int WhiteSize = 4;
 
-    private readonly GpuTextures _own;
+    private readonly Func<Sprite?, Texture2D> _own;
     private readonly AtlasPages _grey;
     private readonly AtlasPages _colour;
     private readonly ConditionalWeakTable<Sprite, Entry> _entries = new();
@@ -43,7 +42,8 @@ internal sealed class SpriteAtlas : IDisposable
     private byte[] _convert = [];
     private Placement? _white;
 
-    public SpriteAtlas(GpuTextures own, AtlasPages grey, AtlasPages colour)
+    /// <param name="own">The texture of its own for a sprite that stays off the pages (null: the plain white one).</param>
+    public SpriteAtlas(Func<Sprite?, Texture2D> own, AtlasPages grey, AtlasPages colour)
     {
         _own = own;
         _grey = grey;
@@ -69,15 +69,15 @@ internal sealed class SpriteAtlas : IDisposable
             Rewrite(sprite, entry);
         }
         if (entry.Pages == null)
-            return new Placement(_own.Get(sprite), new Vector4(0, 0, 1, 1));
+            return new Placement(_own(sprite), new Vector4(0, 0, 1, 1));
         entry.DrawnFrame = entry.Pages.Frame;
         return Of(entry.Region);
     }
 
-    private static Placement Of(in AtlasPages.Region r)
+    internal static Placement Of(in AtlasPages.Region r)
     {
-        float size = r.Page.Texture.Width;
-        return new Placement(r.Page.Texture, new Vector4(r.Rect.X / size, r.Rect.Y / size, r.Rect.Width / size, r.Rect.Height / size));
+        float w = r.Page.Texture.Width, h = r.Page.Texture.Height;
+        return new Placement(r.Page.Texture, new Vector4(r.Rect.X / w, r.Rect.Y / h, r.Rect.Width / w, r.Rect.Height / h));
     }
 
     private void Place(Sprite sprite, Entry entry)
@@ -185,13 +185,12 @@ internal sealed class SpriteAtlas : IDisposable
     private Placement White()
     {
         if (!_grey.TryPlace(WhiteSize, WhiteSize, out var region))
-            return new Placement(_own.White, new Vector4(0, 0, 1, 1));
+            return new Placement(_own(null), new Vector4(0, 0, 1, 1));
         var white = new byte[WhiteSize * WhiteSize * 2];
         Array.Fill(white, (byte)255);
         _grey.Write(region.Page, region.Rect.X, region.Rect.Y, WhiteSize, WhiteSize, white);
         // Only the middle is read, so bilinear filtering never reaches past the block.
-        float size = region.Page.Texture.Width;
         var inset = new PackedRect(region.Rect.X + 1, region.Rect.Y + 1, WhiteSize - 2, WhiteSize - 2);
-        return new Placement(region.Page.Texture, new Vector4(inset.X / size, inset.Y / size, inset.Width / size, inset.Height / size));
+        return Of(new AtlasPages.Region(region.Page, inset));
     }
 }
