@@ -261,6 +261,26 @@ public sealed class InterfaceAtlasTests
         Assert.True(greyPage.TryPlace(62, 62, out _), "the grey place was not given back");
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void DrawAndDrop(Fixture f, int size) => f.Atlas.Get(Painted("dropped", size, size, Grey));
+
+    [Fact]
+    public void The_place_of_a_sprite_nobody_holds_is_given_to_the_next_one()
+    {
+        var f = new Fixture();
+        DrawAndDrop(f, 62);
+        f.Atlas.EndFrame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var next = Painted("next", 62, 62, Grey);
+        var place = f.Atlas.Get(next);
+        Assert.Empty(f.OwnAsked);
+        Assert.Equal(1, f.Atlas.Placed);
+        Assert.Equal(2, f.Page(place).Bpp);
+    }
+
     [Fact]
     public void Sprites_no_page_can_take_keep_textures_of_their_own()
     {

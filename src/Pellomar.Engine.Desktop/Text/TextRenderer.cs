@@ -6,12 +6,13 @@ namespace Pellomar.Engine.Desktop.Text;
 
 /// <summary>
 /// A text on the GPU: its fill and (when outlined) its stroke layer, both white, drawn tinted, in one texture (a
-/// shared page or its own): the fill at (<see cref="FillX"/>, <see cref="FillY"/>), the outline below it.
+/// shared page or its own): the fill at (<see cref="FillX"/>, <see cref="FillY"/>), the outline below it
+/// at <see cref="OutlineY"/>.
 /// </summary>
 public sealed class TextTexture
 {
     internal Texture2D Texture;
-    internal int FillX, FillY, OutlineX, OutlineY;
+    internal int FillX, FillY, OutlineY;
     internal AtlasPages.Region? Region;
     internal int DrawnFrame = -1;
     public int Width { get; init; }
@@ -158,7 +159,6 @@ public sealed class TextRenderer : IDisposable
             Region = region,
             FillX = x,
             FillY = y,
-            OutlineX = x,
             OutlineY = y + outlineY,
         };
         // Gray-alpha on the GPU: two bytes a texel, the rows between the layers and the border included.
@@ -211,7 +211,7 @@ public sealed class TextRenderer : IDisposable
     {
         var pos = new System.Numerics.Vector2(x - t.Padding, y - t.Padding);
         if (t.HasOutline && outline.A > 0)
-            Raylib.DrawTextureRec(t.Texture, new Rectangle(t.OutlineX, t.OutlineY, t.Width, t.Height), pos, SceneRenderer.ToRl(outline));
+            Raylib.DrawTextureRec(t.Texture, new Rectangle(t.FillX, t.OutlineY, t.Width, t.Height), pos, SceneRenderer.ToRl(outline));
         Raylib.DrawTextureRec(t.Texture, new Rectangle(t.FillX, t.FillY, t.Width, t.Height), pos, SceneRenderer.ToRl(fill));
     }
 
