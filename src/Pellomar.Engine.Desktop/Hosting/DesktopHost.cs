@@ -152,7 +152,7 @@ public sealed class DesktopHost : IDisposable
                 $"desktop: first frame shown {FirstFrameSeconds:F3} s after the process started; peak RSS {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB"));
         var gc = GC.GetGCMemoryInfo();
         Scene.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"desktop: text cache {Text?.CachedCount ?? 0} texts, {(Text?.CachedBytes ?? 0) / (1024.0 * 1024.0):F1} MiB; managed heap {gc.HeapSizeBytes / (1024.0 * 1024.0):F0} MiB (large objects {gc.GenerationInfo[3].SizeAfterBytes / (1024.0 * 1024.0):F0} MiB), {gc.TotalCommittedBytes / (1024.0 * 1024.0):F0} MiB committed; " +
+            $"desktop: text cache {Text?.CachedCount ?? 0} texts, {(Text?.CachedBytes ?? 0) / (1024.0 * 1024.0):F1} MiB; {PagesSummary()}; managed heap {gc.HeapSizeBytes / (1024.0 * 1024.0):F0} MiB (large objects {gc.GenerationInfo[3].SizeAfterBytes / (1024.0 * 1024.0):F0} MiB), {gc.TotalCommittedBytes / (1024.0 * 1024.0):F0} MiB committed; " +
             $"{Diagnostics.QuietCollection.Count} quiet collections, the longest {Diagnostics.QuietCollection.LongestPause.TotalMilliseconds:F0} ms"));
         if (Options.FrameTimesFile != null)
             WriteFrameTimes(Options.FrameTimesFile);
@@ -163,6 +163,9 @@ public sealed class DesktopHost : IDisposable
             $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles)");
         return exit;
     }
+
+    private string PagesSummary() => _atlas == null ? "interface pages off" : string.Create(CultureInfo.InvariantCulture,
+        $"interface pages: {_atlas.Grey.PageCount} gray-alpha, {_atlas.Colour.PageCount} colour ({(_atlas.Grey.Bytes + _atlas.Colour.Bytes) / (1024.0 * 1024.0):F0} MiB, {_atlas.Placed} sprites)");
 
     private CursorKind _shownCursor;
 

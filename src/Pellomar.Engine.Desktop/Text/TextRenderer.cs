@@ -124,7 +124,7 @@ public sealed class TextRenderer : IDisposable
         var h = outlined ? outlineY + r.Height : r.Height;
         var ga = GrayAlpha(r, outlined, outlineY, h);
         AtlasPages.Region? region = null;
-        if (_pages != null && _pages.Fits(r.Width, h))
+        if (_pages != null && SharesAPage(r.Width, h))
         {
             var placed = _pages.TryPlace(r.Width, h, out var found);
             // A full set of pages gives up its least recently drawn texts, never one drawn this frame.
@@ -165,6 +165,13 @@ public sealed class TextRenderer : IDisposable
         var pad = 2 * AtlasPages.Padding;
         return (t, 2L * (r.Width + pad) * (h + pad));
     }
+
+    /// <summary>
+    /// Whether a text is small enough for the pages: a paragraph as tall as an eighth of a page (the hover card's,
+    /// outlined) would take a band other texts cannot use and could open a page of its own, so it keeps its own texture.
+    /// </summary>
+    private bool SharesAPage(int width, int height) =>
+        _pages!.Fits(width, height) && height <= _pages.PageHeight / 8 && width <= _pages.PageWidth / 2;
 
     // One staging buffer, grown to the largest text so far: a fresh one per text would be garbage on the large-object heap.
     private byte[] _staging = [];

@@ -63,8 +63,10 @@ public sealed class ShelfPacker
         var w = width + 2 * Padding;
         var h = height + 2 * Padding;
 
-        // A shelf in use of about the right height first, then a free band cut to size, then any shelf tall enough.
-        var shelf = BestShelf(w, h, h + Math.Max(HeightStep, h / 2));
+        // A shelf in use up to twice as tall first (on a wide page a new shelf reserves the whole width, so a
+        // little height lost beside a short text is the cheaper waste), then a free band cut to size, then any
+        // shelf tall enough.
+        var shelf = BestShelf(w, h, 2 * h + HeightStep);
         if (shelf < 0)
             shelf = CutBand(h);
         if (shelf < 0)
