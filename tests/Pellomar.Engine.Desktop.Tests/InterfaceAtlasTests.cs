@@ -318,42 +318,53 @@ public sealed class TextPageTests
     public void A_full_page_gives_up_texts_not_drawn_this_frame_and_never_one_that_was()
     {
         var style = new TextStyle(FontLibrary.Ara, 40f);
-        var one = Rasterizer.Rasterize("WWWW", style);
-        // Room for one such text and not two.
+        var one = Rasterizer.Rasterize("1000", style);
         var store = new MemoryPageStore();
-        var pages = new AtlasPages(PixelFormat.UncompressedGrayAlpha, 2, one.Width + 40, one.Height * 3 / 2, 1, store);
+        var pages = new AtlasPages(PixelFormat.UncompressedGrayAlpha, 2, one.Width * 4, one.Height * 8, 1, store);
         var text = new TextRenderer(Rasterizer, pages);
 
-        var w = text.Get("WWWW", style);
-        Assert.True(w.OnPage);
+        // One frame: texts until the page is full; the next one cannot push out a text drawn in the same frame.
+        var placed = new List<(string Content, TextTexture Text)>();
+        TextTexture? overflow = null;
+        for (var i = 0; i < 500 && overflow == null; i++)
+        {
+            var content = (1000 + i).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var t = text.Get(content, style);
+            if (t.OnPage)
+                placed.Add((content, t));
+            else
+                overflow = t;
+        }
+        Assert.NotNull(overflow);
+        Assert.True(placed.Count >= 4, $"only {placed.Count} texts fit");
+        Assert.Equal(placed.Count + 1, text.CachedCount);
+        Assert.Equal(2, store.Live.Count);
         pages.EndFrame();
 
-        // Next frame: the page is full, and the old text was not drawn in this one, so it gives its place up.
-        var m = text.Get("MMMM", style);
-        Assert.True(m.OnPage);
-        Assert.Equal(1, text.CachedCount);
-        Assert.Equal(w.FillX, m.FillX);
+        // The next frame draws all but the first again: a new text takes the first one's place.
+        foreach (var (content, _) in placed.Skip(1))
+            text.Get(content, style);
+        var newcomer = text.Get("2000", style);
+        Assert.True(newcomer.OnPage);
+        Assert.Equal((placed[0].Text.FillX, placed[0].Text.FillY), (newcomer.FillX, newcomer.FillY));
+        // Now every text on the page was drawn this frame: one more gets a texture of its own.
+        Assert.False(text.Get("2001", style).OnPage);
 
-        // The same frame: the page holds a text drawn in it, which stays; the newcomer gets a texture of its own.
-        var again = text.Get("WWWW", style);
-        Assert.False(again.OnPage);
-        Assert.Equal(2, text.CachedCount);
-        Assert.Equal(2, store.Live.Count);
-
-        // Its fill and outline layers are there, white with the text's coverage as alpha.
-        var page = store.Live[m.Texture.Id];
+        // The newcomer's fill is on the page, white with its coverage as alpha.
+        var page = store.Live[newcomer.Texture.Id];
         var ink = 0;
-        for (var y = 0; y < m.Height; y++)
-            for (var x = 0; x < m.Width; x++)
+        for (var y = 0; y < newcomer.Height; y++)
+            for (var x = 0; x < newcomer.Width; x++)
             {
-                Assert.Equal(255, page.At(m.FillX + x, m.FillY + y, 0));
-                ink += page.At(m.FillX + x, m.FillY + y, 1) > 128 ? 1 : 0;
+                Assert.Equal(255, page.At(newcomer.FillX + x, newcomer.FillY + y, 0));
+                ink += page.At(newcomer.FillX + x, newcomer.FillY + y, 1) > 128 ? 1 : 0;
             }
-        Assert.True(ink > m.Width * m.Height / 10, $"only {ink} inked texels");
+        Assert.True(ink > newcomer.Width * newcomer.Height / 10, $"only {ink} inked texels");
 
+        // Texts of their own are unloaded with the texts; the page stays until the pages go.
         text.Dispose();
         pages.EndFrame();
-        Assert.True(store.Live.Count == 1, "the own texture was not unloaded, or the page went with the texts");
+        Assert.Single(store.Live);
         pages.Dispose();
         Assert.Empty(store.Live);
     }
