@@ -152,14 +152,8 @@ internal sealed class SpriteAtlas : IDisposable
     private void Sweep()
     {
         for (var i = _placed.Count - 1; i >= 0; i--)
-        {
-            var e = _placed[i];
-            if (e.Owner.TryGetTarget(out _))
-                continue;
-            e.Pages!.Release(e.Region, e.DrawnFrame == e.Pages.Frame);
-            e.Pages = null;
-            _placed.RemoveAt(i);
-        }
+            if (!_placed[i].Owner.TryGetTarget(out _))
+                Forget(_placed[i]);
     }
 
     /// <summary>The gray-alpha pages, which the texts share.</summary>
