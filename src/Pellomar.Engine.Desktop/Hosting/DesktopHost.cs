@@ -165,7 +165,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     private string PagesSummary() => _atlas == null ? "interface pages off" : string.Create(CultureInfo.InvariantCulture,
-        $"interface pages: {_atlas.Grey.PageCount} gray-alpha, {_atlas.Colour.PageCount} colour ({(_atlas.Grey.Bytes + _atlas.Colour.Bytes) / (1024.0 * 1024.0):F0} MiB, {_atlas.Placed} sprites)");
+        $"interface pages: {_atlas.Grey.PageCount} gray-alpha, {_atlas.Colour.PageCount} colour ({(_atlas.Grey.Bytes + _atlas.Colour.Bytes) / (1024.0 * 1024.0):F0} MiB, {_atlas.Placed} sprites, {_atlas.Grey.Writes + _atlas.Colour.Writes} writes)");
 
     private CursorKind _shownCursor;
 

@@ -80,6 +80,9 @@ internal sealed class AtlasPages : IDisposable
     /// <summary>What the pages take on the GPU (under a software renderer, in this process).</summary>
     public long Bytes => (long)_pages.Count * PageWidth * PageHeight * BytesPerPixel;
 
+    /// <summary>Pictures written so far: a write into a page the pending frame reads makes a software renderer finish drawing first.</summary>
+    public int Writes { get; private set; }
+
     /// <summary>Frames ended so far: a place drawn in the current frame must not be written over before its batch is drawn.</summary>
     public int Frame { get; private set; }
 
@@ -131,6 +134,7 @@ internal sealed class AtlasPages : IDisposable
         if (_staging.Length < need)
             _staging = new byte[need];
         Bordered(pixels, width, height, bpp, _staging);
+        Writes++;
         _store.Write(page.Texture.Id, x - Padding, y - Padding, w, h, Format, _staging.AsSpan(0, need));
     }
 
