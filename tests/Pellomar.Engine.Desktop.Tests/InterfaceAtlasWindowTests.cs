@@ -50,7 +50,7 @@ public sealed class InterfaceAtlasWindowTests(InterfaceAtlasShots shots) : IClas
         var (bmp, exit, output) = shots.Get(scene, atlas);
         Assert.True(exit == 0, $"{scene} with --ui-atlas {atlas} exited with {exit}:\n{output}");
         Assert.NotNull(bmp);
-        var calls = Regex.Match(output, @"\(interface (\d+) for (\d+) items\)");
+        var calls = Regex.Match(output, @"\(interface (\d+) for (\d+) items");
         Assert.True(calls.Success, $"no interface line in:\n{output}");
         return (bmp!, int.Parse(calls.Groups[1].Value));
     }

@@ -37,7 +37,19 @@ internal sealed class CanvasRenderer
     /// </summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Frames drawn and the window thread's time they took in this pass, for the closing log.</summary>
+    public int Frames { get; private set; }
+    public double TotalMilliseconds { get; private set; }
+
     public void Draw(Scene scene, in Letterbox letterbox)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawList(scene, letterbox);
+        Frames++;
+        TotalMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private void DrawList(Scene scene, in Letterbox letterbox)
     {
         _list.Build(scene);
         ItemsDrawn = 0;

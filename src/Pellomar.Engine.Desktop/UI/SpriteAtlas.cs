@@ -176,6 +176,9 @@ internal sealed class SpriteAtlas : IDisposable
         _colour.Dispose();
     }
 
+    /// <summary>Makes the first gray-alpha page now (with the white block on it), before anything is drawn.</summary>
+    public void Warm() => _white ??= White();
+
     private Placement White()
     {
         if (!_grey.TryPlace(WhiteSize, WhiteSize, out var region))
