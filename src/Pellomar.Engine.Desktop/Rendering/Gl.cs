@@ -22,6 +22,14 @@ internal sealed unsafe class Gl
     private const int DepthComponent24 = 0x81A6;
     private const int ColorBufferBit = 0x4000;
     private const int Nearest = 0x2600;
+    private const int Linear = 0x2601;
+    private const int Texture2D = 0x0DE1;
+    private const int TextureMagFilter = 0x2800;
+    private const int TextureMinFilter = 0x2801;
+    private const int TextureCompareMode = 0x884C;
+    private const int TextureCompareFunc = 0x884D;
+    private const int CompareRefToTexture = 0x884E;
+    private const int Lequal = 0x0203;
 
     private readonly delegate* unmanaged<void> _flush;
     private readonly delegate* unmanaged<int, byte*> _getString;
@@ -31,6 +39,7 @@ internal sealed unsafe class Gl
     private readonly delegate* unmanaged<int, int, int, int, int, void> _renderbufferStorageMultisample;
     private readonly delegate* unmanaged<int, int, int, uint, void> _framebufferRenderbuffer;
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
+    private readonly delegate* unmanaged<int, int, int, void> _texParameteri;
 
     public Gl()
     {
@@ -44,6 +53,7 @@ internal sealed unsafe class Gl
         _renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Entry(lib, "glad_glRenderbufferStorageMultisample");
         _framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Entry(lib, "glad_glFramebufferRenderbuffer");
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Entry(lib, "glad_glBlitFramebuffer");
+        _texParameteri = (delegate* unmanaged<int, int, int, void>)Entry(lib, "glad_glTexParameteri");
     }
 
     // glad keeps each entry point in an exported variable; the variable's address is what the export names.
@@ -96,6 +106,23 @@ internal sealed unsafe class Gl
         Rlgl.UnloadFramebuffer(framebuffer);
         uint* ids = stackalloc uint[2] { color, depth };
         _deleteRenderbuffers(2, ids);
+    }
+
+    /// <summary>Whether <see cref="CompareDepth"/> can work; without it the 3D pass draws no shadows.</summary>
+    public bool CanCompareDepth => _texParameteri != null;
+
+    /// <summary>
+    /// Makes a depth texture answer a sampler2DShadow: reads compare against the reference depth and the results
+    /// of the four nearest texels are blended.
+    /// </summary>
+    public void CompareDepth(uint texture)
+    {
+        Rlgl.EnableTexture(texture);
+        _texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+        _texParameteri(Texture2D, TextureCompareFunc, Lequal);
+        _texParameteri(Texture2D, TextureMinFilter, Linear);
+        _texParameteri(Texture2D, TextureMagFilter, Linear);
+        Rlgl.DisableTexture();
     }
 
     /// <summary>Copies the colour of one framebuffer into another, resolving samples; both rectangles the same size.</summary>

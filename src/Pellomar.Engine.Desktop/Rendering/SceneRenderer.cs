@@ -51,7 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public readonly Shader Shader;
         public RlMaterial Material;
-        public readonly int LightVP, LightDir, LightColor, Ambient, Strength, Texel, Bias, ShadowMap;
+        public readonly int LightVP, LightDir, LightColor, Ambient, Strength, Bias, ShadowMap;
 
         protected LitProgram(Shader shader)
         {
@@ -63,7 +63,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             LightColor = Raylib.GetShaderLocation(shader, "lightColor");
             Ambient = Raylib.GetShaderLocation(shader, "ambient");
             Strength = Raylib.GetShaderLocation(shader, "shadowStrength");
-            Texel = Raylib.GetShaderLocation(shader, "shadowTexel");
             Bias = Raylib.GetShaderLocation(shader, "shadowBias");
             ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
         }
@@ -231,7 +230,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var amb = quality.AmbientLight;
         SetVec3(p.Shader, p.Ambient, new Vector3(amb.R, amb.G, amb.B));
         Raylib.SetShaderValue(p.Shader, p.Strength, shadows ? light!.ShadowStrength : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(p.Shader, p.Texel, mapSize > 0 ? 1f / mapSize : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(p.Shader, p.Bias, 0.0015f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(p.Shader, p.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
     }
@@ -255,7 +253,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Collect(scene, camera, light);
 
-        var shadows = light != null && light.Shadows != LightShadows.None && quality.Shadows != ShadowQuality.Disable;
+        var shadows = _gl.CanCompareDepth && light != null && light.Shadows != LightShadows.None && quality.Shadows != ShadowQuality.Disable;
         var lightVP = Matrix4x4.Identity;
         var mapSize = 0;
         if (shadows)
@@ -671,6 +669,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         target.Texture.Height = size;
         Rlgl.EnableFramebuffer(target.Id);
         target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        _gl.CompareDepth(target.Depth.Id);
         target.Depth.Width = size;
         target.Depth.Height = size;
         target.Depth.Format = (PixelFormat)19;
