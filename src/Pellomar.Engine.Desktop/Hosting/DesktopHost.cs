@@ -144,6 +144,8 @@ public sealed class DesktopHost : IDisposable
         }
         // A move or resize the window system has done but the last frame has not heard of yet still counts.
         Raylib.PollInputEvents();
+        if (GlfwEvents.Installed)
+            GlfwEvents.RereadWindowPosition();
         NoteWindowed();
         Placement = _windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) };
         using (var self = Process.GetCurrentProcess())
@@ -295,8 +297,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetWindowSize(placed.Width, placed.Height);
         if (placed is { X: { } x, Y: { } y })
             Raylib.SetWindowPosition(x, y);
-        var pos = Raylib.GetWindowPosition();
-        _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, placed.Width, placed.Height);
+        var (px, py) = GlfwEvents.RereadWindowPosition();
+        _windowed = new WindowPlacement(px, py, placed.Width, placed.Height);
         var shrunk = placed.Width < wanted.Width ? $" (asked for {wanted.Width}x{wanted.Height}, shrunk to fit the screen)" : "";
         Scene.Log.Info($"desktop: window {placed.Width}x{placed.Height} at ({_windowed.X}, {_windowed.Y}){shrunk}");
     }
@@ -327,8 +329,8 @@ public sealed class DesktopHost : IDisposable
     {
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized())
             return;
-        var pos = Raylib.GetWindowPosition();
-        _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (x, y) = GlfwEvents.Installed ? GlfwEvents.WindowPosition : GlfwEvents.RereadWindowPosition();
+        _windowed = new WindowPlacement(x, y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private void OpenAudio()
