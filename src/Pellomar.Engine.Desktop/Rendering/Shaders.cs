@@ -275,6 +275,22 @@ internal static class Shaders
     // change, and the pixel is blended with reads along it, stretched along the edge's longer axis so that
     // near-horizontal and near-vertical stairs are evened out over a few pixels. The wider blend is kept only
     // while its luma stays within the neighbourhood's range, which keeps thin lines and corners from smearing.
+    // The kept picture of the still renderers put back: its colour, and its depth written as the fragment's, so
+    // that what is drawn after it is hidden behind the still scenery exactly as if that had been drawn again.
+    public const string StillCopyFragment =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D depthMap;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+            gl_FragDepth = texture(depthMap, fragTexCoord).r;
+        }
+        """;
+
     public const string EdgeSmoothingFragment =
         """
         #version 330
