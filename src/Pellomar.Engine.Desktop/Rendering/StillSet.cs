@@ -129,6 +129,8 @@ internal sealed class StillSet
             foreach (var e in _entries.Values)
                 e.Kept = false;
             Kept = 0;
+            // With nothing kept, the still ones come back as soon as the scene rests.
+            _taken = int.MinValue / 2;
             use = StillUse.None;
         }
         else if (_broken || admitted || sceneChanged)
@@ -140,8 +142,11 @@ internal sealed class StillSet
                 kept += e.Kept ? 1 : 0;
             }
             Kept = kept;
-            _taken = _frame;
-            Takings += kept > 0 ? 1 : 0;
+            if (kept > 0)
+            {
+                _taken = _frame;
+                Takings++;
+            }
             use = kept > 0 ? StillUse.Take : StillUse.None;
         }
         else
