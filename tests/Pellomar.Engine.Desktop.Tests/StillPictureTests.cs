@@ -208,22 +208,23 @@ public sealed class ShadowFootprintTests
 }
 
 /// <summary>
-/// A battle drawn with the still picture and without, in a real window: the ground, scenery and bases come from the
-/// picture, the units and their shadows on the ground are drawn over it, and the two must look the same.
+/// The pictures showcase drawn with the still picture and without, in a real window: its floor stands still and is
+/// kept, its two figures may be pictures of their own and are drawn every frame, and their shadows fall on the kept
+/// floor. The two shots must look the same.
 /// </summary>
 public sealed class StillPictureWindowTests
 {
     private static (SkiaSharp.SKBitmap Bitmap, string Output) Shoot(string dir, string still)
     {
         var file = Path.Combine(dir, still + ".png");
-        var (exit, output) = GameProcess.Run(true, ["--battle", "8", "--autoplay", "--seed", "3", "--fixed-step", "--still-picture", still,
-            "--window", "540x960", "--screenshot", file, "--frames", "300"]);
-        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+        var (exit, output) = GameProcess.Run(true, ["--showcase", "impostors", "--fixed-step", "--still-picture", still,
+            "--window", "540x960", "--screenshot", file, "--frames", "60"]);
+        Assert.True(exit == 0, $"the showcase exited with {exit}:\n{output}");
         return (SkiaSharp.SKBitmap.Decode(file), output);
     }
 
     [WindowFact]
-    public void A_battle_drawn_from_the_still_picture_looks_as_one_drawn_whole()
+    public void A_scene_drawn_from_the_still_picture_looks_as_one_drawn_whole()
     {
         var dir = Path.Combine(Path.GetTempPath(), "pellomar-still-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -231,12 +232,10 @@ public sealed class StillPictureWindowTests
         {
             var (with, output) = Shoot(dir, "on");
             var (without, _) = Shoot(dir, "off");
-            var kept = System.Text.RegularExpressions.Regex.Match(output, @"still picture of (\d+) renderers");
-            Assert.True(kept.Success && int.Parse(kept.Groups[1].Value) >= 3, $"the ground, scenery and bases were not kept:\n{output}");
-            Assert.Contains("footprints", output);
+            Assert.True(output.Contains("still picture of 1 renderers, taken 1 times"), $"the floor was not kept:\n{output}");
             // The window and a framebuffer are rasterized the opposite way up, so where two still surfaces meet at
-            // the same depth a pixel may fall to the other one; anything else (a unit's shadow left out of its
-            // footprint, a unit hidden or shown wrongly) differs over hundreds of pixels.
+            // one depth a pixel may fall to the other one; a shadow left out of its footprint, or a figure hidden or
+            // shown wrongly, differs over hundreds of pixels.
             var differing = 0;
             for (var y = 0; y < with.Height; y++)
                 for (var x = 0; x < with.Width; x++)
@@ -246,7 +245,7 @@ public sealed class StillPictureWindowTests
                     if (Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue))) > 6)
                         differing++;
                 }
-            Assert.True(differing < 60, $"{differing} pixels differ");
+            Assert.True(differing < 40, $"{differing} pixels differ");
         }
         finally
         {
