@@ -33,6 +33,7 @@ public sealed class GameOptions
     /// <summary>Null: as the renderer chooses (see ImpostorRule.ByDefault).</summary>
     public bool? Impostors;
     public bool UiAtlas = true;
+    public bool StillPicture = true;
     public bool NoAds;
     public string? RecordInput;
     public string? ReplayInput;
@@ -50,7 +51,8 @@ public sealed class GameOptions
     /// <summary>Options that change how a run is watched or where it keeps things, not what it plays.</summary>
     private static readonly HashSet<string> ViewingOptions = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--ui-atlas", "--frame-times", "--fixed-step",
+        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--still-picture", "--ui-atlas",
+        "--frame-times", "--fixed-step",
         "--record-input", "--replay-input",
     };
 
@@ -87,7 +89,10 @@ public sealed class GameOptions
           --impostors on|off   far units drawn as pictures of their bodies (default: on where the view
                                is not multisampled, as on a software renderer)
           --ui-atlas on|off    the interface's sprites and texts packed into shared textures, so that
-                               runs of them are one draw call (default on); off gives each its own
+                               runs of them are one draw call (default on; off: a texture each)
+          --still-picture on|off  what stands still (ground, scenery, bases) drawn once and each frame
+                               started from that picture (default on; it applies where the view is
+                               not multisampled, as on a software renderer)
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
                                (a lit, shadowed scene, the 28 language names, images); "models" the
                                bodies; "input" logs every click, wheel turn, key and focus change;
@@ -188,6 +193,11 @@ public sealed class GameOptions
                     var atlas = Value();
                     if (atlas != "on" && atlas != "off") { error = "--ui-atlas needs on or off"; return null; }
                     o.UiAtlas = atlas == "on";
+                    break;
+                case "--still-picture":
+                    var still = Value();
+                    if (still != "on" && still != "off") { error = "--still-picture needs on or off"; return null; }
+                    o.StillPicture = still == "on";
                     break;
                 case "--showcase":
                     o.Showcase = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";

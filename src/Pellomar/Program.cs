@@ -342,6 +342,7 @@ public static class Program
             AntiAliasing = options.AntiAliasing,
             Impostors = options.Impostors,
             UiAtlas = options.UiAtlas,
+            StillPicture = options.StillPicture,
             FrameTimesFile = options.FrameTimes,
             FixedStep = options.FixedStep ? 1f / 60f : null,
         };

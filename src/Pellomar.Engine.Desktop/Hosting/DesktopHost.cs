@@ -145,6 +145,8 @@ public sealed class DesktopHost : IDisposable
         }
         // A move or resize the window system has done but the last frame has not heard of yet still counts.
         Raylib.PollInputEvents();
+        if (GlfwEvents.Installed)
+            GlfwEvents.RereadWindowPosition();
         NoteWindowed();
         Placement = _windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) };
         using (var self = Process.GetCurrentProcess())
@@ -160,7 +162,9 @@ public sealed class DesktopHost : IDisposable
             $"(interface {_canvas?.DrawCalls ?? 0} for {_canvas?.ItemsDrawn ?? 0} items, its pass {(_canvas is { Frames: > 0 } c ? c.TotalMilliseconds / c.Frames : 0):F2} ms a frame on this thread) " +
             $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled, {_renderer.Stats.Impostors} as pictures " +
-            $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles)");
+            $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles); " +
+            (_renderer.StillProblem != null ? $"no still picture: {_renderer.StillProblem}" :
+                $"still picture of {_renderer.Still.Kept} renderers, taken {_renderer.Still.Takings} times, {_renderer.Stats.Footprints} footprints"));
         return exit;
     }
 
@@ -278,6 +282,7 @@ public sealed class DesktopHost : IDisposable
         Scene.Log.Info($"desktop: GL renderer \"{rendererName}\", anti-aliasing {_view.Mode}");
         _renderer.Init(gl);
         _renderer.Impostors = Options.Impostors ?? ImpostorRule.ByDefault(_view.Mode);
+        _renderer.StillPicture = Options.StillPicture;
         StartTrace.Mark("window: renderer");
         if (warm)
         {
@@ -312,8 +317,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetWindowSize(placed.Width, placed.Height);
         if (placed is { X: { } x, Y: { } y })
             Raylib.SetWindowPosition(x, y);
-        var pos = Raylib.GetWindowPosition();
-        _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, placed.Width, placed.Height);
+        var (px, py) = GlfwEvents.RereadWindowPosition();
+        _windowed = new WindowPlacement(px, py, placed.Width, placed.Height);
         var shrunk = placed.Width < wanted.Width ? $" (asked for {wanted.Width}x{wanted.Height}, shrunk to fit the screen)" : "";
         Scene.Log.Info($"desktop: window {placed.Width}x{placed.Height} at ({_windowed.X}, {_windowed.Y}){shrunk}");
     }
@@ -344,8 +349,8 @@ public sealed class DesktopHost : IDisposable
     {
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized())
             return;
-        var pos = Raylib.GetWindowPosition();
-        _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (x, y) = GlfwEvents.Installed ? GlfwEvents.WindowPosition : GlfwEvents.RereadWindowPosition();
+        _windowed = new WindowPlacement(x, y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private void OpenAudio()
