@@ -22,6 +22,17 @@ internal sealed class CanvasRenderer
     private readonly UIMesh _mesh = new();
     private uint _boundTexture;
 
+    /// <summary>What an item is drawn with: an image's place, or a text's texture or figure atlas and position.</summary>
+    private struct Prepared
+    {
+        public SpriteAtlas.Placement Place;
+        public TextTexture? Text;
+        public DigitAtlas? Digits;
+        public float X, Y;
+    }
+
+    private Prepared[] _prepared = [];
+
     public CanvasRenderer(GpuTextures textures, TextRenderer text, SpriteAtlas? atlas = null)
     {
         _textures = textures;
@@ -60,6 +71,12 @@ internal sealed class CanvasRenderer
             _atlas?.EndFrame();
             return;
         }
+        // Every picture and text is found (and made, the first time) before the first quad: writing into a page
+        // that quads already queued in the frame read makes a software renderer finish all it has queued first.
+        if (_prepared.Length < _list.Count)
+            _prepared = new Prepared[Math.Max(_list.Count, _prepared.Length * 2)];
+        for (var i = 0; i < _list.Count; i++)
+            _prepared[i] = _list[i].Graphic is EngineText t ? PrepareText(t, letterbox) : PrepareImage(_list[i].Graphic);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -79,9 +96,9 @@ internal sealed class CanvasRenderer
                 _boundTexture = 0;
             }
             if (item.Graphic is EngineText text)
-                DrawText(text, item.Color, letterbox);
+                DrawText(text, item.Color, _prepared[i]);
             else
-                DrawMesh(item.Graphic, item.Color, letterbox);
+                DrawMesh(item.Graphic, item.Color, letterbox, _prepared[i].Place);
             ItemsDrawn++;
         }
         if (clipped)
@@ -109,13 +126,17 @@ internal sealed class CanvasRenderer
         Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(br.X) - x), Math.Max(0, (int)MathF.Ceiling(br.Y) - y));
     }
 
-    private void DrawMesh(Graphic graphic, Color color, in Letterbox lb)
+    private Prepared PrepareImage(Graphic graphic)
+    {
+        var sprite = (graphic as Pellomar.Engine.UI.Image)?.Sprite;
+        return new Prepared { Place = _atlas?.Get(sprite) ?? new SpriteAtlas.Placement(_textures.Get(sprite), new Vector4(0, 0, 1, 1)) };
+    }
+
+    private void DrawMesh(Graphic graphic, Color color, in Letterbox lb, in SpriteAtlas.Placement place)
     {
         graphic.PopulateMesh(_mesh);
         if (_mesh.Indices.Count == 0)
             return;
-        var sprite = (graphic as Pellomar.Engine.UI.Image)?.Sprite;
-        var place = _atlas?.Get(sprite) ?? new SpriteAtlas.Placement(_textures.Get(sprite), new Vector4(0, 0, 1, 1));
         var tex = place.Texture;
         Bind(tex.Id);
         var c = SceneRenderer.ToRl(color);
@@ -146,10 +167,10 @@ internal sealed class CanvasRenderer
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private void DrawText(EngineText text, Color color, in Letterbox lb)
+    private Prepared PrepareText(EngineText text, in Letterbox lb)
     {
         if (text.Content.Length == 0 || lb.Scale <= 0)
-            return;
+            return default;
         var rect = text.RectTransform.WorldRect;
         var scale = lb.Scale;
         var (h, v) = Split(text.Alignment);
@@ -182,16 +203,21 @@ internal sealed class CanvasRenderer
         if (!text.Wrap)
             x += h switch { TextAlign.Center => (widthPx - layoutWidth) * 0.5f, TextAlign.Right => widthPx - layoutWidth, _ => 0f };
         var y = topLeft.Y + v switch { 1 => (heightPx - layoutHeight) * 0.5f, 2 => heightPx - layoutHeight, _ => 0f };
+        return new Prepared { Text = tex, Digits = digits, X = MathF.Round(x), Y = MathF.Round(y) };
+    }
+
+    private void DrawText(EngineText text, Color color, in Prepared p)
+    {
         var outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A);
-        if (digits != null)
+        if (p.Digits != null)
         {
-            Bind(digits.Texture.Id);
-            digits.Draw(text.Content, MathF.Round(x), MathF.Round(y), color, outline);
+            Bind(p.Digits.Texture.Id);
+            p.Digits.Draw(text.Content, p.X, p.Y, color, outline);
         }
-        else
+        else if (p.Text != null)
         {
-            Bind(tex!.Texture.Id);
-            TextRenderer.Draw(tex, MathF.Round(x), MathF.Round(y), color, outline);
+            Bind(p.Text.Texture.Id);
+            TextRenderer.Draw(p.Text, p.X, p.Y, color, outline);
         }
     }
 
