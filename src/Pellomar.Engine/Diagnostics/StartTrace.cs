@@ -29,7 +29,10 @@ public static class StartTrace
             Marks.Add((now, Environment.CurrentManagedThreadId, step));
     }
 
-    /// <summary>Logs the marks so far as one line each ("start: 0.123 s [t1] step") and forgets them.</summary>
+    /// <summary>
+    /// Logs the marks so far as one line each ("start: 0.123 s [t1] step"), then what the JIT and the collector have
+    /// spent until now, and forgets the marks.
+    /// </summary>
     public static void Report(Log log)
     {
         if (!Enabled)
