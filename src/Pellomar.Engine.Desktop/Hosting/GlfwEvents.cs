@@ -79,6 +79,13 @@ internal static unsafe class GlfwEvents
         Queue.Clear();
     }
 
+    /// <summary>
+    /// Finds GLFW's functions without a window yet, so that <see cref="Install"/> finds them found (one thread at a
+    /// time: call it before the window opens, and install once it has returned). False when they cannot be reached;
+    /// <see cref="Install"/> then says why.
+    /// </summary>
+    public static bool Reach() => Resolve(out _);
+
     /// <summary>Every connected monitor's work area in screen coordinates; empty when GLFW cannot be reached.</summary>
     public static List<PixelRect> WorkAreas()
     {
