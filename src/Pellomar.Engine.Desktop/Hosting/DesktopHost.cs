@@ -245,8 +245,9 @@ public sealed class DesktopHost : IDisposable
         // The sound device has nothing to do with the window either, and takes a while to answer.
         if (Options.Audio)
             _audioOpening = Task.Run(RaylibAudioOutput.TryOpen);
-        // Finding GLFW inside raylib reads the library's symbol table (about 10 ms); it needs the library, not the window.
-        var glfw = Task.Run(() => GlfwEvents.Reach());
+        // Finding GLFW inside raylib reads the library's symbol table (about 10 ms); it needs the library, not the
+        // window, and the install below waits for it if it is not done.
+        _ = Task.Run(GlfwEvents.Reach);
         StartTrace.Mark("window: opening");
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         StartTrace.Mark("window: InitWindow");
@@ -260,7 +261,6 @@ public sealed class DesktopHost : IDisposable
         _open = true;
         Raylib.SetWindowMinSize(DesktopHostOptions.MinimumWidth, DesktopHostOptions.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back), not to the window
-        glfw.GetAwaiter().GetResult();
         if (!GlfwEvents.Install(out var problem))
             Scene.Log.Warning($"desktop: {problem}; clicks shorter than a frame may be lost and the window is not fitted to the screen");
         PlaceWindow();

@@ -80,11 +80,12 @@ internal static unsafe class GlfwEvents
     }
 
     /// <summary>
-    /// Finds GLFW's functions without a window yet, so that <see cref="Install"/> finds them found (one thread at a
-    /// time: call it before the window opens, and install once it has returned). False when they cannot be reached;
-    /// <see cref="Install"/> then says why.
+    /// Finds GLFW's functions without a window yet, on any thread, so that <see cref="Install"/> (which waits for a
+    /// search under way) finds them found. False when they cannot be reached; <see cref="Install"/> then says why.
     /// </summary>
     public static bool Reach() => Resolve(out _);
+
+    private static readonly object Resolving = new();
 
     /// <summary>Every connected monitor's work area in screen coordinates; empty when GLFW cannot be reached.</summary>
     public static List<PixelRect> WorkAreas()
@@ -115,6 +116,12 @@ internal static unsafe class GlfwEvents
     }
 
     private static bool Resolve(out string? problem)
+    {
+        lock (Resolving)
+            return ResolveOnce(out problem);
+    }
+
+    private static bool ResolveOnce(out string? problem)
     {
         problem = null;
         if (_setButton != null)
