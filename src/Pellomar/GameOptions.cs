@@ -32,6 +32,7 @@ public sealed class GameOptions
     public AntiAliasing AntiAliasing = AntiAliasing.Auto;
     /// <summary>Null: as the renderer chooses (see ImpostorRule.ByDefault).</summary>
     public bool? Impostors;
+    public bool StillPicture = true;
     public bool NoAds;
     public string? RecordInput;
     public string? ReplayInput;
@@ -49,7 +50,7 @@ public sealed class GameOptions
     /// <summary>Options that change how a run is watched or where it keeps things, not what it plays.</summary>
     private static readonly HashSet<string> ViewingOptions = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--frame-times", "--fixed-step",
+        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--still-picture", "--frame-times", "--fixed-step",
         "--record-input", "--replay-input",
     };
 
@@ -85,6 +86,9 @@ public sealed class GameOptions
                                software renderer such as llvmpipe, where both cost too much)
           --impostors on|off   far units drawn as pictures of their bodies (default: on where the view
                                is not multisampled, as on a software renderer)
+          --still-picture on|off  what stands still (ground, scenery, bases) drawn once and each frame
+                               started from that picture (default on; it applies where the view is
+                               not multisampled, as on a software renderer)
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
                                (a lit, shadowed scene, the 28 language names, images); "models" the
                                bodies; "input" logs every click, wheel turn, key and focus change;
@@ -180,6 +184,11 @@ public sealed class GameOptions
                     var imp = Value();
                     if (imp != "on" && imp != "off") { error = "--impostors needs on or off"; return null; }
                     o.Impostors = imp == "on";
+                    break;
+                case "--still-picture":
+                    var still = Value();
+                    if (still != "on" && still != "off") { error = "--still-picture needs on or off"; return null; }
+                    o.StillPicture = still == "on";
                     break;
                 case "--showcase":
                     o.Showcase = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";

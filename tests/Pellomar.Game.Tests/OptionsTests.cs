@@ -14,6 +14,7 @@ public class OptionsTests
     [InlineData("--msaa")]
     [InlineData("--impostors", "yes")]
     [InlineData("--impostors")]
+    [InlineData("--still-picture", "1")]
     public void MistakesPrintTheUsageAndExitWithTwo(params string[] args)
     {
         var (exit, error) = RunMain(args);
@@ -67,6 +68,17 @@ public class OptionsTests
         var o = Pellomar.GameOptions.Parse(args, out var error)!;
         Assert.Null(error);
         Assert.Equal(expected, o.Impostors);
+    }
+
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "--still-picture", "off" }, false)]
+    [InlineData(new[] { "--still-picture", "on" }, true)]
+    public void TheStillPictureIsOnUnlessTurnedOff(string[] args, bool expected)
+    {
+        var o = Pellomar.GameOptions.Parse(args, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(expected, o.StillPicture);
     }
 
     [Fact]

@@ -78,6 +78,9 @@ public sealed class DesktopHost : IDisposable
         var frames = 0;
         var last = _clock.Elapsed.TotalSeconds;
         var exit = 0;
+        // A frame handed to the rasterizer but not shown yet: it is shown after the next frame's input and tick,
+        // which run meanwhile (a software rasterizer shades on threads of its own; a crowd's tick is milliseconds).
+        var unshown = false;
         while (!Raylib.WindowShouldClose() && Options.QuitRequested?.Invoke() != true)
         {
             var start = _clock.Elapsed.TotalSeconds;
@@ -113,6 +116,11 @@ public sealed class DesktopHost : IDisposable
             if (frames == 0)
                 StartTrace.Mark("first frame: ticked");
             ShowCursor(cursor.Wanted);
+            if (unshown)
+            {
+                Raylib.SwapScreenBuffer();
+                unshown = false;
+            }
 
             var isLast = Options.Frames is { } n && frames + 1 >= n;
             Raylib.BeginDrawing();
@@ -121,7 +129,17 @@ public sealed class DesktopHost : IDisposable
                 StartTrace.Mark("first frame: drawn");
             if (isLast && Options.Screenshot != null && !SaveScreenshot(Options.Screenshot))
                 exit = 1;
-            Raylib.EndDrawing();
+            // raylib's EndDrawing, apart: the first and the last frame are shown at once, every other one after
+            // the next tick.
+            Rlgl.DrawRenderBatchActive();
+            if (frames == 0 || isLast)
+                Raylib.SwapScreenBuffer();
+            else
+            {
+                _gl?.Flush();
+                unshown = true;
+            }
+            Raylib.PollInputEvents();
             if (frames == 0)
             {
                 FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -133,6 +151,8 @@ public sealed class DesktopHost : IDisposable
             if (isLast)
                 break;
         }
+        if (unshown)
+            Raylib.SwapScreenBuffer();
         if (Options.Frames is 0 && Options.Screenshot != null)
         {
             // Nothing was drawn yet; a zero-frame screenshot still shows the first picture.
@@ -144,6 +164,8 @@ public sealed class DesktopHost : IDisposable
         }
         // A move or resize the window system has done but the last frame has not heard of yet still counts.
         Raylib.PollInputEvents();
+        if (GlfwEvents.Installed)
+            GlfwEvents.RereadWindowPosition();
         NoteWindowed();
         Placement = _windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) };
         using (var self = Process.GetCurrentProcess())
@@ -158,11 +180,14 @@ public sealed class DesktopHost : IDisposable
         Scene.Log.Info($"desktop: {FrameTimes.Summary()}; ticks {TickTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
             $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled, {_renderer.Stats.Impostors} as pictures " +
-            $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles)");
+            $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles); " +
+            (_renderer.StillProblem != null ? $"no still picture: {_renderer.StillProblem}" :
+                $"still picture of {_renderer.Still.Kept} renderers, taken {_renderer.Still.Takings} times, {_renderer.Stats.Footprints} footprints"));
         return exit;
     }
 
     private CursorKind _shownCursor;
+    private Gl? _gl;
 
     /// <summary>Changes the system cursor only when the game's wish changes; GLFW makes a new cursor on every call.</summary>
     private void ShowCursor(CursorKind wanted)
@@ -270,12 +295,13 @@ public sealed class DesktopHost : IDisposable
         _textures.Init();
         // Multisampling is a window hint, but whether it pays depends on the renderer, which only the open
         // window can name; so the window has one sample a pixel and the view gets its own target as needed.
-        var gl = new Gl();
+        var gl = _gl = new Gl();
         var rendererName = gl.RendererName();
         _view = new ViewTarget(gl, AntiAliasingChoice.Choose(Options.AntiAliasing, rendererName, gl.HasMultisampling));
         Scene.Log.Info($"desktop: GL renderer \"{rendererName}\", anti-aliasing {_view.Mode}");
         _renderer.Init(gl);
         _renderer.Impostors = Options.Impostors ?? ImpostorRule.ByDefault(_view.Mode);
+        _renderer.StillPicture = Options.StillPicture;
         StartTrace.Mark("window: renderer");
         if (warm)
         {
@@ -298,8 +324,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetWindowSize(placed.Width, placed.Height);
         if (placed is { X: { } x, Y: { } y })
             Raylib.SetWindowPosition(x, y);
-        var pos = Raylib.GetWindowPosition();
-        _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, placed.Width, placed.Height);
+        var (px, py) = GlfwEvents.RereadWindowPosition();
+        _windowed = new WindowPlacement(px, py, placed.Width, placed.Height);
         var shrunk = placed.Width < wanted.Width ? $" (asked for {wanted.Width}x{wanted.Height}, shrunk to fit the screen)" : "";
         Scene.Log.Info($"desktop: window {placed.Width}x{placed.Height} at ({_windowed.X}, {_windowed.Y}){shrunk}");
     }
@@ -330,8 +356,8 @@ public sealed class DesktopHost : IDisposable
     {
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized())
             return;
-        var pos = Raylib.GetWindowPosition();
-        _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (x, y) = GlfwEvents.Installed ? GlfwEvents.WindowPosition : GlfwEvents.RereadWindowPosition();
+        _windowed = new WindowPlacement(x, y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private void OpenAudio()

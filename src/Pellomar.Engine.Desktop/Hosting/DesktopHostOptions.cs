@@ -34,6 +34,11 @@ public sealed class DesktopHostOptions
     /// </summary>
     public bool? Impostors { get; set; }
     /// <summary>
+    /// Draw what stands still once into a kept picture that each frame starts from (SceneRenderer.StillPicture);
+    /// it applies only where the view is drawn straight into the window.
+    /// </summary>
+    public bool StillPicture { get; set; } = true;
+    /// <summary>
     /// Advance the scene by this many seconds each frame whatever the wall clock says, so that runs of one seed
     /// draw the same frames however fast they go (for measuring); null follows the wall clock.
     /// </summary>

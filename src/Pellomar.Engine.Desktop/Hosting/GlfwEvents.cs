@@ -27,7 +27,7 @@ internal static unsafe class GlfwEvents
     private static readonly string[] Needed =
     {
         Anchor, "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwGetMonitors", "glfwGetMonitorWorkarea",
-        "glfwGetWindowFrameSize",
+        "glfwGetWindowFrameSize", "glfwSetWindowPosCallback",
     };
 
     private static readonly List<Event> Queue = new(16);
@@ -40,6 +40,8 @@ internal static unsafe class GlfwEvents
     private static delegate* unmanaged[Cdecl]<nint, int*, int*, int*, int*, void> _getFrameSize;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibButton;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> _raylibScroll;
+    private static delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, void>> _setPos;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, void> _raylibPos;
 
     public static bool Installed => _window != 0;
 
@@ -59,6 +61,8 @@ internal static unsafe class GlfwEvents
         }
         _raylibButton = _setButton(_window, &OnButton);
         _raylibScroll = _setScroll(_window, &OnScroll);
+        RereadWindowPosition();
+        _raylibPos = _setPos(_window, &OnMoved);
         return true;
     }
 
@@ -69,8 +73,23 @@ internal static unsafe class GlfwEvents
             return;
         _setButton(_window, _raylibButton);
         _setScroll(_window, _raylibScroll);
+        _setPos(_window, _raylibPos);
         _window = 0;
         Queue.Clear();
+    }
+
+    /// <summary>
+    /// Where the window's client area last was on the screen, as GLFW last heard from the window system. Asking
+    /// GLFW instead (raylib's GetWindowPosition) is a round trip to the X server, a fifth of a millisecond a frame
+    /// on a busy server, for a value that changes only when the window is moved.
+    /// </summary>
+    public static (int X, int Y) WindowPosition { get; private set; }
+
+    /// <summary>Asks the window system once, for a move whose event may not have come back yet (one the game made itself).</summary>
+    public static (int X, int Y) RereadWindowPosition()
+    {
+        var at = Raylib.GetWindowPosition();
+        return WindowPosition = ((int)at.X, (int)at.Y);
     }
 
     /// <summary>Moves the events queued since the last call into <paramref name="into"/>, oldest first.</summary>
@@ -164,6 +183,7 @@ internal static unsafe class GlfwEvents
         _getWorkarea = (delegate* unmanaged[Cdecl]<nint, int*, int*, int*, int*, void>)At("glfwGetMonitorWorkarea");
         _getFrameSize = (delegate* unmanaged[Cdecl]<nint, int*, int*, int*, int*, void>)At("glfwGetWindowFrameSize");
         _setButton = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)At("glfwSetMouseButtonCallback");
+        _setPos = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, void>>)At("glfwSetWindowPosCallback");
         return true;
     }
 
@@ -175,6 +195,14 @@ internal static unsafe class GlfwEvents
         // The left button is the finger; GLFW reports 1 for a press and 0 for a release.
         if (button == 0 && action is 0 or 1)
             Queue.Add(new Event(action == 1 ? PointerAction.Down : PointerAction.Up, Raylib.GetMousePosition(), default));
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnMoved(nint window, int x, int y)
+    {
+        if (_raylibPos != null)
+            _raylibPos(window, x, y);
+        WindowPosition = (x, y);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

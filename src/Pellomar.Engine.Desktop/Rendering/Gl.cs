@@ -21,7 +21,28 @@ internal sealed unsafe class Gl
     private const int Rgba8 = 0x8058;
     private const int DepthComponent24 = 0x81A6;
     private const int ColorBufferBit = 0x4000;
+    public const int StencilBufferBit = 0x0400;
+    private const int StencilTest = 0x0B90;
+    private const int Always = 0x0207;
+    private const int Equal = 0x0202;
+    private const int Keep = 0x1E00;
+    private const int Replace = 0x1E01;
+    private const int DefaultStencil = 0x1802;
+    private const int AttachmentStencilSize = 0x8217;
     private const int Nearest = 0x2600;
+    private const int Linear = 0x2601;
+    private const int Texture2D = 0x0DE1;
+    private const int TextureMagFilter = 0x2800;
+    private const int TextureMinFilter = 0x2801;
+    private const int TextureWrapS = 0x2802;
+    private const int TextureWrapT = 0x2803;
+    private const int ClampToEdge = 0x812F;
+    private const int DepthComponent = 0x1902;
+    private const int UnsignedInt = 0x1405;
+    private const int TextureCompareMode = 0x884C;
+    private const int TextureCompareFunc = 0x884D;
+    private const int CompareRefToTexture = 0x884E;
+    private const int Lequal = 0x0203;
 
     private readonly delegate* unmanaged<void> _flush;
     private readonly delegate* unmanaged<int, byte*> _getString;
@@ -31,6 +52,16 @@ internal sealed unsafe class Gl
     private readonly delegate* unmanaged<int, int, int, int, int, void> _renderbufferStorageMultisample;
     private readonly delegate* unmanaged<int, int, int, uint, void> _framebufferRenderbuffer;
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
+    private readonly delegate* unmanaged<int, int, int, void> _texParameteri;
+    private readonly delegate* unmanaged<int, void> _enable;
+    private readonly delegate* unmanaged<int, void> _disable;
+    private readonly delegate* unmanaged<int, int, uint, void> _stencilFunc;
+    private readonly delegate* unmanaged<int, int, int, void> _stencilOp;
+    private readonly delegate* unmanaged<int> _getError;
+    private readonly delegate* unmanaged<int, void> _clear;
+    private readonly delegate* unmanaged<int, uint*, void> _genTextures;
+    private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
+    private readonly delegate* unmanaged<int, int, int, int*, void> _getAttachmentParameter;
 
     public Gl()
     {
@@ -44,6 +75,16 @@ internal sealed unsafe class Gl
         _renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Entry(lib, "glad_glRenderbufferStorageMultisample");
         _framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Entry(lib, "glad_glFramebufferRenderbuffer");
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Entry(lib, "glad_glBlitFramebuffer");
+        _texParameteri = (delegate* unmanaged<int, int, int, void>)Entry(lib, "glad_glTexParameteri");
+        _enable = (delegate* unmanaged<int, void>)Entry(lib, "glad_glEnable");
+        _disable = (delegate* unmanaged<int, void>)Entry(lib, "glad_glDisable");
+        _stencilFunc = (delegate* unmanaged<int, int, uint, void>)Entry(lib, "glad_glStencilFunc");
+        _stencilOp = (delegate* unmanaged<int, int, int, void>)Entry(lib, "glad_glStencilOp");
+        _getError = (delegate* unmanaged<int>)Entry(lib, "glad_glGetError");
+        _clear = (delegate* unmanaged<int, void>)Entry(lib, "glad_glClear");
+        _genTextures = (delegate* unmanaged<int, uint*, void>)Entry(lib, "glad_glGenTextures");
+        _texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Entry(lib, "glad_glTexImage2D");
+        _getAttachmentParameter = (delegate* unmanaged<int, int, int, int*, void>)Entry(lib, "glad_glGetFramebufferAttachmentParameteriv");
     }
 
     // glad keeps each entry point in an exported variable; the variable's address is what the export names.
@@ -91,11 +132,83 @@ internal sealed unsafe class Gl
         return (0, 0, 0);
     }
 
+    /// <summary>Whether the window's framebuffer has a stencil buffer (and the calls to use it are there).</summary>
+    public bool HasWindowStencil
+    {
+        get
+        {
+            if (_getAttachmentParameter == null || _enable == null || _disable == null || _stencilFunc == null || _stencilOp == null || _clear == null)
+                return false;
+            var stencil = 0;
+            // Only this query's own error counts.
+            while (Error() != 0) { }
+            Rlgl.BindFramebuffer(FramebufferTarget, 0);
+            _getAttachmentParameter(FramebufferTarget, DefaultStencil, AttachmentStencilSize, &stencil);
+            return Error() == 0 && stencil > 0;
+        }
+    }
+
+    /// <summary>
+    /// A depth texture of 24 bits, as the window's depth buffer has (rlgl's own takes the most bits the driver
+    /// offers): its values go into the window's buffer and back out unchanged. 0 without the entry points.
+    /// </summary>
+    public uint DepthTexture24(int width, int height)
+    {
+        if (_genTextures == null || _texImage2D == null || _texParameteri == null)
+            return 0;
+        uint id;
+        _genTextures(1, &id);
+        Rlgl.EnableTexture(id);
+        _texImage2D(Texture2D, 0, DepthComponent24, width, height, 0, DepthComponent, UnsignedInt, null);
+        _texParameteri(Texture2D, TextureMinFilter, Nearest);
+        _texParameteri(Texture2D, TextureMagFilter, Nearest);
+        _texParameteri(Texture2D, TextureWrapS, ClampToEdge);
+        _texParameteri(Texture2D, TextureWrapT, ClampToEdge);
+        Rlgl.DisableTexture();
+        return id;
+    }
+
+    /// <summary>Clears the bound framebuffer's buffers that <paramref name="mask"/> names (to the clear values set).</summary>
+    public void Clear(int mask) => _clear(mask);
+
+    /// <summary>The oldest GL error not read yet (0 for none); reading it clears it.</summary>
+    public int Error() => _getError == null ? 0 : _getError();
+
+    /// <summary>
+    /// Stencil as a mask: <paramref name="write"/> puts 1 wherever anything is drawn, else drawing passes only where
+    /// the stencil holds 1; <see cref="EndStencil"/> turns the test off.
+    /// </summary>
+    public void Stencil(bool write)
+    {
+        _enable(StencilTest);
+        _stencilFunc(write ? Always : Equal, 1, 0xFF);
+        _stencilOp(Keep, Keep, write ? Replace : Keep);
+    }
+
+    public void EndStencil() => _disable(StencilTest);
+
     public void DeleteTarget(uint framebuffer, uint color, uint depth)
     {
         Rlgl.UnloadFramebuffer(framebuffer);
         uint* ids = stackalloc uint[2] { color, depth };
         _deleteRenderbuffers(2, ids);
+    }
+
+    /// <summary>Whether <see cref="CompareDepth"/> can work; without it the 3D pass draws no shadows.</summary>
+    public bool CanCompareDepth => _texParameteri != null;
+
+    /// <summary>
+    /// Makes a depth texture answer a sampler2DShadow: reads compare against the reference depth and the results
+    /// of the four nearest texels are blended.
+    /// </summary>
+    public void CompareDepth(uint texture)
+    {
+        Rlgl.EnableTexture(texture);
+        _texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+        _texParameteri(Texture2D, TextureCompareFunc, Lequal);
+        _texParameteri(Texture2D, TextureMinFilter, Linear);
+        _texParameteri(Texture2D, TextureMagFilter, Linear);
+        Rlgl.DisableTexture();
     }
 
     /// <summary>Copies the colour of one framebuffer into another, resolving samples; both rectangles the same size.</summary>

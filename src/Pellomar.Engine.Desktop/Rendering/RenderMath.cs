@@ -248,4 +248,48 @@ public static class RenderMath
             into[i++] = c + right * hw + up * hh;
         }
     }
+
+    /// <summary>
+    /// The rectangle of the view (in normalized device coordinates, -1 to 1) that holds everything the box from
+    /// <paramref name="min"/> to <paramref name="max"/> (world space) can shade on anything at or above
+    /// <paramref name="groundY"/>: the box and its sweep along the light down to that height. Empty (min above max)
+    /// when it is all out of view. False when no such rectangle exists (part of it behind the eye, or a sun so low
+    /// that shadows reach the horizon): then the whole view may be shaded.
+    /// </summary>
+    public static bool ShadowFootprint(in Matrix4x4 viewProjection, Vector3 min, Vector3 max, Vector3 lightDirection, float groundY,
+        out Vector2 ndcMin, out Vector2 ndcMax)
+    {
+        ndcMin = new Vector2(float.MaxValue);
+        ndcMax = new Vector2(float.MinValue);
+        var down = Vector3.Normalize(lightDirection);
+        if (down.Y > -0.05f)
+            return false;
+        for (var i = 0; i < 16; i++)
+        {
+            var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            if (i >= 8 && p.Y > groundY)
+                p += down * ((p.Y - groundY) / -down.Y);
+            var clip = Vector4.Transform(new Vector4(p, 1f), viewProjection);
+            if (clip.W < 1e-4f)
+                return false;
+            var ndc = new Vector2(clip.X, clip.Y) / clip.W;
+            ndcMin = Vector2.Min(ndcMin, ndc);
+            ndcMax = Vector2.Max(ndcMax, ndc);
+        }
+        ndcMin = Vector2.Max(ndcMin, new Vector2(-1f));
+        ndcMax = Vector2.Min(ndcMax, new Vector2(1f));
+        return true;
+    }
+
+    /// <summary>The lowest world height of a box given in local space.</summary>
+    public static float LowestY(in Matrix4x4 world, Vector3 localMin, Vector3 localMax)
+    {
+        var y = float.MaxValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var p = new Vector3((i & 1) == 0 ? localMin.X : localMax.X, (i & 2) == 0 ? localMin.Y : localMax.Y, (i & 4) == 0 ? localMin.Z : localMax.Z);
+            y = MathF.Min(y, Vector3.Transform(p, world).Y);
+        }
+        return y;
+    }
 }

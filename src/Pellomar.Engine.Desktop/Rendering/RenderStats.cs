@@ -18,4 +18,6 @@ public struct RenderStats
     public int ImpostorCells;
     public int ImpostorCellsTaken;
     public int ImpostorCellTriangles;
+    /// <summary>Screen rectangles where still receivers were shaded again for moving casters' shadows.</summary>
+    public int Footprints;
 }

@@ -28,6 +28,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public RlMesh Gpu;
         public bool Receive;
         public int Lod;
+        /// <summary>Drawn from the kept picture of the still renderers (see <see cref="StillSet"/>).</summary>
+        public bool Still;
         public int Frame = -1;
         /// <summary>Instances in view, with their distances along the view direction (for front-to-back order).</summary>
         public readonly List<Matrix4x4> Transforms = new();
@@ -51,7 +53,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public readonly Shader Shader;
         public RlMaterial Material;
-        public readonly int LightVP, LightDir, LightColor, Ambient, Strength, Texel, Bias, ShadowMap;
+        public readonly int LightVP, LightDir, LightColor, Ambient, Strength, Bias, ShadowMap;
 
         protected LitProgram(Shader shader)
         {
@@ -63,7 +65,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             LightColor = Raylib.GetShaderLocation(shader, "lightColor");
             Ambient = Raylib.GetShaderLocation(shader, "ambient");
             Strength = Raylib.GetShaderLocation(shader, "shadowStrength");
-            Texel = Raylib.GetShaderLocation(shader, "shadowTexel");
             Bias = Raylib.GetShaderLocation(shader, "shadowBias");
             ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
         }
@@ -96,7 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
-    private readonly Dictionary<(EngineMesh, EngineMaterial, bool, int), Batch> _batches = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial, bool, int, bool), Batch> _batches = new();
     private readonly List<Batch> _activeBatches = new();
     private readonly List<Transparent> _transparent = new();
     private readonly List<MeshRenderer> _meshRenderers = new();
@@ -111,6 +112,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EngineMesh _ellipse = RenderMath.EllipseMesh(12);
     // Casters that throw an ellipse instead of their mesh (ShadowCaster.Ellipse), as placed ellipses.
     private readonly List<Matrix4x4> _ellipseCasters = new();
+    // The still renderers' ellipses (they go into the kept picture's shadow map) apart from the moving ones'.
+    private readonly List<Matrix4x4> _stillEllipses = new();
+    // The kept picture of the still renderers: its framebuffer (colour and depth textures) and the program that puts
+    // it back, what it was taken under, the lowest a still receiver reaches (moving shadows are swept down to it),
+    // and the moving casters' footprints on screen (where the still receivers are shaded again with every shadow).
+    private const int StillDepthSlot = 12;
+    private readonly StillSet _still = new();
+    private RenderTexture2D _stillTarget;
+    private Shader _stillCopy;
+    private int _stillDepthLoc;
+    private int _stillWidth, _stillHeight;
+    private StillKey _stillKey;
+    private float _stillGround, _stillGroundNow;
+    private readonly List<Vector4> _footprints = new();
     // Bodies are narrower than their boxes (arms out, feet apart): the oval takes this much of the box's width.
     private const float EllipseWidthShare = 0.75f;
     private readonly QualitySettings _defaultQuality = new();
@@ -146,6 +161,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Whether renderers that allow it are drawn as pictures while small (see <see cref="MeshRenderer.ImpostorBelow"/>).</summary>
     public bool Impostors { get; set; } = true;
+
+    /// <summary>
+    /// Whether renderers that stand still are drawn once into a kept picture that each frame starts from (see
+    /// <see cref="StillSet"/>); only where the view is drawn straight into a window with 24-bit depth and 8-bit
+    /// stencil. <see cref="StillProblem"/> says why it was given up, if it was.
+    /// </summary>
+    public bool StillPicture { get; set; } = true;
+
+    /// <summary>Why the kept picture is not used although <see cref="StillPicture"/> asks for it; null while it is.</summary>
+    public string? StillProblem { get; private set; }
+
+    /// <summary>Renderers in the kept picture and how often it was taken.</summary>
+    public (int Kept, int Takings) Still => (_still.Kept, _still.Takings);
+
+    private readonly record struct StillKey(Matrix4x4 ViewProjection, int Width, int Height, Matrix4x4 LightVP, Vector3 LightDir,
+        Color Sun, float Strength, Color Ambient, bool Shadows, int MapSize, Color Background);
 
     /// <summary>The camera drawn last frame (the first active one).</summary>
     public Camera? Camera { get; private set; }
@@ -231,7 +262,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var amb = quality.AmbientLight;
         SetVec3(p.Shader, p.Ambient, new Vector3(amb.R, amb.G, amb.B));
         Raylib.SetShaderValue(p.Shader, p.Strength, shadows ? light!.ShadowStrength : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(p.Shader, p.Texel, mapSize > 0 ? 1f / mapSize : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(p.Shader, p.Bias, 0.0015f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(p.Shader, p.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
     }
@@ -253,17 +283,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var quality = scene.GetService<QualitySettings>() ?? _defaultQuality;
         var light = FirstActive(scene, _lights);
 
-        Collect(scene, camera, light);
+        var still = StillPicture && target == 0 && StillProblem == null;
+        Collect(scene, camera, light, still);
 
-        var shadows = light != null && light.Shadows != LightShadows.None && quality.Shadows != ShadowQuality.Disable;
+        var shadows = _gl.CanCompareDepth && light != null && light.Shadows != LightShadows.None && quality.Shadows != ShadowQuality.Disable;
         var lightVP = Matrix4x4.Identity;
         var mapSize = 0;
         if (shadows)
         {
             mapSize = Light.ResolutionPixels((ShadowResolution)Math.Max((int)light!.ShadowResolution, (int)quality.ShadowResolution));
-            lightVP = RenderShadowMap(camera, light, quality, mapSize);
+            EnsureShadowTarget(mapSize);
+            lightVP = ShadowBox(camera, light, quality, mapSize);
             Stats.ShadowMapSize = mapSize;
         }
+        var use = StillUse.None;
+        if (still)
+        {
+            var sun = light == null ? Color.Black : light.Color * light.Intensity;
+            var key = new StillKey(camera.ViewProjection, area.Width, area.Height, lightVP, light?.Direction ?? -Vector3.UnitY, sun,
+                shadows ? light!.ShadowStrength : 0f, quality.AmbientLight, shadows, mapSize, camera.BackgroundColor);
+            use = _still.EndFrame(key != _stillKey);
+            _stillKey = key;
+            if (use == StillUse.Take)
+            {
+                if (!EnsureStillTarget(area.Width, area.Height))
+                    use = StillUse.None;
+                else
+                {
+                    if (shadows)
+                        DrawShadowMap(lightVP, stillOnly: true);
+                    TakeStillPicture(camera, light, quality, shadows, lightVP, mapSize);
+                    _stillGround = _stillGroundNow;
+                }
+            }
+            if (use != StillUse.None && (_stillWidth != area.Width || _stillHeight != area.Height))
+                use = StillUse.None;
+        }
+        else if (_still.Kept > 0)
+            _still.Clear();
+        if (shadows)
+            DrawShadowMap(lightVP, stillOnly: false);
         RenderCells();
 
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -280,6 +339,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
         }
         Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        if (use != StillUse.None)
+            ShowStillPicture(area, windowWidth, windowHeight, savedProjection, savedModelview);
         var (projection, modelview) = RenderMath.CameraMatrices(camera);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelview);
@@ -296,8 +357,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        foreach (var batch in _activeBatches)
-            DrawBatch(batch, shadows);
+        if (use != StillUse.None)
+        {
+            // The picture has the still receivers with the still casters' shadows only; where a moving caster's
+            // shadow may fall on them, they are shaded again, with every shadow.
+            if (shadows && MarkFootprints(camera, light!, projection, modelview))
+            {
+                _gl.Stencil(write: false);
+                foreach (var batch in _activeBatches)
+                    if (batch.Still && batch.Receive)
+                        DrawBatch(batch, shadows);
+                _gl.EndStencil();
+            }
+            foreach (var batch in _activeBatches)
+                if (!batch.Still)
+                    DrawBatch(batch, shadows);
+        }
+        else
+            foreach (var batch in _activeBatches)
+                DrawBatch(batch, shadows);
         DrawImpostors(camera, lightVP, light, quality, shadows, mapSize);
 
         DrawTransparent(camera, shadows);
@@ -340,9 +418,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return null;
     }
 
-    private void Collect(Scene scene, Camera camera, Light? light)
+    private void Collect(Scene scene, Camera camera, Light? light, bool still)
     {
         _ellipseCasters.Clear();
+        _stillEllipses.Clear();
+        _stillGroundNow = float.MaxValue;
+        if (still)
+            _still.BeginFrame();
         _impostors.Clear();
         _impostorDepths.Clear();
         (_impostorLast, _impostorNow) = (_impostorNow, _impostorLast);
@@ -395,10 +477,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var picture = inView && Impostors && r.ImpostorBelow > 0
                 && ImpostorRule.Use(r.ImpostorBelow, screen, _impostorLast.Contains(r))
                 && AddImpostor(r, material, world, gpu, lmin, lmax, camPos, Vector3.Dot(center - camPos, camFwd));
-            var key = (r.Mesh, material, r.ReceiveShadows, lod);
+            var kept = still && !picture && _still.Observe(r, StillLook.Of(r, material, world, lod));
+            if (kept && r.ReceiveShadows)
+                _stillGroundNow = MathF.Min(_stillGroundNow, RenderMath.LowestY(world, lmin, lmax));
+            var key = (r.Mesh, material, r.ReceiveShadows, lod, kept);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch { Mesh = r.Mesh, Material = material, Receive = r.ReceiveShadows, Lod = lod };
+                batch = new Batch { Mesh = r.Mesh, Material = material, Receive = r.ReceiveShadows, Lod = lod, Still = kept };
                 _batches[key] = batch;
             }
             if ((!inView || picture) && !r.CastShadows)
@@ -420,7 +505,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!r.CastShadows)
                 continue;
             if (r.ShadowCaster == ShadowCaster.Ellipse)
-                _ellipseCasters.Add(RenderMath.ToGl(RenderMath.ShadowEllipse(world, lmin, lmax, lightDir, EllipseWidthShare)));
+                (kept ? _stillEllipses : _ellipseCasters).Add(RenderMath.ToGl(RenderMath.ShadowEllipse(world, lmin, lmax, lightDir, EllipseWidthShare)));
             else
                 batch.CasterTransforms.Add(gl);
         }
@@ -429,7 +514,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _batches.Clear();
             foreach (var b in _activeBatches)
-                _batches[(b.Mesh, b.Material, b.Receive, b.Lod)] = b;
+                _batches[(b.Mesh, b.Material, b.Receive, b.Lod, b.Still)] = b;
         }
 
         _sprites.Clear();
@@ -576,9 +661,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Submitted(2 * _impostors.Count);
     }
 
-    private Matrix4x4 RenderShadowMap(Camera camera, Light light, QualitySettings quality, int size)
+    /// <summary>The sun's view and projection for this frame's shadow map: the view's box, pulled back to every caster.</summary>
+    private Matrix4x4 ShadowBox(Camera camera, Light light, QualitySettings quality, int size)
     {
-        EnsureShadowTarget(size);
         // Casters the map has to hold: every caster batch's instances, as world-space bounds.
         var any = false;
         var min = new Vector3(float.MaxValue);
@@ -600,19 +685,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 any = true;
             }
         }
-        foreach (var gl in _ellipseCasters)
-        {
-            // Column 3 of the GL matrix is the placement; the ellipse lies within half its two axes of it.
-            var c = new Vector3(gl.M14, gl.M24, gl.M34);
-            var reach = new Vector3(MathF.Abs(gl.M11) + MathF.Abs(gl.M12), MathF.Abs(gl.M21) + MathF.Abs(gl.M22), MathF.Abs(gl.M31) + MathF.Abs(gl.M32)) * 0.5f;
-            if (Vector3.Distance(c, camPos) > quality.ShadowDistance + reach.Length())
-                continue;
-            min = Vector3.Min(min, c - reach);
-            max = Vector3.Max(max, c + reach);
-            any = true;
-        }
-        var lightVP = RenderMath.LightViewProjection(camera, light.Transform.Rotation, quality.ShadowDistance, any ? (min, max) : null, size);
+        foreach (var list in (ReadOnlySpan<List<Matrix4x4>>)[_ellipseCasters, _stillEllipses])
+            foreach (var gl in list)
+            {
+                var (c, reach) = EllipseBounds(gl);
+                if (Vector3.Distance(c, camPos) > quality.ShadowDistance + reach.Length())
+                    continue;
+                min = Vector3.Min(min, c - reach);
+                max = Vector3.Max(max, c + reach);
+                any = true;
+            }
+        return RenderMath.LightViewProjection(camera, light.Transform.Rotation, quality.ShadowDistance, any ? (min, max) : null, size);
+    }
 
+    /// <summary>Where a caster's ellipse (as placed for GL) stands: column 3 is the placement, and it lies within half its two axes of it.</summary>
+    private static (Vector3 Center, Vector3 Reach) EllipseBounds(in Matrix4x4 gl) => (
+        new Vector3(gl.M14, gl.M24, gl.M34),
+        new Vector3(MathF.Abs(gl.M11) + MathF.Abs(gl.M12), MathF.Abs(gl.M21) + MathF.Abs(gl.M22), MathF.Abs(gl.M31) + MathF.Abs(gl.M32)) * 0.5f);
+
+    /// <summary>Draws the shadow map from the sun at <paramref name="lightVP"/>: every caster, or only the still ones (for the kept picture).</summary>
+    private void DrawShadowMap(in Matrix4x4 lightVP, bool stillOnly)
+    {
         Raylib.BeginTextureMode(_shadowTarget);
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(RenderMath.ToGl(lightVP));
@@ -627,7 +720,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _activeBatches)
         {
             var n = b.CasterTransforms.Count;
-            if (n == 0)
+            if (n == 0 || (stillOnly && !b.Still))
                 continue;
             if (b.Material.DoubleSided)
                 Rlgl.DisableBackfaceCulling();
@@ -642,19 +735,224 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Stats.ShadowTriangles += caster.TriangleCount * n;
             Submitted(caster.TriangleCount * n);
         }
-        if (_ellipseCasters.Count > 0 && _meshes.TryGet(_ellipse, out var ellipse))
-        {
-            Rlgl.DisableBackfaceCulling();
-            DrawInstanced(ellipse, _depthInstancedMaterial, _ellipseCasters);
-            Rlgl.EnableBackfaceCulling();
-            Stats.ShadowDrawCalls++;
-            Stats.ShadowTriangles += ellipse.TriangleCount * _ellipseCasters.Count;
-            Submitted(ellipse.TriangleCount * _ellipseCasters.Count);
-        }
+        DrawEllipses(_stillEllipses);
+        if (!stillOnly)
+            DrawEllipses(_ellipseCasters);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.SetCullFace(1);
         Raylib.EndTextureMode();
-        return lightVP;
+    }
+
+    private void DrawEllipses(List<Matrix4x4> casters)
+    {
+        if (casters.Count == 0 || !_meshes.TryGet(_ellipse, out var ellipse))
+            return;
+        Rlgl.DisableBackfaceCulling();
+        DrawInstanced(ellipse, _depthInstancedMaterial, casters);
+        Rlgl.EnableBackfaceCulling();
+        Stats.ShadowDrawCalls++;
+        Stats.ShadowTriangles += ellipse.TriangleCount * casters.Count;
+        Submitted(ellipse.TriangleCount * casters.Count);
+    }
+
+    /// <summary>A framebuffer for the kept picture of the view's size; false, with the reason kept, when there cannot be one.</summary>
+    private bool EnsureStillTarget(int width, int height)
+    {
+        if (_stillTarget.Id != 0 && _stillWidth == width && _stillHeight == height)
+            return true;
+        ReleaseStillTarget();
+        if (_stillCopy.Id == 0)
+        {
+            // Footprints are marked in the window's stencil.
+            if (!_gl.HasWindowStencil)
+                return GiveUpStill("the window has no stencil buffer");
+            _stillCopy = Raylib.LoadShaderFromMemory(null, Shaders.StillCopyFragment);
+            if (!Raylib.IsShaderValid(_stillCopy) || _stillCopy.Id == Rlgl.GetShaderIdDefault())
+                return GiveUpStill("its program did not compile");
+            _stillDepthLoc = Raylib.GetShaderLocation(_stillCopy, "depthMap");
+        }
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        target.Depth = new Texture2D { Id = _gl.DepthTexture24(width, height), Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        _stillTarget = target;
+        if (!complete)
+        {
+            ReleaseStillTarget();
+            return GiveUpStill("its framebuffer is incomplete");
+        }
+        _stillWidth = width;
+        _stillHeight = height;
+        return true;
+    }
+
+    private bool GiveUpStill(string why)
+    {
+        StillProblem = why;
+        _still.Clear();
+        return false;
+    }
+
+    private void ReleaseStillTarget()
+    {
+        if (_stillTarget.Id == 0)
+            return;
+        Rlgl.UnloadTexture(_stillTarget.Texture.Id);
+        Rlgl.UnloadTexture(_stillTarget.Depth.Id);
+        Rlgl.UnloadFramebuffer(_stillTarget.Id);
+        _stillTarget = default;
+        _stillWidth = _stillHeight = 0;
+    }
+
+    /// <summary>Draws the still renderers, with the still casters' shadows (the map holds only those now), into the kept picture.</summary>
+    private void TakeStillPicture(Camera camera, Light? light, QualitySettings quality, bool shadows, in Matrix4x4 lightVP, int mapSize)
+    {
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_stillTarget.Id);
+        Rlgl.Viewport(0, 0, _stillWidth, _stillHeight);
+        Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        var (projection, modelview) = RenderMath.CameraMatrices(camera);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        foreach (var p in _programs)
+            SetLight(p, lightVP, light, quality, shadows, mapSize);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadowTarget.Depth.Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        foreach (var batch in _activeBatches)
+            if (batch.Still)
+                DrawBatch(batch, shadows);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableFramebuffer();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    /// <summary>
+    /// Puts the kept picture (colour and depth) into the view's area of the window, the stencil cleared: one pass
+    /// over the area that reads two textures, where drawing the still renderers again would shade them all.
+    /// </summary>
+    private void ShowStillPicture(PixelRect area, int windowWidth, int windowHeight, in Matrix4x4 windowProjection, in Matrix4x4 windowModelview)
+    {
+        _gl.Clear(Gl.StencilBufferBit);
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        Rlgl.SetMatrixProjection(windowProjection);
+        Rlgl.SetMatrixModelView(windowModelview);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_stillCopy);
+        Raylib.SetShaderValue(_stillCopy, _stillDepthLoc, StillDepthSlot, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(StillDepthSlot);
+        Rlgl.EnableTexture(_stillTarget.Depth.Id);
+        Rlgl.ActiveTextureSlot(0);
+        // A render texture's rows run bottom-up: a negative source height turns it the right way.
+        Raylib.DrawTexturePro(_stillTarget.Texture, new Rectangle(0, 0, _stillWidth, -_stillHeight),
+            new Rectangle(area.X, area.Y, _stillWidth, _stillHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.ActiveTextureSlot(StillDepthSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableColorBlend();
+        Rlgl.Viewport(area.X, windowHeight - area.Y - area.Height, area.Width, area.Height);
+    }
+
+    /// <summary>
+    /// Puts 1 in the stencil wherever a moving caster's shadow may fall on a still receiver (its footprint: its
+    /// bounds and their sweep along the light down to the lowest still receiver, as a screen rectangle). False when
+    /// there is none, so nothing has to be shaded again.
+    /// </summary>
+    private bool MarkFootprints(Camera camera, Light light, in Matrix4x4 projection, in Matrix4x4 modelview)
+    {
+        _footprints.Clear();
+        var vp = camera.ViewProjection;
+        var down = light.Direction;
+        var whole = false;
+        void Add(Vector3 min, Vector3 max)
+        {
+            if (whole)
+                return;
+            if (!RenderMath.ShadowFootprint(vp, min, max, down, _stillGround, out var a, out var b))
+                whole = true;
+            else if (a.X < b.X && a.Y < b.Y)
+                _footprints.Add(new Vector4(a, b.X, b.Y));
+        }
+        foreach (var batch in _activeBatches)
+        {
+            if (batch.Still || batch.CasterTransforms.Count == 0)
+                continue;
+            _meshes.TryGet(batch.Mesh, out _, out var lmin, out var lmax);
+            foreach (var gl in batch.CasterTransforms)
+            {
+                var world = Matrix4x4.Transpose(gl);
+                var c = Vector3.Transform((lmin + lmax) * 0.5f, world);
+                var r = RenderMath.BoundingRadius(world, lmin, lmax);
+                Add(c - new Vector3(r), c + new Vector3(r));
+            }
+        }
+        foreach (var gl in _ellipseCasters)
+        {
+            var (c, reach) = EllipseBounds(gl);
+            Add(c - reach, c + reach);
+        }
+        if (whole)
+        {
+            _footprints.Clear();
+            _footprints.Add(new Vector4(-1, -1, 1, 1));
+        }
+        Stats.Footprints = _footprints.Count;
+        if (_footprints.Count == 0)
+            return false;
+        // The shadow map's soft edge reaches about a texel past the shadow: a few pixels of margin.
+        var pad = new Vector2(4f * 2f / Math.Max(1, camera.PixelWidth), 4f * 2f / Math.Max(1, camera.PixelHeight));
+        Rlgl.DrawRenderBatchActive();
+        _gl.Stencil(write: true);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.CheckRenderBatchLimit(_footprints.Count * 4);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var f in _footprints)
+        {
+            float x0 = f.X - pad.X, y0 = f.Y - pad.Y, x1 = f.Z + pad.X, y1 = f.W + pad.Y;
+            Rlgl.Vertex3f(x0, y0, 0f);
+            Rlgl.Vertex3f(x1, y0, 0f);
+            Rlgl.Vertex3f(x1, y1, 0f);
+            Rlgl.Vertex3f(x0, y1, 0f);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        _gl.EndStencil();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+        return true;
     }
 
     private void EnsureShadowTarget(int size)
@@ -671,6 +969,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         target.Texture.Height = size;
         Rlgl.EnableFramebuffer(target.Id);
         target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        _gl.CompareDepth(target.Depth.Id);
         target.Depth.Width = size;
         target.Depth.Height = size;
         target.Depth.Format = (PixelFormat)19;

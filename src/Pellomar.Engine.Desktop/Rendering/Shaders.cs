@@ -67,8 +67,7 @@ internal static class Shaders
     private const string SunVisibility =
         """
 
-        uniform sampler2D shadowMap;
-        uniform float shadowTexel;
+        uniform sampler2DShadow shadowMap;
         uniform float shadowBias;
         float sunVisibility(float facing)
         {
@@ -77,19 +76,10 @@ internal static class Shaders
                 return 1.0;
             // Steeper surfaces need more bias against acne; faces toward the light need little.
             float bias = shadowBias * (1.0 + 3.0 * (1.0 - facing));
-            // Bilinear percentage-closer filtering from the four nearest texels: the same soft edge a 3×3 box
-            // gives at this map size for under half the texture reads, read whole (no filtering to work out).
-            float size = 1.0 / shadowTexel;
-            vec2 t = p.xy * size - 0.5;
-            vec2 f = fract(t);
-            ivec2 i = ivec2(floor(t));
-            ivec2 hi = ivec2(int(size) - 1);
-            float ref = p.z - bias;
-            float a = ref > texelFetch(shadowMap, clamp(i, ivec2(0), hi), 0).r ? 0.0 : 1.0;
-            float b = ref > texelFetch(shadowMap, clamp(i + ivec2(1, 0), ivec2(0), hi), 0).r ? 0.0 : 1.0;
-            float c = ref > texelFetch(shadowMap, clamp(i + ivec2(0, 1), ivec2(0), hi), 0).r ? 0.0 : 1.0;
-            float d = ref > texelFetch(shadowMap, clamp(i + ivec2(1, 1), ivec2(0), hi), 0).r ? 0.0 : 1.0;
-            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            // The map compares and filters itself (linear, with a reference depth): bilinear percentage-closer
+            // filtering of the four nearest texels, the soft edge a 3x3 box gives at this map size, in one lookup
+            // that a software rasterizer runs as one vectorized sampler instead of four fetches and their clamps.
+            return texture(shadowMap, vec3(p.xy, p.z - bias));
         }
 
         """;
@@ -285,6 +275,22 @@ internal static class Shaders
     // change, and the pixel is blended with reads along it, stretched along the edge's longer axis so that
     // near-horizontal and near-vertical stairs are evened out over a few pixels. The wider blend is kept only
     // while its luma stays within the neighbourhood's range, which keeps thin lines and corners from smearing.
+    // The kept picture of the still renderers put back: its colour, and its depth written as the fragment's, so
+    // that what is drawn after it is hidden behind the still scenery exactly as if that had been drawn again.
+    public const string StillCopyFragment =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D depthMap;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+            gl_FragDepth = texture(depthMap, fragTexCoord).r;
+        }
+        """;
+
     public const string EdgeSmoothingFragment =
         """
         #version 330

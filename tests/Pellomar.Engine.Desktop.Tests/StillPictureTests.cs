@@ -1,0 +1,255 @@
+using System.Numerics;
+using Pellomar.Engine.Desktop.Rendering;
+using Pellomar.Engine.Physics;
+using Pellomar.Engine.Rendering;
+using EngineScene = Pellomar.Engine.Scene;
+
+namespace Pellomar.Engine.Desktop.Tests;
+
+public sealed class StillSetTests
+{
+    private readonly EngineScene _scene = new();
+    private readonly Material _material = new("Stone", Color.White);
+    private readonly Mesh _mesh = new("Rock");
+
+    private MeshRenderer Renderer(string name, bool underBody = false, float impostorBelow = 0f)
+    {
+        var go = new GameObject(_scene, name);
+        if (underBody)
+            go.AddComponent<Rigidbody>();
+        var child = new GameObject(_scene, name + "Body", go.Transform);
+        var r = child.AddComponent<MeshRenderer>();
+        r.Mesh = _mesh;
+        r.Material = _material;
+        r.ImpostorBelow = impostorBelow;
+        return r;
+    }
+
+    private StillLook Look(MeshRenderer r, float x = 0f) =>
+        StillLook.Of(r, _material, Matrix4x4.CreateTranslation(x, 0, 0), 0);
+
+    /// <summary>One frame: every renderer observed as given; what the set answered for each, and the frame's use.</summary>
+    private static (bool[] Kept, StillUse Use) Frame(StillSet set, bool sceneChanged, params (MeshRenderer R, StillLook Look)[] seen)
+    {
+        set.BeginFrame();
+        var kept = seen.Select(s => set.Observe(s.R, s.Look)).ToArray();
+        return (kept, set.EndFrame(sceneChanged));
+    }
+
+    [Fact]
+    public void A_renderer_that_keeps_its_look_is_taken_into_the_picture_once_then_drawn_from_it()
+    {
+        var set = new StillSet();
+        var rock = Renderer("Rock");
+        var uses = new List<StillUse>();
+        var keptAt = -1;
+        for (var f = 0; f < StillSet.SettleFrames + 5; f++)
+        {
+            var (kept, use) = Frame(set, f == 0, (rock, Look(rock)));
+            uses.Add(use);
+            if (kept[0] && keptAt < 0)
+                keptAt = f;
+        }
+        // It settles, joins at the next frame, and that frame takes the picture; after that it is only used.
+        Assert.Equal(StillSet.SettleFrames + 1, keptAt);
+        Assert.All(uses.Take(keptAt), u => Assert.Equal(StillUse.None, u));
+        Assert.Equal(StillUse.Take, uses[keptAt]);
+        Assert.All(uses.Skip(keptAt + 1), u => Assert.Equal(StillUse.Use, u));
+        Assert.Equal((1, 1), (set.Kept, set.Takings));
+    }
+
+    private static StillSet Settled(params (MeshRenderer R, StillLook Look)[] seen)
+    {
+        var set = new StillSet();
+        for (var f = 0; f <= StillSet.SettleFrames + 1; f++)
+            Frame(set, f == 0, seen);
+        Assert.Equal(seen.Length, set.Kept);
+        return set;
+    }
+
+    [Fact]
+    public void A_kept_renderer_that_moves_or_goes_makes_the_frame_take_the_picture_without_it()
+    {
+        var rock = Renderer("Rock");
+        var wall = Renderer("Wall");
+        var set = Settled((rock, Look(rock)), (wall, Look(wall, 3)));
+
+        var (kept, use) = Frame(set, false, (rock, Look(rock, 0.01f)), (wall, Look(wall, 3)));
+        Assert.Equal([false, true], kept);
+        Assert.Equal(StillUse.Take, use);
+        Assert.Equal(1, set.Kept);
+
+        // The wall is no longer drawn at all: the picture would still show it.
+        (_, use) = Frame(set, false, (rock, Look(rock, 0.01f)));
+        Assert.Equal(StillUse.None, use);
+        Assert.Equal(0, set.Kept);
+    }
+
+    [Fact]
+    public void A_change_of_material_colour_counts_as_a_change_of_look()
+    {
+        var rock = Renderer("Rock");
+        var set = Settled((rock, Look(rock)));
+        _material.Color = new Color(1f, 0f, 0f);
+        var (kept, use) = Frame(set, false, (rock, Look(rock)));
+        Assert.False(kept[0]);
+        Assert.Equal(StillUse.None, use);
+    }
+
+    [Fact]
+    public void Renderers_under_a_rigid_body_or_drawn_as_pictures_of_their_own_are_never_kept()
+    {
+        var set = new StillSet();
+        var corpse = Renderer("Corpse", underBody: true);
+        var far = Renderer("Far", impostorBelow: 0.05f);
+        for (var f = 0; f < StillSet.SettleFrames * 4; f++)
+        {
+            var (kept, use) = Frame(set, f == 0, (corpse, Look(corpse)), (far, Look(far)));
+            Assert.Equal([false, false], kept);
+            Assert.Equal(StillUse.None, use);
+        }
+    }
+
+    [Fact]
+    public void Renderers_that_settle_later_join_no_sooner_than_the_joining_interval_after_the_last_taking()
+    {
+        var rock = Renderer("Rock");
+        var corpse = Renderer("Settler");
+        var set = Settled((rock, Look(rock)));
+        // The newcomer appears right after the taking and settles; it must wait for the interval.
+        var takings = set.Takings;
+        var joined = -1;
+        for (var f = 0; f < StillSet.JoinEvery + StillSet.SettleFrames; f++)
+        {
+            var (kept, use) = Frame(set, false, (rock, Look(rock)), (corpse, Look(corpse, 5)));
+            if (kept[1])
+            {
+                joined = f;
+                Assert.Equal(StillUse.Take, use);
+                break;
+            }
+            Assert.Equal(StillUse.Use, use);
+        }
+        Assert.True(joined >= StillSet.JoinEvery - 1, $"joined after {joined} frames");
+        Assert.Equal(takings + 1, set.Takings);
+        Assert.Equal(2, set.Kept);
+    }
+
+    [Fact]
+    public void A_camera_that_keeps_moving_keeps_nothing_until_it_has_rested()
+    {
+        var rock = Renderer("Rock");
+        var set = Settled((rock, Look(rock)));
+        // One change alone is taken again at once...
+        Assert.Equal(StillUse.Take, Frame(set, true, (rock, Look(rock))).Use);
+        // ...but changes frame after frame drop the picture.
+        for (var f = 0; f < 10; f++)
+            Assert.Equal(StillUse.None, Frame(set, true, (rock, Look(rock))).Use);
+        Assert.Equal(0, set.Kept);
+        var back = -1;
+        for (var f = 0; f < StillSet.SettleFrames + 3 && back < 0; f++)
+            if (Frame(set, false, (rock, Look(rock))).Use == StillUse.Take)
+                back = f;
+        Assert.Equal(StillSet.SettleFrames, back);
+    }
+}
+
+public sealed class ShadowFootprintTests
+{
+    private static Camera LookingDown()
+    {
+        var go = new GameObject(new EngineScene(), "Cam");
+        go.Transform.Position = new Vector3(0f, 12f, -10f);
+        go.Transform.LookAt(new Vector3(0f, 0f, 2f));
+        var camera = go.AddComponent<Camera>();
+        camera.PixelWidth = 540;
+        camera.PixelHeight = 960;
+        return camera;
+    }
+
+    private static Vector2 Ndc(Camera camera, Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), camera.ViewProjection);
+        return new Vector2(clip.X, clip.Y) / clip.W;
+    }
+
+    private static bool Inside(Vector2 p, Vector2 min, Vector2 max) => p.X >= min.X && p.Y >= min.Y && p.X <= max.X && p.Y <= max.Y;
+
+    [Theory]
+    [InlineData(0f, -1f, 0f)]
+    [InlineData(0.8f, -0.6f, 0.3f)]
+    [InlineData(-0.5f, -0.4f, -0.7f)]
+    public void The_rectangle_holds_the_caster_and_where_its_shadow_reaches_the_ground(float x, float y, float z)
+    {
+        var camera = LookingDown();
+        var light = Vector3.Normalize(new Vector3(x, y, z));
+        var min = new Vector3(-0.3f, 0f, 1f);
+        var max = new Vector3(0.3f, 1.4f, 1.6f);
+        Assert.True(RenderMath.ShadowFootprint(camera.ViewProjection, min, max, light, 0f, out var a, out var b));
+        // The top of the caster and the ground point its shadow falls on, and the caster's own feet.
+        var top = new Vector3(0f, 1.4f, 1.3f);
+        var tip = top + light * (1.4f / -light.Y);
+        foreach (var p in new[] { top, tip, new Vector3(0f, 0f, 1.3f) })
+            Assert.True(Inside(Ndc(camera, p), a, b), $"{p} at {Ndc(camera, p)} outside {a}..{b}");
+        // And it is a footprint, not the view: a point on the ground well away on the side the light comes from is out.
+        var away = new Vector3(0f, 0f, 1.3f) - new Vector3(light.X, 0f, light.Z) * 6f + new Vector3(light.X == 0 ? 4f : 0f, 0f, 0f);
+        Assert.False(Inside(Ndc(camera, away), a, b), $"{away} at {Ndc(camera, away)} inside {a}..{b}");
+    }
+
+    [Fact]
+    public void A_caster_behind_the_eye_or_a_sun_on_the_horizon_gives_no_rectangle()
+    {
+        var camera = LookingDown();
+        Assert.False(RenderMath.ShadowFootprint(camera.ViewProjection, new Vector3(-1, 10, -14), new Vector3(1, 14, -11),
+            Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f)), 0f, out _, out _));
+        Assert.False(RenderMath.ShadowFootprint(camera.ViewProjection, new Vector3(-0.3f, 0f, 1f), new Vector3(0.3f, 1.4f, 1.6f),
+            Vector3.Normalize(new Vector3(1f, -0.01f, 0f)), 0f, out _, out _));
+    }
+}
+
+/// <summary>
+/// The pictures showcase drawn with the still picture and without, in a real window: its floor stands still and is
+/// kept, its two figures may be pictures of their own and are drawn every frame, and their shadows fall on the kept
+/// floor. The two shots must look the same.
+/// </summary>
+public sealed class StillPictureWindowTests
+{
+    private static (SkiaSharp.SKBitmap Bitmap, string Output) Shoot(string dir, string still)
+    {
+        var file = Path.Combine(dir, still + ".png");
+        var (exit, output) = GameProcess.Run(true, ["--showcase", "impostors", "--fixed-step", "--still-picture", still,
+            "--window", "540x960", "--screenshot", file, "--frames", "60"]);
+        Assert.True(exit == 0, $"the showcase exited with {exit}:\n{output}");
+        return (SkiaSharp.SKBitmap.Decode(file), output);
+    }
+
+    [WindowFact]
+    public void A_scene_drawn_from_the_still_picture_looks_as_one_drawn_whole()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pellomar-still-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var (with, output) = Shoot(dir, "on");
+            var (without, _) = Shoot(dir, "off");
+            Assert.True(output.Contains("still picture of 1 renderers, taken 1 times"), $"the floor was not kept:\n{output}");
+            // The window and a framebuffer are rasterized the opposite way up, so where two still surfaces meet at
+            // one depth a pixel may fall to the other one; a shadow left out of its footprint, or a figure hidden or
+            // shown wrongly, differs over hundreds of pixels.
+            var differing = 0;
+            for (var y = 0; y < with.Height; y++)
+                for (var x = 0; x < with.Width; x++)
+                {
+                    var a = with.GetPixel(x, y);
+                    var b = without.GetPixel(x, y);
+                    if (Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue))) > 6)
+                        differing++;
+                }
+            Assert.True(differing < 40, $"{differing} pixels differ");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
