@@ -270,6 +270,9 @@ public sealed class DesktopHost : IDisposable
         // The sound device has nothing to do with the window either, and takes a while to answer.
         if (Options.Audio)
             _audioOpening = Task.Run(RaylibAudioOutput.TryOpen);
+        // Finding GLFW inside raylib reads the library's symbol table (about 10 ms); it needs the library, not the
+        // window, and the install below waits for it if it is not done.
+        _ = Task.Run(GlfwEvents.Reach);
         StartTrace.Mark("window: opening");
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         StartTrace.Mark("window: InitWindow");
