@@ -14,7 +14,8 @@ namespace Pellomar.Bench;
 /// </summary>
 public static partial class RenderBench
 {
-    private sealed record Row(string Name, string Exe, string[] Args, bool Steady);
+    /// <param name="Kept">One data directory for every round (a returning player) instead of a new one each time.</param>
+    private sealed record Row(string Name, string Exe, string[] Args, bool Steady, bool Kept = false);
 
     private sealed record Sample(double Mean, double Median, double P95, double FirstFrame, double RssMiB, string Aa);
 
@@ -42,20 +43,23 @@ public static partial class RenderBench
         // --fixed-step and the closing start line), for a before-and-after in one run.
         var baseline = StringArg(args, "--baseline");
         var rows = new List<Row> { new("empty window", EmptyWindowExe, [], true) };
-        void Add(string name, string[] game, bool steady)
+        void Add(string name, string[] game, bool steady, bool kept = false)
         {
             foreach (var v in variants)
             {
                 var label = variants.Length > 1 ? $"{name} [{string.Join(' ', v)}]" : name;
-                rows.Add(new(label, exe, [.. game, .. v], steady));
+                rows.Add(new(label, exe, [.. game, .. v], steady, kept));
                 if (baseline != null)
-                    rows.Add(new(label + " (baseline)", Path.GetFullPath(baseline), [.. game, .. v], steady));
+                    rows.Add(new(label + " (baseline)", Path.GetFullPath(baseline), [.. game, .. v], steady, kept));
             }
         }
         foreach (var n in sizes)
             Add($"{n} units", ["--battle", "2", "--bench-render", n.ToString(CultureInfo.InvariantCulture)], true);
         Add("stage 8, autoplay", ["--battle", "8", "--autoplay"], true);
         Add("game start", [], false);
+        // The same start on the data directory the round before left (the saved record, the JIT's note): every round
+        // after the first is a returning player's start.
+        Add("game start, returning", [], false, kept: true);
 
         var work = Path.Combine(Path.GetTempPath(), "pellomar-render-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
@@ -67,7 +71,7 @@ public static partial class RenderBench
             for (var round = 0; round < rounds; round++)
                 foreach (var row in rows)
                 {
-                    var run = RunGame(work, row, row.Steady ? frames : 60, warmup, window, extra);
+                    var run = RunGame(work, row, row.Steady ? frames : 60, warmup, window, extra, row.Kept ? "kept-" + rows.IndexOf(row) : null);
                     if (run == null)
                         return 1;
                     results[row].Add(run);
@@ -107,7 +111,8 @@ public static partial class RenderBench
     // The floor is this bench itself, opening a bare raylib window (see EmptyWindow).
     private static readonly string EmptyWindowExe = typeof(RenderBench).Assembly.Location;
 
-    private static Sample? RunGame(string work, Row row, int frames, int warmup, string window, string[] extra)
+    /// <param name="dataName">The data directory's name under <paramref name="work"/>; null for a new one.</param>
+    private static Sample? RunGame(string work, Row row, int frames, int warmup, string window, string[] extra, string? dataName)
     {
         var times = Path.Combine(work, "frames.txt");
         var args = new List<string> { row.Exe };
@@ -120,7 +125,7 @@ public static partial class RenderBench
         {
             args.AddRange(row.Args);
             args.AddRange(["--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-times", times, "--fixed-step", "--window", window,
-                "--data-dir", Path.Combine(work, "data-" + Guid.NewGuid().ToString("N"))]);
+                "--data-dir", Path.Combine(work, "data-" + (dataName ?? Guid.NewGuid().ToString("N")))]);
             args.AddRange(extra);
         }
         ProcessStartInfo psi;

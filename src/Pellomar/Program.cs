@@ -15,6 +15,7 @@ using Pellomar.Game.Desktop;
 using Pellomar.Game.DevTools;
 using Pellomar.Game.Localization;
 using Pellomar.Game.Progress;
+using System.Runtime;
 using SkiaSharp;
 
 namespace Pellomar;
@@ -25,6 +26,8 @@ public static class Program
     public const int ExitAlreadyRunning = 3;
     public const int ExitNoResult = 4;
     public const string LogFileName = "pellomar.log";
+    /// <summary>The runtime's note, in the data directory, of what the last start in the window had to JIT.</summary>
+    public const string JitProfileFileName = "start.jitprofile";
 
     public static int Main(string[] args)
     {
@@ -145,6 +148,15 @@ public static class Program
                 {
                     Console.Error.WriteLine($"Pellomar: another copy of the game is already running with the data directory {dataDir}; close it first.");
                     return ExitAlreadyRunning;
+                }
+                // A start in the window has some 860 methods compiled by the JIT (the framework's generics over the
+                // game's value types, which no precompiled image can hold), over 300 of them on the window's thread.
+                // The runtime notes which, and from the next start on compiles them on background threads before
+                // their first call; the note is the lock holder's to write.
+                if (!options.Headless)
+                {
+                    ProfileOptimization.SetProfileRoot(dataDir);
+                    ProfileOptimization.StartProfile(JitProfileFileName);
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -39,7 +39,10 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game on a data directory the caller prepared (none: a run that takes none, a replay).</summary>
-    public static (int Exit, string Output) RunOn(string? dataDir, bool window, params string[] args)
+    public static (int Exit, string Output) RunOn(string? dataDir, bool window, params string[] args) => RunOn(dataDir, window, null, args);
+
+    /// <param name="environment">Variables set for the game's process only.</param>
+    public static (int Exit, string Output) RunOn(string? dataDir, bool window, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var all = new List<string> { Executable };
         all.AddRange(args);
@@ -60,6 +63,8 @@ internal static class GameProcess
             if (!window)
                 psi.Environment.Remove("DISPLAY");
         }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            psi.Environment[name] = value;
         psi.RedirectStandardError = true;
         psi.RedirectStandardOutput = true;
         using var p = Process.Start(psi)!;

@@ -79,6 +79,9 @@ public sealed class DesktopHost : IDisposable
         var frames = 0;
         var last = _clock.Elapsed.TotalSeconds;
         var exit = 0;
+        // A frame handed to the rasterizer but not shown yet: it is shown after the next frame's input and tick,
+        // which run meanwhile (a software rasterizer shades on threads of its own; a crowd's tick is milliseconds).
+        var unshown = false;
         while (!Raylib.WindowShouldClose() && Options.QuitRequested?.Invoke() != true)
         {
             var start = _clock.Elapsed.TotalSeconds;
@@ -114,6 +117,11 @@ public sealed class DesktopHost : IDisposable
             if (frames == 0)
                 StartTrace.Mark("first frame: ticked");
             ShowCursor(cursor.Wanted);
+            if (unshown)
+            {
+                Raylib.SwapScreenBuffer();
+                unshown = false;
+            }
 
             var isLast = Options.Frames is { } n && frames + 1 >= n;
             Raylib.BeginDrawing();
@@ -122,7 +130,17 @@ public sealed class DesktopHost : IDisposable
                 StartTrace.Mark("first frame: drawn");
             if (isLast && Options.Screenshot != null && !SaveScreenshot(Options.Screenshot))
                 exit = 1;
-            Raylib.EndDrawing();
+            // raylib's EndDrawing, apart: the first and the last frame are shown at once, every other one after
+            // the next tick.
+            Rlgl.DrawRenderBatchActive();
+            if (frames == 0 || isLast)
+                Raylib.SwapScreenBuffer();
+            else
+            {
+                _gl?.Flush();
+                unshown = true;
+            }
+            Raylib.PollInputEvents();
             if (frames == 0)
             {
                 FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -134,6 +152,8 @@ public sealed class DesktopHost : IDisposable
             if (isLast)
                 break;
         }
+        if (unshown)
+            Raylib.SwapScreenBuffer();
         if (Options.Frames is 0 && Options.Screenshot != null)
         {
             // Nothing was drawn yet; a zero-frame screenshot still shows the first picture.
@@ -172,6 +192,7 @@ public sealed class DesktopHost : IDisposable
         $"interface pages: {_atlas.Grey.PageCount} gray-alpha, {_atlas.Colour.PageCount} colour ({(_atlas.Grey.Bytes + _atlas.Colour.Bytes) / (1024.0 * 1024.0):F0} MiB, {_atlas.Placed} sprites, {_atlas.Grey.Writes + _atlas.Colour.Writes} writes)");
 
     private CursorKind _shownCursor;
+    private Gl? _gl;
 
     /// <summary>Changes the system cursor only when the game's wish changes; GLFW makes a new cursor on every call.</summary>
     private void ShowCursor(CursorKind wanted)
@@ -254,6 +275,9 @@ public sealed class DesktopHost : IDisposable
         // The sound device has nothing to do with the window either, and takes a while to answer.
         if (Options.Audio)
             _audioOpening = Task.Run(RaylibAudioOutput.TryOpen);
+        // Finding GLFW inside raylib reads the library's symbol table (about 10 ms); it needs the library, not the
+        // window, and the install below waits for it if it is not done.
+        _ = Task.Run(GlfwEvents.Reach);
         StartTrace.Mark("window: opening");
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         StartTrace.Mark("window: InitWindow");
@@ -276,7 +300,7 @@ public sealed class DesktopHost : IDisposable
         _textures.Init();
         // Multisampling is a window hint, but whether it pays depends on the renderer, which only the open
         // window can name; so the window has one sample a pixel and the view gets its own target as needed.
-        var gl = new Gl();
+        var gl = _gl = new Gl();
         var rendererName = gl.RendererName();
         _view = new ViewTarget(gl, AntiAliasingChoice.Choose(Options.AntiAliasing, rendererName, gl.HasMultisampling));
         Scene.Log.Info($"desktop: GL renderer \"{rendererName}\", anti-aliasing {_view.Mode}");

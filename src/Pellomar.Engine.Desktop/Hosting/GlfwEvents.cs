@@ -32,6 +32,7 @@ internal static unsafe class GlfwEvents
 
     private static readonly List<Event> Queue = new(16);
     private static nint _window;
+    private static readonly object Resolving = new();
     private static delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>> _setButton;
     private static delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>> _setScroll;
     private static delegate* unmanaged[Cdecl]<int*, nint*> _getMonitors;
@@ -98,6 +99,12 @@ internal static unsafe class GlfwEvents
         Queue.Clear();
     }
 
+    /// <summary>
+    /// Finds GLFW's functions without a window yet, on any thread, so that <see cref="Install"/> (which waits for a
+    /// search under way) finds them found. False when they cannot be reached; <see cref="Install"/> then says why.
+    /// </summary>
+    public static bool Reach() => Resolve(out _);
+
     /// <summary>Every connected monitor's work area in screen coordinates; empty when GLFW cannot be reached.</summary>
     public static List<PixelRect> WorkAreas()
     {
@@ -127,6 +134,12 @@ internal static unsafe class GlfwEvents
     }
 
     private static bool Resolve(out string? problem)
+    {
+        lock (Resolving)
+            return ResolveOnce(out problem);
+    }
+
+    private static bool ResolveOnce(out string? problem)
     {
         problem = null;
         if (_setButton != null)

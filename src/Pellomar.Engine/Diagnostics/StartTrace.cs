@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Text;
 
 namespace Pellomar.Engine;
@@ -28,7 +29,10 @@ public static class StartTrace
             Marks.Add((now, Environment.CurrentManagedThreadId, step));
     }
 
-    /// <summary>Logs the marks so far as one line each ("start: 0.123 s [t1] step") and forgets them.</summary>
+    /// <summary>
+    /// Logs the marks so far as one line each ("start: 0.123 s [t1] step"), then what the JIT and the collector have
+    /// spent until now, and forgets the marks.
+    /// </summary>
     public static void Report(Log log)
     {
         if (!Enabled)
@@ -44,7 +48,14 @@ public static class StartTrace
                 lines.Append(CultureInfo.InvariantCulture, $"start: {seconds + offset:F3} s [t{thread}] {step}\n");
             Marks.Clear();
         }
-        if (lines.Length > 0)
-            log.Info(lines.ToString().TrimEnd('\n'));
+        if (lines.Length == 0)
+            return;
+        // What the runtime spent beside the marks: compiling (methods the ahead-of-time code left to the JIT) and
+        // collecting, in the whole process and on the thread that reports (the window's).
+        lines.Append(CultureInfo.InvariantCulture,
+            $"start: JIT {JitInfo.GetCompiledMethodCount()} methods in {JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms, " +
+            $"{JitInfo.GetCompiledMethodCount(currentThread: true)} in {JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F0} ms on [t{Environment.CurrentManagedThreadId}]; " +
+            $"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (gen 0/1/2)");
+        log.Info(lines.ToString());
     }
 }

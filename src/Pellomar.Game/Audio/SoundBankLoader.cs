@@ -1,4 +1,5 @@
 using Pellomar.Engine.Audio;
+using Pellomar.Engine.Diagnostics;
 
 namespace Pellomar.Game.Audio;
 
@@ -24,17 +25,29 @@ public sealed class SoundBankLoader
     public static SoundBankLoader Start()
     {
         var loader = new SoundBankLoader();
-        // One worker, in order: the clips are rendered one after another, never competing with each other.
-        Task<AudioClip>? previous = null;
+        var pending = new List<(string Name, TaskCompletionSource<AudioClip> Clip)>();
         foreach (var name in RenderOrder)
         {
-            var clipName = name;
-            var task = previous == null
-                ? Task.Run(() => SoundBank.Render(clipName))
-                : previous.ContinueWith(_ => SoundBank.Render(clipName), TaskScheduler.Default);
-            loader._tasks[name] = task;
-            previous = task;
+            var clip = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
+            loader._tasks[name] = clip.Task;
+            pending.Add((name, clip));
         }
+        // One thread, in order, so the clips never compete with each other; below the game's priority, so that on
+        // a busy machine they do not compete with the window and the first frames either.
+        BackgroundThread.Start("sound bank", () =>
+        {
+            foreach (var (name, clip) in pending)
+            {
+                try
+                {
+                    clip.SetResult(SoundBank.Render(name));
+                }
+                catch (Exception e)
+                {
+                    clip.SetException(e);
+                }
+            }
+        });
         return loader;
     }
 
