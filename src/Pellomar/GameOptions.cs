@@ -32,6 +32,7 @@ public sealed class GameOptions
     public AntiAliasing AntiAliasing = AntiAliasing.Auto;
     /// <summary>Null: as the renderer chooses (see ImpostorRule.ByDefault).</summary>
     public bool? Impostors;
+    public bool UiAtlas = true;
     public bool StillPicture = true;
     public bool NoAds;
     public string? RecordInput;
@@ -50,7 +51,8 @@ public sealed class GameOptions
     /// <summary>Options that change how a run is watched or where it keeps things, not what it plays.</summary>
     private static readonly HashSet<string> ViewingOptions = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--still-picture", "--frame-times", "--fixed-step",
+        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--still-picture", "--ui-atlas",
+        "--frame-times", "--fixed-step",
         "--record-input", "--replay-input",
     };
 
@@ -86,6 +88,8 @@ public sealed class GameOptions
                                software renderer such as llvmpipe, where both cost too much)
           --impostors on|off   far units drawn as pictures of their bodies (default: on where the view
                                is not multisampled, as on a software renderer)
+          --ui-atlas on|off    the interface's sprites and texts packed into shared textures, so that
+                               runs of them are one draw call (default on; off: a texture each)
           --still-picture on|off  what stands still (ground, scenery, bases) drawn once and each frame
                                started from that picture (default on; it applies where the view is
                                not multisampled, as on a software renderer)
@@ -184,6 +188,11 @@ public sealed class GameOptions
                     var imp = Value();
                     if (imp != "on" && imp != "off") { error = "--impostors needs on or off"; return null; }
                     o.Impostors = imp == "on";
+                    break;
+                case "--ui-atlas":
+                    var atlas = Value();
+                    if (atlas != "on" && atlas != "off") { error = "--ui-atlas needs on or off"; return null; }
+                    o.UiAtlas = atlas == "on";
                     break;
                 case "--still-picture":
                     var still = Value();

@@ -353,6 +353,7 @@ public static class Program
             Icon = icon == null ? null : (icon.Width, icon.Height, icon.Pixels),
             AntiAliasing = options.AntiAliasing,
             Impostors = options.Impostors,
+            UiAtlas = options.UiAtlas,
             StillPicture = options.StillPicture,
             FrameTimesFile = options.FrameTimes,
             FixedStep = options.FixedStep ? 1f / 60f : null,

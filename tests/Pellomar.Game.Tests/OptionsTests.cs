@@ -14,6 +14,8 @@ public class OptionsTests
     [InlineData("--msaa")]
     [InlineData("--impostors", "yes")]
     [InlineData("--impostors")]
+    [InlineData("--ui-atlas", "no")]
+    [InlineData("--ui-atlas")]
     [InlineData("--still-picture", "1")]
     public void MistakesPrintTheUsageAndExitWithTwo(params string[] args)
     {

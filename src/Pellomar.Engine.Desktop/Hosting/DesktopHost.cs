@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly Stopwatch _clock = new();
     private CanvasRenderer? _canvas;
+    private SpriteAtlas? _atlas;
     private ViewTarget? _view;
     private RaylibAudioOutput? _audio;
     private Task<RaylibAudioOutput?>? _audioOpening;
@@ -173,11 +174,12 @@ public sealed class DesktopHost : IDisposable
                 $"desktop: first frame shown {FirstFrameSeconds:F3} s after the process started; peak RSS {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB"));
         var gc = GC.GetGCMemoryInfo();
         Scene.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"desktop: text cache {Text?.CachedCount ?? 0} texts, {(Text?.CachedBytes ?? 0) / (1024.0 * 1024.0):F1} MiB; managed heap {gc.HeapSizeBytes / (1024.0 * 1024.0):F0} MiB (large objects {gc.GenerationInfo[3].SizeAfterBytes / (1024.0 * 1024.0):F0} MiB), {gc.TotalCommittedBytes / (1024.0 * 1024.0):F0} MiB committed; " +
+            $"desktop: text cache {Text?.CachedCount ?? 0} texts, {(Text?.CachedBytes ?? 0) / (1024.0 * 1024.0):F1} MiB; {PagesSummary()}; managed heap {gc.HeapSizeBytes / (1024.0 * 1024.0):F0} MiB (large objects {gc.GenerationInfo[3].SizeAfterBytes / (1024.0 * 1024.0):F0} MiB), {gc.TotalCommittedBytes / (1024.0 * 1024.0):F0} MiB committed; " +
             $"{Diagnostics.QuietCollection.Count} quiet collections, the longest {Diagnostics.QuietCollection.LongestPause.TotalMilliseconds:F0} ms"));
         if (Options.FrameTimesFile != null)
             WriteFrameTimes(Options.FrameTimesFile);
         Scene.Log.Info($"desktop: {FrameTimes.Summary()}; ticks {TickTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
+            $"(interface {_canvas?.DrawCalls ?? 0} for {_canvas?.ItemsDrawn ?? 0} items, its pass {(_canvas is { Frames: > 0 } c ? c.TotalMilliseconds / c.Frames : 0):F2} ms a frame on this thread) " +
             $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled, {_renderer.Stats.Impostors} as pictures " +
             $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles); " +
@@ -185,6 +187,9 @@ public sealed class DesktopHost : IDisposable
                 $"still picture of {_renderer.Still.Kept} renderers, taken {_renderer.Still.Takings} times, {_renderer.Stats.Footprints} footprints"));
         return exit;
     }
+
+    private string PagesSummary() => _atlas == null ? "interface pages off" : string.Create(CultureInfo.InvariantCulture,
+        $"interface pages: {_atlas.Grey.PageCount} gray-alpha, {_atlas.Colour.PageCount} colour ({(_atlas.Grey.Bytes + _atlas.Colour.Bytes) / (1024.0 * 1024.0):F0} MiB, {_atlas.Placed} sprites, {_atlas.Grey.Writes + _atlas.Colour.Writes} writes)");
 
     private CursorKind _shownCursor;
     private Gl? _gl;
@@ -309,8 +314,20 @@ public sealed class DesktopHost : IDisposable
             _renderer.Warm(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             StartTrace.Mark("window: programs warmed");
         }
-        Text = new TextRenderer(text.GetAwaiter().GetResult());
-        _canvas = new CanvasRenderer(_textures, Text);
+        if (Options.UiAtlas)
+        {
+            // Gray-alpha pages hold the grey sprites and the texts: one 2048 page (8 MiB) takes a battle's whole
+            // interface (a 1024 one took about half, and alternating pages cost 24 draw calls instead of 3); the
+            // sprites with colours of their own (the coin, the stage pictures) come in smaller steps.
+            _atlas = new SpriteAtlas(_textures.Get,
+                new AtlasPages(PixelFormat.UncompressedGrayAlpha, 2, 2048, 2048, 3),
+                new AtlasPages(PixelFormat.UncompressedR8G8B8A8, 4, 1024, 512, 4));
+        }
+        // The first page costs a few milliseconds to make (a software renderer clears its 8 MiB): not on the first frame.
+        if (warm)
+            _atlas?.Warm();
+        Text = new TextRenderer(text.GetAwaiter().GetResult(), _atlas?.Grey);
+        _canvas = new CanvasRenderer(_textures, Text, _atlas);
         return true;
     }
 
@@ -545,6 +562,7 @@ public sealed class DesktopHost : IDisposable
             return;
         GlfwEvents.Uninstall();
         Text?.Dispose();
+        _atlas?.Dispose();
         _audio?.Dispose();
         _renderer.Dispose();
         _view?.Dispose();

@@ -34,6 +34,11 @@ public sealed class DesktopHostOptions
     /// </summary>
     public bool? Impostors { get; set; }
     /// <summary>
+    /// Pack the interface's sprites and texts into shared pages, so runs of them are one draw call; false gives
+    /// each its own texture (for comparing pictures and frame times).
+    /// </summary>
+    public bool UiAtlas { get; set; } = true;
+    /// <summary>
     /// Draw what stands still once into a kept picture that each frame starts from (SceneRenderer.StillPicture);
     /// it applies only where the view is drawn straight into the window.
     /// </summary>

@@ -1,22 +1,27 @@
 using System.Numerics;
 using Pellomar.Engine.Desktop.Rendering;
+using Pellomar.Engine.Desktop.UI;
 using Raylib_cs;
 
 namespace Pellomar.Engine.Desktop.Text;
 
 /// <summary>
-/// One style's <see cref="DigitGlyphs"/> in one texture: the fill cells along the top row, the outline cells
+/// One style's <see cref="DigitGlyphs"/> in one picture: the fill cells along the top row, the outline cells
 /// below. Every number of the style is drawn as quads out of it, so a panel of damage numbers is one texture
 /// and one draw in raylib's batch instead of two textures (and two draws) per number, and a new value costs
-/// no rasterizing.
+/// no rasterizing. Given shared pages, the picture goes on one of them, beside the interface's other pictures.
 /// </summary>
 public sealed unsafe class DigitAtlas : IDisposable
 {
     private readonly DigitGlyphs _glyphs;
     private readonly int[] _cellX = new int[DigitGlyphs.Characters.Length];
     private Texture2D _texture;
+    private readonly AtlasPages? _pages;
+    private readonly AtlasPages.Region? _region;
+    // The picture's top-left texel in the texture.
+    private readonly int _x, _y;
 
-    public DigitAtlas(DigitGlyphs glyphs)
+    internal DigitAtlas(DigitGlyphs glyphs, AtlasPages? pages = null)
     {
         _glyphs = glyphs;
         var h = glyphs.CellHeight;
@@ -44,10 +49,23 @@ public sealed unsafe class DigitAtlas : IDisposable
         Width = w;
         Height = rows;
         Bytes = ga.Length;
-        _texture = GpuTextures.Upload(w, rows, ga, PixelFormat.UncompressedGrayAlpha, TextureFilter.Bilinear);
+        if (pages != null && pages.TryPlace(w, rows, out var region))
+        {
+            _pages = pages;
+            _region = region;
+            (_x, _y) = (region.Rect.X, region.Rect.Y);
+            _texture = region.Page.Texture;
+            pages.Write(region.Page, _x, _y, w, rows, ga);
+        }
+        else
+        {
+            _pages = pages;
+            _texture = pages != null ? pages.Own(w, rows, ga) : GpuTextures.Upload(w, rows, ga, PixelFormat.UncompressedGrayAlpha, TextureFilter.Bilinear);
+        }
     }
 
     public DigitGlyphs Glyphs => _glyphs;
+    internal Texture2D Texture => _texture;
     public int Width { get; }
     public int Height { get; }
     public long Bytes { get; }
@@ -79,13 +97,20 @@ public sealed unsafe class DigitAtlas : IDisposable
             var g = _glyphs.Glyph(c)!;
             var cell = DigitGlyphs.IndexOf(c);
             var pen = left + _glyphs.PenX(content, i);
-            Raylib.DrawTextureRec(_texture, new Rectangle(_cellX[cell], row, g.Width, h), new Vector2(pen, top), color);
+            Raylib.DrawTextureRec(_texture, new Rectangle(_x + _cellX[cell], _y + row, g.Width, h), new Vector2(pen, top), color);
         }
     }
 
     public void Dispose()
     {
-        if (_texture.Id != 0)
+        if (_texture.Id == 0)
+            return;
+        // Dropped while a frame may still hold its numbers in the batch: its place is free from the frame's end.
+        if (_region is { } region)
+            _pages!.Release(region, drawnThisFrame: true);
+        else if (_pages != null)
+            _pages.Unload(_texture);
+        else
             Raylib.UnloadTexture(_texture);
         _texture = default;
     }

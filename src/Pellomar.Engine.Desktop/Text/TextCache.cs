@@ -56,6 +56,19 @@ public sealed class TextCache<TValue> where TValue : class
         return value;
     }
 
+    /// <summary>
+    /// Evicts the least recently used entry if <paramref name="evictable"/> allows it; false when the cache is empty
+    /// or that entry must stay (then every other entry was used more recently). May be called from a create callback of
+    /// <see cref="GetOrAdd"/>, to make room for the entry being made.
+    /// </summary>
+    public bool EvictLeastRecent(Func<TValue, bool> evictable)
+    {
+        if (_order.Last is not { } last || !evictable(last.Value.Value))
+            return false;
+        Evict(last);
+        return true;
+    }
+
     public void Clear()
     {
         while (_order.Last != null)

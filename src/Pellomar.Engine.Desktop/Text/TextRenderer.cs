@@ -1,19 +1,28 @@
 using Pellomar.Engine.Desktop.Rendering;
+using Pellomar.Engine.Desktop.UI;
 using Raylib_cs;
 
 namespace Pellomar.Engine.Desktop.Text;
 
-/// <summary>A text on the GPU: its fill and (when outlined) its stroke layer, both white, drawn tinted.</summary>
+/// <summary>
+/// A text on the GPU: its fill and (when outlined) its stroke layer, both white, drawn tinted, in one texture (a
+/// shared page or its own): the fill at (<see cref="FillX"/>, <see cref="FillY"/>), the outline below it
+/// at <see cref="OutlineY"/>.
+/// </summary>
 public sealed class TextTexture
 {
-    internal Texture2D Fill;
-    internal Texture2D Outline;
+    internal Texture2D Texture;
+    internal int FillX, FillY, OutlineY;
+    internal AtlasPages.Region? Region;
+    internal int DrawnFrame = -1;
     public int Width { get; init; }
     public int Height { get; init; }
     public int Padding { get; init; }
     public float LayoutWidth { get; init; }
     public float LayoutHeight { get; init; }
-    public bool HasOutline => Outline.Id != 0;
+    public bool HasOutline { get; init; }
+    /// <summary>Whether it lives on a shared page (false: a texture of its own).</summary>
+    public bool OnPage => Region != null;
 }
 
 /// <summary>
@@ -37,9 +46,20 @@ public sealed class TextRenderer : IDisposable
     private readonly Queue<TextStyle> _digitOrder = new();
     private const int MaxDigitStyles = 16;
 
+    // Gray-alpha pages shared with the interface's grey sprites (null: every text has a texture of its own).
+    private readonly AtlasPages? _pages;
+    // Texts given up to make room on a full page before one is given a texture of its own instead.
+    private const int MaxEvictionsToFit = 32;
+
     public TextRenderer(TextRasterizer rasterizer, long budgetBytes = DefaultBudgetBytes)
+        : this(rasterizer, null, budgetBytes)
+    {
+    }
+
+    internal TextRenderer(TextRasterizer rasterizer, AtlasPages? pages, long budgetBytes = DefaultBudgetBytes)
     {
         Rasterizer = rasterizer;
+        _pages = pages;
         _cache = new TextCache<TextTexture>(budgetBytes, Release);
     }
 
@@ -47,7 +67,14 @@ public sealed class TextRenderer : IDisposable
     public int CachedCount => _cache.Count;
     public long CachedBytes => _cache.Bytes;
 
-    public TextTexture Get(string content, in TextStyle style) => _cache.GetOrAdd(content, style, Create);
+    public TextTexture Get(string content, in TextStyle style)
+    {
+        var t = _cache.GetOrAdd(content, style, Create);
+        t.DrawnFrame = Frame;
+        return t;
+    }
+
+    private int Frame => _pages?.Frame ?? 0;
 
     /// <summary>The figure atlas for a style, when it has one (see <see cref="DigitGlyphs"/>).</summary>
     public DigitAtlas? Digits(in TextStyle style)
@@ -56,7 +83,7 @@ public sealed class TextRenderer : IDisposable
         if (_digits.TryGetValue(key, out var atlas))
             return atlas;
         var glyphs = DigitGlyphs.Create(Rasterizer, key);
-        atlas = glyphs == null ? null : new DigitAtlas(glyphs);
+        atlas = glyphs == null ? null : new DigitAtlas(glyphs, _pages);
         _digits[key] = atlas;
         _digitOrder.Enqueue(key);
         while (_digitOrder.Count > MaxDigitStyles)
@@ -91,6 +118,35 @@ public sealed class TextRenderer : IDisposable
     private (TextTexture, long) Create(string content, TextStyle style)
     {
         var r = Rasterizer.Rasterize(content, style);
+        var outlined = r.Outline != null;
+        // The outline sits below the fill, a border's width apart, so the two never sample each other.
+        var outlineY = r.Height + 2 * AtlasPages.Padding;
+        var h = outlined ? outlineY + r.Height : r.Height;
+        var ga = GrayAlpha(r, outlined, outlineY, h);
+        AtlasPages.Region? region = null;
+        if (_pages != null && SharesAPage(r.Width, h))
+        {
+            var placed = _pages.TryPlace(r.Width, h, out var found);
+            // A full set of pages gives up its least recently drawn texts, never one drawn this frame.
+            for (var i = 0; !placed && i < MaxEvictionsToFit && _cache.EvictLeastRecent(t => t.DrawnFrame != Frame); i++)
+                placed = _pages.TryPlace(r.Width, h, out found);
+            if (placed)
+                region = found;
+        }
+        Texture2D texture;
+        int x = 0, y = 0;
+        if (region is { } at)
+        {
+            texture = at.Page.Texture;
+            (x, y) = (at.Rect.X, at.Rect.Y);
+            _pages!.Write(at.Page, x, y, r.Width, h, ga.AsSpan(0, r.Width * h * 2));
+        }
+        else
+        {
+            texture = _pages != null
+                ? _pages.Own(r.Width, h, ga)
+                : GpuTextures.Upload(r.Width, h, ga, PixelFormat.UncompressedGrayAlpha, TextureFilter.Bilinear);
+        }
         var t = new TextTexture
         {
             Width = r.Width,
@@ -98,43 +154,72 @@ public sealed class TextRenderer : IDisposable
             Padding = r.Padding,
             LayoutWidth = r.LayoutWidth,
             LayoutHeight = r.LayoutHeight,
-            Fill = Upload(r.Width, r.Height, r.Fill),
-            Outline = r.Outline == null ? default : Upload(r.Width, r.Height, r.Outline),
+            HasOutline = outlined,
+            Texture = texture,
+            Region = region,
+            FillX = x,
+            FillY = y,
+            OutlineY = y + outlineY,
         };
-        // Gray-alpha on the GPU: two bytes a pixel per layer.
-        return (t, 2L * r.ByteSize);
+        // Gray-alpha on the GPU: two bytes a texel, the rows between the layers and the border included.
+        var pad = 2 * AtlasPages.Padding;
+        return (t, 2L * (r.Width + pad) * (h + pad));
     }
+
+    /// <summary>
+    /// Whether a text is small enough for the pages: a paragraph as tall as an eighth of a page (the hover card's,
+    /// outlined) would take a band other texts cannot use and could open a page of its own, so it keeps its own texture.
+    /// </summary>
+    private bool SharesAPage(int width, int height) =>
+        _pages!.Fits(width, height) && height <= _pages.PageHeight / 8 && width <= _pages.PageWidth / 2;
 
     // One staging buffer, grown to the largest text so far: a fresh one per text would be garbage on the large-object heap.
     private byte[] _staging = [];
 
-    private Texture2D Upload(int w, int h, byte[] coverage)
+    /// <summary>Both layers as white gray-alpha, the fill on top and the outline from row <paramref name="outlineY"/> (the rows between copy their edges).</summary>
+    private byte[] GrayAlpha(RasterizedText r, bool outlined, int outlineY, int h)
     {
+        var w = r.Width;
         if (_staging.Length < w * h * 2)
             _staging = new byte[w * h * 2];
         var ga = _staging;
-        for (var i = 0; i < coverage.Length; i++)
+        for (var row = 0; row < h; row++)
         {
-            ga[i * 2] = 255;
-            ga[i * 2 + 1] = coverage[i];
+            // Rows between the layers repeat the nearer layer's edge row, as clamping would.
+            byte[] layer;
+            int from;
+            if (!outlined || row < r.Height + AtlasPages.Padding)
+                (layer, from) = (r.Fill, Math.Min(row, r.Height - 1));
+            else
+                (layer, from) = (r.Outline!, Math.Max(row - outlineY, 0));
+            var o = row * w * 2;
+            var src = from * w;
+            for (var c = 0; c < w; c++)
+            {
+                ga[o + c * 2] = 255;
+                ga[o + c * 2 + 1] = layer[src + c];
+            }
         }
-        return GpuTextures.Upload(w, h, ga, PixelFormat.UncompressedGrayAlpha, TextureFilter.Bilinear);
+        return ga;
     }
 
-    private static void Release(TextTexture t)
+    private void Release(TextTexture t)
     {
-        Raylib.UnloadTexture(t.Fill);
-        if (t.Outline.Id != 0)
-            Raylib.UnloadTexture(t.Outline);
+        if (t.Region is { } region)
+            _pages!.Release(region, t.DrawnFrame == Frame);
+        else if (_pages != null)
+            _pages.Unload(t.Texture);
+        else
+            Raylib.UnloadTexture(t.Texture);
     }
 
-    /// <summary>Draws a text with its top-left layout corner at a window pixel, outline first.</summary>
+    /// <summary>Draws a text with its top-left layout corner at a window pixel, outline first: two quads of one texture.</summary>
     public static void Draw(TextTexture t, float x, float y, Color fill, Color outline)
     {
         var pos = new System.Numerics.Vector2(x - t.Padding, y - t.Padding);
         if (t.HasOutline && outline.A > 0)
-            Raylib.DrawTextureV(t.Outline, pos, SceneRenderer.ToRl(outline));
-        Raylib.DrawTextureV(t.Fill, pos, SceneRenderer.ToRl(fill));
+            Raylib.DrawTextureRec(t.Texture, new Rectangle(t.FillX, t.OutlineY, t.Width, t.Height), pos, SceneRenderer.ToRl(outline));
+        Raylib.DrawTextureRec(t.Texture, new Rectangle(t.FillX, t.FillY, t.Width, t.Height), pos, SceneRenderer.ToRl(fill));
     }
 
     public void Dispose()
