@@ -341,21 +341,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRl(camera.BackgroundColor));
         if (use != StillUse.None)
             ShowStillPicture(area, windowWidth, windowHeight, savedProjection, savedModelview);
-        var (projection, modelview) = RenderMath.CameraMatrices(camera);
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(modelview);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(0); // cull GL's front faces: see the winding note in the surface shader
-
-        foreach (var p in _programs)
-            SetLight(p, lightVP, light, quality, shadows, mapSize);
-        if (shadows)
-        {
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(_shadowTarget.Depth.Id);
-            Rlgl.ActiveTextureSlot(0);
-        }
+        var (projection, modelview) = BeginSurfaces(camera, lightVP, light, quality, shadows, mapSize);
 
         if (use != StillUse.None)
         {
@@ -385,16 +371,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The rest of the view is shaded while the interface is drawn.
         _gl.Flush();
         _unflushedTriangles = 0;
-        if (shadows)
-        {
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
-        }
+        EndSurfaces(shadows);
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.SetCullFace(1);
-        Rlgl.DisableDepthTest();
         if (target != 0)
             Rlgl.DisableFramebuffer();
         else
@@ -406,6 +385,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_frame % 60 == 0)
             _atlas.Sweep(_frame);
         return true;
+    }
+
+    /// <summary>
+    /// Readies the bound framebuffer for the lit surfaces: the camera's matrices (returned, GL's form), depth test,
+    /// culling, the sun in every surface program and the shadow map in its slot.
+    /// </summary>
+    private (Matrix4x4 Projection, Matrix4x4 Modelview) BeginSurfaces(Camera camera, in Matrix4x4 lightVP, Light? light, QualitySettings quality, bool shadows, int mapSize)
+    {
+        var (projection, modelview) = RenderMath.CameraMatrices(camera);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // cull GL's front faces: see the winding note in the surface shader
+        foreach (var p in _programs)
+            SetLight(p, lightVP, light, quality, shadows, mapSize);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadowTarget.Depth.Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        return (projection, modelview);
+    }
+
+    private void EndSurfaces(bool shadows)
+    {
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
     }
 
     private static T? FirstActive<T>(Scene scene, List<T> scratch) where T : Component
@@ -817,31 +831,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableFramebuffer(_stillTarget.Id);
         Rlgl.Viewport(0, 0, _stillWidth, _stillHeight);
         Raylib.ClearBackground(ToRl(camera.BackgroundColor));
-        var (projection, modelview) = RenderMath.CameraMatrices(camera);
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(modelview);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(0);
-        foreach (var p in _programs)
-            SetLight(p, lightVP, light, quality, shadows, mapSize);
-        if (shadows)
-        {
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(_shadowTarget.Depth.Id);
-            Rlgl.ActiveTextureSlot(0);
-        }
+        BeginSurfaces(camera, lightVP, light, quality, shadows, mapSize);
         foreach (var batch in _activeBatches)
             if (batch.Still)
                 DrawBatch(batch, shadows);
-        if (shadows)
-        {
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
-        }
-        Rlgl.SetCullFace(1);
-        Rlgl.DisableDepthTest();
+        EndSurfaces(shadows);
         Rlgl.DisableFramebuffer();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
