@@ -36,7 +36,7 @@ public sealed class TextRenderer : IDisposable
     /// Bytes of text pixels kept on the GPU before the oldest texts are dropped. Under a software renderer the GPU
     /// is this process's own memory, and every battle's summary adds texts that never come back; one panel's texts
     /// are a small part of this, so dropping older ones costs a re-rasterized label now and then. Under the whole-game
-    /// autoplay the cache sat full at 16 MiB, with the interface pages at their cap, at the run's peak of 299 MiB.
+    /// autoplay the cache sat full at 16 MiB, with the interface pages at their cap, when the run passed 300 MiB.
     /// </summary>
     public const long DefaultBudgetBytes = 12L * 1024 * 1024;
 
