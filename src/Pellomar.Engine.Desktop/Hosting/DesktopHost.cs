@@ -320,7 +320,7 @@ public sealed class DesktopHost : IDisposable
             // interface (a 1024 one took about half, and alternating pages cost 24 draw calls instead of 3); the
             // sprites with colours of their own (the coin, the stage pictures) come in smaller steps. Two grey pages
             // hold the 12 MiB of texts the cache keeps and the grey sprites; a whole-game autoplay filled a third one
-            // with texts it would drop anyway, at a peak a hair under 300 MiB.
+            // with texts it would drop anyway.
             _atlas = new SpriteAtlas(_textures.Get,
                 new AtlasPages(PixelFormat.UncompressedGrayAlpha, 2, 2048, 2048, 2),
                 new AtlasPages(PixelFormat.UncompressedR8G8B8A8, 4, 1024, 512, 4));
