@@ -316,8 +316,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     _stillGround = _stillGroundNow;
                 }
             }
-            if (use != StillUse.None && (_stillWidth != area.Width || _stillHeight != area.Height))
-                use = StillUse.None;
         }
         else if (_still.Kept > 0)
             _still.Clear();
