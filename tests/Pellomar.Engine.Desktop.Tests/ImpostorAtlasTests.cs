@@ -19,7 +19,7 @@ public sealed class ImpostorAtlasTests
     }
 
     private static ImpostorAtlas.Cell? Use(ImpostorAtlas atlas, EngineMesh mesh, int frame, int azimuth = 0) =>
-        atlas.Request(mesh, Material, azimuth, 7, default, Min, Max, frame);
+        atlas.Request(mesh, Material, azimuth, 7, default, Min, Max, frame, out _);
 
     [Fact]
     public void A_cell_is_taken_at_its_first_use_and_then_only_after_its_mesh_moved()
@@ -88,5 +88,69 @@ public sealed class ImpostorAtlasTests
         Assert.Equal(1, atlas.FreeCells);
         Assert.NotNull(Use(atlas, late, 200));
         Assert.Null(Use(atlas, meshes[0], 200));
+    }
+
+    private static readonly EngineMaterial Palette = new("Palette", Color.White, new Pellomar.Engine.Rendering.Texture("Palette", 4, 4));
+
+    // One pose in two colours: the same vertex and triangle arrays, coordinates one row apart.
+    private static (EngineMesh A, EngineMesh B) Colours()
+    {
+        var a = new EngineMesh("A")
+        {
+            Vertices = [Min, Max, new Vector3(0f, 1f, 0f)], Triangles = [0, 1, 2],
+            Uv = [new(0.125f, 0.25f), new(0.375f, 0.25f), new(0.625f, 0.25f)],
+        };
+        var b = new EngineMesh("B") { Vertices = a.Vertices, Triangles = a.Triangles, Uv = a.Uv.Select(t => t + new Vector2(0f, 0.5f)).ToArray() };
+        return (a, b);
+    }
+
+    private static ImpostorAtlas.Cell? Use(ImpostorAtlas atlas, EngineMesh mesh, int frame, out Vector2 shift) =>
+        atlas.Request(mesh, Palette, 0, 7, default, Min, Max, frame, out shift);
+
+    [Fact]
+    public void Colours_over_one_pose_share_a_picture_of_coordinates_and_read_it_through_their_offset()
+    {
+        var atlas = Atlas();
+        var (a, b) = Colours();
+        var cell = Use(atlas, a, 1, out var shiftA)!;
+        Assert.True(cell.Coordinates);
+        Assert.Same(cell, Use(atlas, b, 1, out var shiftB));
+        Assert.Equal(Vector2.Zero, shiftA);
+        Assert.Equal(0.5f, shiftB.Y, 5);
+        Assert.Equal([cell], atlas.Due);
+        Assert.Equal(1, atlas.CellsInUse);
+
+        // Coordinates that are not one offset away get a picture of their own.
+        var odd = new EngineMesh("Odd") { Vertices = a.Vertices, Triangles = a.Triangles, Uv = [new(0.1f, 0.1f), new(0.9f, 0.1f), new(0.1f, 0.9f)] };
+        var own = Use(atlas, odd, 1, out var shiftOdd)!;
+        Assert.NotSame(cell, own);
+        Assert.Equal(Vector2.Zero, shiftOdd);
+    }
+
+    [Fact]
+    public void A_shared_picture_is_taken_again_of_a_colour_still_on_the_pose_when_the_one_it_showed_leaves_it()
+    {
+        var atlas = Atlas();
+        var (a, b) = Colours();
+        var cell = Use(atlas, a, 1, out _)!;
+        Use(atlas, b, 1, out _);
+        atlas.Due.Clear();
+
+        // Nobody asks for A any more: it keeps its last pose in arrays of its own, and its version stands still,
+        // while the pose B follows moves on.
+        a.Vertices = (Vector3[])a.Vertices.Clone();
+        var taken = -1;
+        for (var frame = 2; frame < 2 + 2 * ImpostorAtlas.TakeEvery && taken < 0; frame++)
+        {
+            b.MarkChanged();
+            Assert.Same(cell, Use(atlas, b, frame, out var shift));
+            if (atlas.Due.Count > 0)
+            {
+                taken = frame;
+                Assert.Same(b, cell.Mesh);
+                Assert.Equal(Vector2.Zero, shift);
+            }
+        }
+        Assert.True(taken > 0, "the picture was never taken of the colour still on the pose");
     }
 }

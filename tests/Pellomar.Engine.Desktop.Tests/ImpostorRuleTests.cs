@@ -87,4 +87,42 @@ public sealed class ImpostorRuleTests
             Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{p}: {actual} against the camera's {expected}");
         }
     }
+
+    public static TheoryData<string, Vector2[], Vector2[], Vector2?> Offsets => new()
+    {
+        { "one row down", [new(0.1f, 0.05f), new(0.3f, 0.05f), new(0.9f, 0.05f)], [new(0.1f, 0.55f), new(0.3f, 0.55f), new(0.9f, 0.55f)], new Vector2(0f, 0.5f) },
+        { "the same", [new(0.2f, 0.2f), new(0.4f, 0.6f)], [new(0.2f, 0.2f), new(0.4f, 0.6f)], Vector2.Zero },
+        { "one vertex elsewhere", [new(0.1f, 0.05f), new(0.3f, 0.05f)], [new(0.1f, 0.55f), new(0.35f, 0.55f)], null },
+        { "other vertex counts", [new(0.1f, 0.1f)], [new(0.1f, 0.1f), new(0.2f, 0.2f)], null },
+        { "none", [], [], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Offsets))]
+    public void A_mesh_reads_another_ones_picture_only_through_one_offset_for_every_vertex(string _, Vector2[] theirs, Vector2[] mine, Vector2? expected)
+    {
+        var offset = ImpostorRule.Offset(mine, theirs);
+        Assert.Equal(expected.HasValue, offset.HasValue);
+        if (expected is { } e)
+            Assert.True(Vector2.Distance(e, offset!.Value) < 1e-6f, $"{offset} instead of {e}");
+    }
+
+    [Theory]
+    // textured, white, vertex colours, coordinates per vertex, inside the unit square
+    [InlineData(true, true, false, true, true, true)]
+    [InlineData(false, true, false, true, true, false)] // no texture: the colour is the material's
+    [InlineData(true, false, false, true, true, false)] // a tinted material: the picture keeps the tint
+    [InlineData(true, true, true, true, true, false)]   // vertex colours
+    [InlineData(true, true, false, false, true, false)] // no coordinates
+    [InlineData(true, true, false, true, false, false)] // a repeating texture's coordinates
+    public void Pictures_keep_coordinates_only_where_the_texture_alone_gives_the_look(bool textured, bool white, bool colours, bool uvs, bool inside, bool expected)
+    {
+        var mesh = new Mesh("M") { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Triangles = [0, 1, 2] };
+        if (uvs)
+            mesh.Uv = [new(0.1f, 0.1f), new(0.5f, 0.1f), inside ? new(0.5f, 0.9f) : new(1.5f, 0.9f)];
+        if (colours)
+            mesh.Colors = [Color.White, Color.White, Color.White];
+        var material = new Material("Body", white ? Color.White : new Color(1f, 0.5f, 0.5f), textured ? new Texture("T", 4, 4) : null);
+        Assert.Equal(expected, ImpostorRule.PicturesCoordinates(mesh, material, ImpostorRule.InUnitSquare(mesh.Uv)));
+    }
 }

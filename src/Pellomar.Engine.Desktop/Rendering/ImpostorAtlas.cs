@@ -8,8 +8,12 @@ namespace Pellomar.Engine.Desktop.Rendering;
 /// <summary>
 /// The pictures far figures are drawn with: square cells in one pair of textures (the surface colour, and the
 /// normal in the picture's own frame, so that the picture is lit where it is drawn, like the body), one cell per
-/// mesh, material and direction (<see cref="ImpostorRule.Quantize"/>). A cell is taken again only when its mesh
-/// moved and it is in use, and an animated one at most every <see cref="TakeEvery"/> frames, a share of them on each frame.
+/// look and direction (<see cref="ImpostorRule.Quantize"/>). A look is the mesh and material, except for meshes
+/// whose picture holds texture coordinates instead of colours (<see cref="ImpostorRule.PicturesCoordinates"/>):
+/// those share a cell with every mesh over the same vertex and triangle arrays whose coordinates are theirs
+/// moved by one offset (a crowd's colours over one baked pose), and each figure reads its own texture through
+/// the picture. A cell is taken again only when its mesh moved and it is in use, and an animated one at most
+/// every <see cref="TakeEvery"/> frames, a share of them on each frame.
 /// </summary>
 internal sealed class ImpostorAtlas : IDisposable
 {
@@ -36,12 +40,22 @@ internal sealed class ImpostorAtlas : IDisposable
         /// <summary>The mesh to draw when the cell is taken (its coarser level, as the cell's size allows).</summary>
         public Raylib_cs.Mesh Gpu;
         public EngineMaterial Material = null!;
+        /// <summary>The mesh the picture was last taken of; the version it had then.</summary>
+        public EngineMesh Mesh = null!;
+        /// <summary>Whether the picture holds texture coordinates (of <see cref="Mesh"/>) instead of colours.</summary>
+        public bool Coordinates;
+        /// <summary>The vertex array every mesh sharing the cell reads (null for a cell of one mesh).</summary>
+        public object? Vertices;
     }
 
-    private readonly Dictionary<(EngineMesh, EngineMaterial, int, int), Cell> _cells = new();
+    // A cell's look: the mesh (or, for pictures of coordinates, its vertex and triangle arrays) and the material.
+    private readonly Dictionary<(object, object?, EngineMaterial, int, int), Cell> _cells = new();
+    // Whether one mesh's texture coordinates are another's moved by one offset, and by which.
+    private readonly Dictionary<(Vector2[], Vector2[]), Vector2?> _shifts = new(ShiftKeyComparer.Instance);
+    private readonly Dictionary<Vector2[], bool> _inUnitSquare = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<int> _free = new();
     private readonly List<Cell> _due = new();
-    private readonly List<(EngineMesh, EngineMaterial, int, int)> _stale = new();
+    private readonly List<(object, object?, EngineMaterial, int, int)> _stale = new();
     private uint _framebuffer, _depth;
     private Texture2D _albedo, _normal;
 
@@ -115,27 +129,61 @@ internal sealed class ImpostorAtlas : IDisposable
     /// <summary>
     /// The cell showing <paramref name="mesh"/> from direction (<paramref name="azimuth"/>, <paramref name="elevation"/>)
     /// this frame, due for taking when the mesh moved since it was last taken (and it is its turn); null when every
-    /// cell is taken by others this frame.
+    /// cell is taken by others this frame. <paramref name="uvShift"/> is what to add to the picture's texture
+    /// coordinates to read this mesh's own (zero for a picture of colours).
     /// </summary>
     public Cell? Request(EngineMesh mesh, EngineMaterial material, int azimuth, int elevation, in Raylib_cs.Mesh gpu,
-        Vector3 localMin, Vector3 localMax, int frame)
+        Vector3 localMin, Vector3 localMax, int frame, out Vector2 uvShift)
     {
-        var key = (mesh, material, azimuth, elevation);
-        if (!_cells.TryGetValue(key, out var cell))
+        uvShift = Vector2.Zero;
+        var coordinates = ImpostorRule.PicturesCoordinates(mesh, material, InUnitSquare(mesh.Uv));
+        var cell = coordinates ? Find((mesh.Vertices, mesh.Triangles, material, azimuth, elevation)) : null;
+        if (cell != null && !ReferenceEquals(cell.Mesh, mesh))
         {
-            if (_free.Count == 0)
-                return null;
-            cell = new Cell { Index = _free.Pop(), UsedFrame = -1, Direction = ImpostorRule.Direction(azimuth, elevation), Material = material };
-            _cells[key] = cell;
+            // Taken of another colour over the same pose: readable only if this one's coordinates are those moved.
+            if (Shift(mesh.Uv, cell.Mesh.Uv) is { } shift)
+                uvShift = shift;
+            else
+                cell = null;
+        }
+        if (cell == null)
+        {
+            var key = ((object)mesh, (object?)null, material, azimuth, elevation);
+            if (!_cells.TryGetValue(key, out cell))
+            {
+                if (_free.Count == 0)
+                    return null;
+                cell = NewCell(mesh, material, azimuth, elevation, coordinates, null);
+                _cells[key] = cell;
+                if (coordinates)
+                {
+                    // The first mesh over these arrays opens the shared cell; later colours join it.
+                    var shared = (mesh.Vertices, mesh.Triangles, material, azimuth, elevation);
+                    if (!_cells.ContainsKey(shared))
+                    {
+                        _cells.Remove(key);
+                        cell.Vertices = mesh.Vertices;
+                        _cells[shared] = cell;
+                    }
+                }
+            }
         }
         if (cell.UsedFrame != frame)
         {
             cell.UsedFrame = frame;
+            // A colour that stopped following the pose took arrays of its own: the pose has moved on without it.
+            var moved = cell.Mesh.Version != cell.Version || (cell.Vertices != null && !ReferenceEquals(cell.Mesh.Vertices, cell.Vertices));
             // Cells take turns by their place, so an animated crowd costs a share of its cells every frame.
-            var due = cell.RenderedFrame < 0
-                || (cell.Version != mesh.Version && frame - cell.RenderedFrame >= TakeEvery && (frame + cell.Index) % TakeEvery == 0);
+            var due = cell.RenderedFrame < 0 || (moved && frame - cell.RenderedFrame >= TakeEvery && (frame + cell.Index) % TakeEvery == 0);
             if (due)
             {
+                // Taken of the mesh asking first this frame, which the renderer has just brought up to date; every
+                // other figure of the cell asks later in the frame and reads through the shift from this one.
+                if (!ReferenceEquals(cell.Mesh, mesh))
+                {
+                    cell.Mesh = mesh;
+                    uvShift = Vector2.Zero;
+                }
                 cell.Version = mesh.Version;
                 cell.RenderedFrame = frame;
                 cell.LocalCenter = (localMin + localMax) * 0.5f;
@@ -147,6 +195,40 @@ internal sealed class ImpostorAtlas : IDisposable
             }
         }
         return cell;
+    }
+
+    private Cell? Find((object, object?, EngineMaterial, int, int) key) => _cells.GetValueOrDefault(key);
+
+    private Cell NewCell(EngineMesh mesh, EngineMaterial material, int azimuth, int elevation, bool coordinates, object? vertices) => new()
+    {
+        Index = _free.Pop(), UsedFrame = -1, Direction = ImpostorRule.Direction(azimuth, elevation), Material = material,
+        Mesh = mesh, Coordinates = coordinates, Vertices = vertices,
+    };
+
+    private bool InUnitSquare(Vector2[] uv)
+    {
+        if (!_inUnitSquare.TryGetValue(uv, out var inside))
+            _inUnitSquare[uv] = inside = ImpostorRule.InUnitSquare(uv);
+        return inside;
+    }
+
+    private Vector2? Shift(Vector2[] mine, Vector2[] theirs)
+    {
+        if (!_shifts.TryGetValue((mine, theirs), out var shift))
+        {
+            shift = ImpostorRule.Offset(mine, theirs);
+            _shifts[(mine, theirs)] = shift;
+        }
+        return shift;
+    }
+
+    // Keyed by the arrays themselves: meshes are made once and their coordinates never rewritten in place.
+    private sealed class ShiftKeyComparer : IEqualityComparer<(Vector2[], Vector2[])>
+    {
+        public static readonly ShiftKeyComparer Instance = new();
+        public bool Equals((Vector2[], Vector2[]) a, (Vector2[], Vector2[]) b) => ReferenceEquals(a.Item1, b.Item1) && ReferenceEquals(a.Item2, b.Item2);
+        public int GetHashCode((Vector2[], Vector2[]) k) =>
+            HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item2));
     }
 
     /// <summary>Where cell <paramref name="index"/> lies in the textures, in texels from the bottom-left (GL's origin).</summary>
@@ -163,6 +245,12 @@ internal sealed class ImpostorAtlas : IDisposable
     /// <summary>Gives the places of cells nobody used for a while back.</summary>
     public void Sweep(int frame)
     {
+        // The answers hold the arrays they were asked about; a long run meets new meshes now and then.
+        if (_shifts.Count + _inUnitSquare.Count > 4096)
+        {
+            _shifts.Clear();
+            _inUnitSquare.Clear();
+        }
         foreach (var (key, cell) in _cells)
             if (frame - cell.UsedFrame > KeepFrames)
                 _stale.Add(key);

@@ -85,6 +85,44 @@ public static class ImpostorRule
         return (view, lo - grow, hi + grow);
     }
 
+    /// <summary>
+    /// Whether a picture of <paramref name="mesh"/> holds the texture coordinates it shows rather than its colours,
+    /// so that meshes over the same vertices with coordinates moved by one offset (the same body in other colours of
+    /// one palette) can share it: the look must come from the texture alone (a white material, no vertex colours,
+    /// one coordinate a vertex) and the coordinates lie in the unit square, where the picture's fixed point holds
+    /// them (<paramref name="uvInUnitSquare"/>, see <see cref="InUnitSquare"/>).
+    /// </summary>
+    public static bool PicturesCoordinates(Pellomar.Engine.Rendering.Mesh mesh, Pellomar.Engine.Rendering.Material material, bool uvInUnitSquare) =>
+        material.Texture != null && material.Color == Color.White && mesh.Colors.Length == 0
+        && mesh.Uv.Length == mesh.Vertices.Length && mesh.Uv.Length > 0 && uvInUnitSquare;
+
+    public static bool InUnitSquare(ReadOnlySpan<Vector2> uv)
+    {
+        foreach (var t in uv)
+            if (!(t.X >= 0f && t.X <= 1f && t.Y >= 0f && t.Y <= 1f))
+                return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The one offset that takes every coordinate of <paramref name="theirs"/> to the same vertex's in
+    /// <paramref name="mine"/>, within a hundredth of a 4096-texel texture's texel; null when there is none.
+    /// </summary>
+    public static Vector2? Offset(ReadOnlySpan<Vector2> mine, ReadOnlySpan<Vector2> theirs)
+    {
+        if (mine.Length != theirs.Length || mine.Length == 0)
+            return null;
+        var shift = mine[0] - theirs[0];
+        const float Tolerance = 1f / 4096f / 100f;
+        for (var i = 1; i < mine.Length; i++)
+        {
+            var d = mine[i] - theirs[i] - shift;
+            if (MathF.Abs(d.X) > Tolerance || MathF.Abs(d.Y) > Tolerance)
+                return null;
+        }
+        return shift;
+    }
+
     private static int Bands => (int)MathF.Ceiling(180f / ElevationStep);
 
     /// <summary>

@@ -4,6 +4,7 @@ using Pellomar.Engine.Rendering;
 using Raylib_cs;
 using EngineMaterial = Pellomar.Engine.Rendering.Material;
 using EngineMesh = Pellomar.Engine.Rendering.Mesh;
+using EngineTexture = Pellomar.Engine.Rendering.Texture;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -72,11 +73,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private sealed class ImpostorProgram : LitProgram
     {
-        public readonly int NormalMap, CamRight, CamUp, CamForward;
+        public readonly int NormalMap, SurfaceMap, CellSide, CamRight, CamUp, CamForward;
 
         public ImpostorProgram(Shader shader) : base(shader)
         {
             NormalMap = Raylib.GetShaderLocation(shader, "normalMap");
+            SurfaceMap = Raylib.GetShaderLocation(shader, "surfaceMap");
+            CellSide = Raylib.GetShaderLocation(shader, "cellSide");
             CamRight = Raylib.GetShaderLocation(shader, "camRight");
             CamUp = Raylib.GetShaderLocation(shader, "camUp");
             CamForward = Raylib.GetShaderLocation(shader, "camForward");
@@ -135,16 +138,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _depthMaterial, _depthInstancedMaterial;
     private RenderTexture2D _shadowTarget;
     // Far figures as pictures (MeshRenderer.ImpostorBelow): the atlas, this frame's instances (packed, see
-    // Shaders.ImpostorVertex), who was a picture last frame and who is now (for the rule's hysteresis).
+    // Shaders.ImpostorVertex) in one group per texture the pictures of coordinates read (the first for pictures of
+    // colours), who was a picture last frame and who is now (for the rule's hysteresis).
     private const int NormalSlot = 11;
+    private const int SurfaceSlot = 13;
     private readonly ImpostorAtlas _atlas = new();
-    private readonly List<Matrix4x4> _impostors = new();
-    private readonly List<float> _impostorDepths = new();
+    private sealed class ImpostorGroup
+    {
+        public EngineTexture? Texture;
+        public readonly List<Matrix4x4> Instances = new();
+        public readonly List<float> Depths = new();
+    }
+    private readonly List<ImpostorGroup> _impostorGroups = [new()];
     private HashSet<MeshRenderer> _impostorNow = new(), _impostorLast = new();
     private readonly EngineMesh _impostorQuad = Quad(flat: false);
     private ImpostorProgram _impostorProgram = null!;
     // Indexed by vertex colours, as the surface programs.
-    private readonly (Shader Shader, RlMaterial Material, int View)[] _cellPrograms = new (Shader, RlMaterial, int)[2];
+    private readonly (Shader Shader, RlMaterial Material, int View, int Coordinates)[] _cellPrograms = new (Shader, RlMaterial, int, int)[2];
     private float _impostorThreshold;
     private Texture2D _softDisc;
     private int _frame;
@@ -199,7 +209,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var cell = LoadShader(Shaders.ImpostorCellVertex, Shaders.ImpostorCellFragment, false, c == 1);
             var cellMaterial = Raylib.LoadMaterialDefault();
             cellMaterial.Shader = cell;
-            _cellPrograms[c] = (cell, cellMaterial, Raylib.GetShaderLocation(cell, "cellView"));
+            _cellPrograms[c] = (cell, cellMaterial, Raylib.GetShaderLocation(cell, "cellView"), Raylib.GetShaderLocation(cell, "coordinates"));
         }
         _impostorProgram = new ImpostorProgram(LoadShader(Shaders.ImpostorVertex, Shaders.ImpostorFragment, true));
     }
@@ -437,8 +447,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _stillGroundNow = float.MaxValue;
         if (still)
             _still.BeginFrame();
-        _impostors.Clear();
-        _impostorDepths.Clear();
+        foreach (var g in _impostorGroups)
+        {
+            g.Instances.Clear();
+            g.Depths.Clear();
+        }
         (_impostorLast, _impostorNow) = (_impostorNow, _impostorLast);
         _impostorNow.Clear();
         if (Impostors && _impostorThreshold > 0)
@@ -553,7 +566,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (b.Transforms.Count > 1)
                 CollectionsMarshal.AsSpan(b.Depths).Sort(CollectionsMarshal.AsSpan(b.Transforms));
         // Pictures too: a crowd's far ranks overlap on screen, and the depth test spares what the nearer ones hide.
-        CollectionsMarshal.AsSpan(_impostorDepths).Sort(CollectionsMarshal.AsSpan(_impostors));
+        foreach (var g in _impostorGroups)
+            CollectionsMarshal.AsSpan(g.Depths).Sort(CollectionsMarshal.AsSpan(g.Instances));
         _activeBatches.Sort(static (a, b) =>
         {
             var c = ProgramOrder(a).CompareTo(ProgramOrder(b));
@@ -575,23 +589,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A picture is never shown larger than the threshold, so the coarsest level allowed there draws it.
         var level = mesh.Lods.Count == 0 ? 0 : MeshLod.Select(mesh.Lods, r.ImpostorBelow * 0.999f);
         var cellMesh = level == 0 ? gpu : _meshes.Lod(mesh, gpu, level);
-        var cell = _atlas.Request(mesh, material, azimuth, elevation, cellMesh, lmin, lmax, _frame);
+        var cell = _atlas.Request(mesh, material, azimuth, elevation, cellMesh, lmin, lmax, _frame, out var shift);
         if (cell == null)
             return false;
         var uv = _atlas.UvRect(cell.Index);
+        var group = Group(cell.Coordinates ? material.Texture : null);
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         var c = Vector3.Transform(cell.LocalCenter, world);
         var e = material.Emission;
         // Written as rows and crossed over like every matrix, so that each row arrives as one column in GLSL.
-        _impostors.Add(RenderMath.ToGl(new Matrix4x4(
+        group.Instances.Add(RenderMath.ToGl(new Matrix4x4(
             c.X, c.Y, c.Z, cell.LocalRadius * scale,
             cell.RectMin.X * scale, cell.RectMin.Y * scale, cell.RectMax.X * scale, cell.RectMax.Y * scale,
-            uv.X, uv.Y, uv.Z, r.ReceiveShadows ? 1 : 0,
-            e.R, e.G, e.B, material.Lit ? 1 : 0)));
-        _impostorDepths.Add(depth);
+            uv.X, uv.Y, shift.X, shift.Y,
+            e.R, e.G, e.B, (r.ReceiveShadows ? 1 : 0) | (material.Lit ? 2 : 0) | (cell.Coordinates ? 4 : 0))));
+        group.Depths.Add(depth);
         _impostorNow.Add(r);
         return true;
+    }
+
+    private ImpostorGroup Group(EngineTexture? texture)
+    {
+        foreach (var g in _impostorGroups)
+            if (g.Texture == texture)
+                return g;
+        // A group whose texture went unused takes the new one, so textures of past battles are not held.
+        foreach (var g in _impostorGroups)
+            if (g.Texture != null && g.Instances.Count == 0)
+            {
+                g.Texture = texture;
+                return g;
+            }
+        var made = new ImpostorGroup { Texture = texture };
+        _impostorGroups.Add(made);
+        return made;
     }
 
     /// <summary>Takes the pictures due this frame: each cell cleared, then its mesh drawn from the cell's direction.</summary>
@@ -604,6 +636,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var savedModelview = Rlgl.GetMatrixModelview();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_atlas.Framebuffer);
+        // Written as they come: a picture of coordinates keeps a byte of one in its alpha, which blending would spend.
+        Rlgl.DisableColorBlend();
         Rlgl.EnableScissorTest();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -625,6 +659,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             program.Material.Maps[0].Texture = _textures.Get(cell.Material.Texture);
             program.Material.Maps[0].Color = ToRl(cell.Material.Color);
             Raylib.SetShaderValueMatrix(program.Shader, program.View, RenderMath.ToGl(view));
+            Raylib.SetShaderValue(program.Shader, program.Coordinates, cell.Coordinates ? 1 : 0, ShaderUniformDataType.Int);
             if (cell.Material.DoubleSided)
                 Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(cell.Gpu, program.Material, Matrix4x4.Identity);
@@ -635,6 +670,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Submitted(cell.Gpu.TriangleCount);
         }
         due.Clear();
+        Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
@@ -646,7 +682,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawImpostors(Camera camera, in Matrix4x4 lightVP, Light? light, QualitySettings quality, bool shadows, int mapSize)
     {
         Stats.ImpostorCells = _atlas.CellsInUse;
-        if (_impostors.Count == 0 || !_meshes.TryGet(_impostorQuad, out var quad))
+        var count = 0;
+        foreach (var g in _impostorGroups)
+            count += g.Instances.Count;
+        if (count == 0 || !_meshes.TryGet(_impostorQuad, out var quad))
             return;
         var p = _impostorProgram;
         var t = camera.Transform;
@@ -655,22 +694,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(p.Shader, p.CamForward, t.Forward);
         SetLight(p, lightVP, light, quality, shadows, mapSize);
         Raylib.SetShaderValue(p.Shader, p.NormalMap, NormalSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(p.Shader, p.SurfaceMap, SurfaceSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(p.Shader, p.CellSide, _atlas.UvRect(0).Z, ShaderUniformDataType.Float);
         p.Material.Maps[0].Texture = _atlas.Albedo;
         p.Material.Maps[0].Color = Raylib_cs.Color.White;
         Rlgl.ActiveTextureSlot(NormalSlot);
         Rlgl.EnableTexture(_atlas.Normal.Id);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableBackfaceCulling();
-        DrawInstanced(quad, p.Material, _impostors);
+        foreach (var g in _impostorGroups)
+        {
+            if (g.Instances.Count == 0)
+                continue;
+            Rlgl.ActiveTextureSlot(SurfaceSlot);
+            Rlgl.EnableTexture(g.Texture != null ? _textures.Get(g.Texture).Id : _atlas.Albedo.Id);
+            Rlgl.ActiveTextureSlot(0);
+            DrawInstanced(quad, p.Material, g.Instances);
+            Stats.DrawCalls++;
+            Stats.InstancedDrawCalls++;
+        }
         Rlgl.EnableBackfaceCulling();
-        Rlgl.ActiveTextureSlot(NormalSlot);
-        Rlgl.DisableTexture();
+        foreach (var slot in (ReadOnlySpan<int>)[NormalSlot, SurfaceSlot])
+        {
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.DisableTexture();
+        }
         Rlgl.ActiveTextureSlot(0);
-        Stats.DrawCalls++;
-        Stats.InstancedDrawCalls++;
-        Stats.Impostors = _impostors.Count;
-        Stats.Triangles += 2 * _impostors.Count;
-        Submitted(2 * _impostors.Count);
+        Stats.Impostors = count;
+        Stats.Triangles += 2 * count;
+        Submitted(2 * count);
     }
 
     /// <summary>The sun's view and projection for this frame's shadow map: the view's box, pulled back to every caster.</summary>

@@ -176,8 +176,17 @@ internal static class Shaders
         #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        // 1: the picture keeps the texture coordinates (16 bits each, high byte first) for the figure to read its
+        // own texture through, so that other colours over the same vertices can share it.
+        uniform int coordinates;
         layout(location = 0) out vec4 albedoOut;
         layout(location = 1) out vec4 normalOut;
+        vec2 split(float x)
+        {
+            float v = floor(clamp(x, 0.0, 1.0) * 65535.0 + 0.5);
+            float high = floor(v / 256.0);
+            return vec2(high, v - high * 256.0) / 255.0;
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
@@ -188,17 +197,18 @@ internal static class Shaders
             // Not normalized: the body interpolates its signed sun term across a face, which is the sun's dot
             // product with the interpolated normal as it stands, shorter than one between diverging corners.
             vec3 n = gl_FrontFacing ? -fragNormal : fragNormal;
-            albedoOut = vec4(base.rgb, 1.0);
+            albedoOut = coordinates == 1 ? vec4(split(fragTexCoord.x), split(fragTexCoord.y)) : vec4(base.rgb, 1.0);
             normalOut = vec4(n * 0.5 + 0.5, 1.0);
         }
         """;
 
-    // Far figures drawn from their pictures, all in one instanced draw of a unit quad. Each instance's matrix is
-    // not a placement but packed data: column 0 the centre of the figure's bounds and half their diagonal, column 1
-    // the rectangle its picture frames (lower-left and upper-right corners, in metres along the camera's right and
-    // up), column 2 its cell (lower-left corner and side in texture coordinates) and whether it receives shadows,
-    // column 3 its emission and whether it is lit. The quad faces the camera; depth is written, so it sorts with
-    // the 3D bodies.
+    // Far figures drawn from their pictures, one instanced draw of a unit quad for every texture the pictures of
+    // coordinates read. Each instance's matrix is not a placement but packed data: column 0 the centre of the
+    // figure's bounds and half their diagonal, column 1 the rectangle its picture frames (lower-left and upper-right
+    // corners, in metres along the camera's right and up), column 2 its cell's lower-left corner in texture
+    // coordinates and the offset from the picture's texture coordinates to its own, column 3 its emission and its
+    // flags (1 receives shadows, 2 lit, 4 a picture of coordinates). The quad faces the camera; depth is written,
+    // so it sorts with the 3D bodies.
     public const string ImpostorVertex =
         """
         in vec3 vertexPosition;
@@ -208,6 +218,7 @@ internal static class Shaders
         uniform vec3 lightDir;
         uniform vec3 camRight;
         uniform vec3 camUp;
+        uniform float cellSide;
         out vec2 fragUv;
         out vec3 fragLightPos;
         flat out vec4 fragCell;
@@ -221,7 +232,7 @@ internal static class Shaders
             vec2 at = mix(rect.xy, rect.zw, q);
             vec3 world = sphere.xyz + camRight * at.x + camUp * at.y;
             gl_Position = mvp * vec4(world, 1.0);
-            fragUv = cell.xy + q * cell.z;
+            fragUv = cell.xy + q * cellSide;
             // The quad stands in the figure's middle, where its own shadow caster stands too: the shadow map is read
             // as if from the figure's sunny side, half its reach nearer the sun, so a figure never shades half of
             // itself in a straight cut, while a neighbour's shadow still falls on it.
@@ -239,6 +250,7 @@ internal static class Shaders
         flat in vec4 fragEmission;
         uniform sampler2D texture0;
         uniform sampler2D normalMap;
+        uniform sampler2D surfaceMap;
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 camForward;
@@ -251,17 +263,25 @@ internal static class Shaders
         """
         void main()
         {
-            vec4 albedo = texture(texture0, fragUv);
-            if (albedo.a < 0.5)
+            // The normal's alpha says where the figure is; the colour's may hold a coordinate's low byte.
+            vec4 normal = texture(normalMap, fragUv);
+            if (normal.a < 0.5)
                 discard;
+            vec4 albedo = texture(texture0, fragUv);
+            int flags = int(fragEmission.w + 0.5);
             vec3 rgb = albedo.rgb;
-            if (fragEmission.w > 0.5)
+            if ((flags & 4) != 0)
             {
-                vec3 n = texture(normalMap, fragUv).rgb * 2.0 - 1.0;
+                vec2 uv = vec2(albedo.r * 256.0 + albedo.g, albedo.b * 256.0 + albedo.a) * (255.0 / 65535.0);
+                rgb = texture(surfaceMap, uv + fragCell.zw).rgb;
+            }
+            if ((flags & 2) != 0)
+            {
+                vec3 n = normal.rgb * 2.0 - 1.0;
                 vec3 world = camRight * n.x + camUp * n.y + camForward * n.z;
                 float diffuse = clamp(dot(world, -lightDir), 0.0, 1.0);
                 float sun = 1.0;
-                if (fragCell.w > 0.5 && diffuse > 0.0)
+                if ((flags & 1) != 0 && diffuse > 0.0)
                     sun = mix(1.0, sunVisibility(diffuse), shadowStrength);
                 rgb *= ambient + lightColor * diffuse * sun;
             }

@@ -13,6 +13,13 @@ namespace Pellomar.Game.Composition;
 /// <summary>The templates of everything that fights or flies: units, the boss and the thrown ball.</summary>
 public static class FighterTemplates
 {
+    /// <summary>
+    /// Below this share of the view's height a crowd body is drawn from a picture of its shared mesh. From the gate's
+    /// camera every living unit on the lane stays under it (the nearest are about 6.5%, some 60 pixels at 960), so a
+    /// crowd costs its pictures and not its triangles; all the colours of one animation share their pictures.
+    /// </summary>
+    public const float PictureBelow = 0.07f;
+
     /// <summary>An ordinary unit: behaviour, animation, agent, trigger capsule, living body, hidden ragdoll, hit sparks.</summary>
     public static Template UnitTemplate(PellomarArt art)
     {
@@ -123,7 +130,7 @@ public static class FighterTemplates
         {
             foreach (var r in new Renderer[] { smr, sharedRenderer, ragSkin, frozen })
                 r.ShadowCaster = ShadowCaster.Ellipse;
-            sharedRenderer.ImpostorBelow = BodyModel.FarScreenHeight;
+            sharedRenderer.ImpostorBelow = PictureBelow;
         }
 
         unit.Rag = rag;
