@@ -41,7 +41,7 @@ public sealed class ImpostorWindowTests(ImpostorShots shots) : IClassFixture<Imp
         var (bmp, exit, output) = shot.Value;
         Assert.True(exit == 0, $"the showcase exited with {exit}:\n{output}");
         Assert.NotNull(bmp);
-        // Only the far figure is small enough; the near one shares its mesh and threshold and stays whole.
+        // Only the far figures are small enough; the near one shares its mesh and threshold and stays whole.
         Assert.Contains($"{pictures} as pictures", output);
         return bmp!;
     }
@@ -71,12 +71,16 @@ public sealed class ImpostorWindowTests(ImpostorShots shots) : IClassFixture<Imp
         return mask;
     }
 
-    [WindowFact]
-    public void A_far_figure_drawn_from_its_picture_covers_the_pixels_its_body_does_in_its_colours()
+    [WindowTheory]
+    [InlineData(-1)] // painted with vertex colours: a picture of colours
+    [InlineData(0)]  // painted from a palette's first row: a picture of texture coordinates
+    [InlineData(1)]  // the second row, reading the first one's picture through its offset
+    public void A_far_figure_drawn_from_its_picture_covers_the_pixels_its_body_does_in_its_colours(int painted)
     {
-        var pictures = Shot(shots.Pictures, "1");
+        var pictures = Shot(shots.Pictures, "3");
         var bodies = Shot(shots.Bodies, "0");
-        var middle = ScreenOf(ImpostorShowcase.FarFigure + new Vector3(0, ImpostorShowcase.FigureHeight / 2, 0));
+        var at = painted < 0 ? ImpostorShowcase.FarFigure : ImpostorShowcase.PaletteFigures[painted];
+        var middle = ScreenOf(at + new Vector3(0, ImpostorShowcase.FigureHeight / 2, 0));
         const int Size = 120;
         int x0 = (int)middle.X - Size / 2, y0 = (int)middle.Y - Size / 2;
         var a = Mask(pictures, x0, y0, Size);
@@ -110,5 +114,14 @@ public sealed class ImpostorWindowTests(ImpostorShots shots) : IClassFixture<Imp
         var meanB = sumB / both;
         var diff = Vector3.Abs(meanA - meanB);
         Assert.True(MathF.Max(diff.X, MathF.Max(diff.Y, diff.Z)) < 14f, $"mean colour {meanA} as a picture, {meanB} as a body");
+    }
+
+    [WindowFact]
+    public void The_palette_figures_share_one_picture()
+    {
+        var (_, exit, output) = shots.Pictures.Value;
+        Assert.Equal(0, exit);
+        // The painted pair looks the same way, so one cell serves both beside the vertex-coloured figure's.
+        Assert.Contains("3 as pictures (2 cells", output);
     }
 }

@@ -5,9 +5,11 @@ namespace Pellomar.Engine.Desktop.Showcase;
 
 /// <summary>
 /// Two figures that share one mesh and may be drawn as pictures below a fifth of the view's height: a far one,
-/// small enough to become a picture, and a near one, too large to. Run once with pictures and once without
-/// (`--impostors off`), the far figure must come out in the same place with the same colours; the window tests
-/// compare the two screenshots.
+/// small enough to become a picture, and a near one, too large to. Beside the far one stand two more far figures of
+/// that body painted from a palette texture in two colours (one row each) over the same vertex arrays, so that
+/// they share one picture of texture coordinates. Run once with pictures and once without (`--impostors off`),
+/// every far figure must come out in the same place with the same colours; the window tests compare the two
+/// screenshots.
 /// </summary>
 public static class ImpostorShowcase
 {
@@ -15,6 +17,8 @@ public static class ImpostorShowcase
     public static readonly Vector3 CameraTarget = new(0f, 0f, 10f);
     public static readonly Vector3 FarFigure = new(1.5f, 0f, 17f);
     public static readonly Vector3 NearFigure = new(-1.2f, 0f, -1f);
+    /// <summary>The two palette figures, in the palette's first and second row.</summary>
+    public static readonly Vector3[] PaletteFigures = [new(-1.5f, 0f, 17f), new(-4f, 0f, 17f)];
     public const float Threshold = 0.2f;
     /// <summary>The far figure's height in metres (its bounds reach from the floor up to here).</summary>
     public const float FigureHeight = 2f;
@@ -55,17 +59,48 @@ public static class ImpostorShowcase
         b.Box(new Vector3(0.5f, 0.4f, 0.08f), Color.FromHex("#F2C230"), Matrix4x4.CreateTranslation(0, 0.75f, 0.27f));
         var mesh = b.ToMesh("Figure");
         var material = new Material("Figure", Color.White);
-        foreach (var (name, at) in new[] { ("Far", FarFigure), ("Near", NearFigure) })
+        void Figure(string name, Vector3 at, Mesh m, Material look)
         {
             var go = new GameObject(scene, name);
             go.Transform.Position = at;
             go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(2.6f, 0, 0);
             var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
-            r.Material = material;
+            r.Mesh = m;
+            r.Material = look;
             r.ImpostorBelow = Threshold;
             r.ShadowCaster = ShadowCaster.Ellipse;
         }
+        Figure("Far", FarFigure, mesh, material);
+        Figure("Near", NearFigure, mesh, material);
+        var (palette, rows) = Painted(mesh);
+        for (var i = 0; i < rows.Length; i++)
+            Figure("Painted" + i, PaletteFigures[i], rows[i], palette);
         return camera;
+    }
+
+    /// <summary>
+    /// <paramref name="body"/> painted from a texture instead of its vertex colours: one column per paint, the first
+    /// row its own paints, the second the same paints turned round the colour wheel; one mesh a row, both over the
+    /// body's own vertex arrays.
+    /// </summary>
+    private static (Material Palette, Mesh[] Rows) Painted(Mesh body)
+    {
+        var paints = body.Colors.Distinct().ToList();
+        var texture = new Texture("FigurePalette", paints.Count, 2) { Filter = TextureFilter.Point };
+        for (var x = 0; x < paints.Count; x++)
+        {
+            var c = paints[x];
+            texture.SetPixel(x, 0, c);
+            texture.SetPixel(x, 1, new Color(c.B, c.R, c.G));
+        }
+        texture.MarkChanged();
+        var rows = new Mesh[2];
+        for (var row = 0; row < 2; row++)
+            rows[row] = new Mesh("Painted" + row)
+            {
+                Vertices = body.Vertices, Normals = body.Normals, Triangles = body.Triangles,
+                Uv = body.Colors.Select(c => new Vector2((paints.IndexOf(c) + 0.5f) / paints.Count, (row + 0.5f) / 2f)).ToArray(),
+            };
+        return (new Material("FigurePalette", Color.White, texture), rows);
     }
 }
