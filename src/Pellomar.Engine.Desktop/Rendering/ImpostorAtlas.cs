@@ -17,7 +17,9 @@ namespace Pellomar.Engine.Desktop.Rendering;
 /// </summary>
 internal sealed class ImpostorAtlas : IDisposable
 {
-    private const int CellsPerRow = 16;
+    // A crowd's colours share their pictures, so its cells are its poses times the directions it is seen from
+    // (about 85 at 300 units); under a software renderer the textures are the process's own memory.
+    private const int CellsPerRow = 14;
     public const int Capacity = CellsPerRow * CellsPerRow;
     // Frames a cell may go unused before its place is given to another.
     private const int KeepFrames = 120;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellomar.Engine.Rendering;
 using Pellomar.Game.Art;
+using Pellomar.Game.Composition;
 using Pellomar.Game.Battle;
 using Pellomar.Game.Data;
 
@@ -46,9 +47,31 @@ public class ShadowCasterTests
         var allowed = RenderersOf(u).OfType<MeshRenderer>().Where(r => r.ImpostorBelow > 0).ToList();
         var shared = Assert.Single(allowed);
         Assert.Same(u.unitAnim!.meshFilter, shared);
-        Assert.Equal(BodyModel.FarScreenHeight, shared.ImpostorBelow);
+        Assert.Equal(FighterTemplates.PictureBelow, shared.ImpostorBelow);
 
         var boss = f.Stage.BossUnit!.Instantiate(f.Scene).GetComponent<Unit>()!;
         Assert.All(RenderersOf(boss).OfType<MeshRenderer>(), r => Assert.Equal(0f, r.ImpostorBelow));
+    }
+
+    [Theory]
+    // Where a living unit comes nearest the battle camera: the player's spawn point, and the near corners of the
+    // lane that a Dark unit reaches on its way to the gate.
+    [InlineData(0f, 0f)]
+    [InlineData(-3.5f, -0.6f)]
+    [InlineData(3.5f, -0.6f)]
+    public void A_living_unit_is_small_enough_for_a_picture_wherever_it_stands_on_the_lane(float x, float dz)
+    {
+        var f = new BattleFixture().EmptyField();
+        var at = TemplateHolder.Ins.ColorfulPos!.Position + new Vector3(x, 0, dz);
+        var u = f.Place(Team.Dark, UnitColor.Red, at);
+        var camera = CameraScript.Ins.ThisCamera!;
+        var body = u.smr1!.SharedMesh!;
+        var min = body.Vertices.Aggregate(Vector3.Min);
+        var max = body.Vertices.Aggregate(Vector3.Max);
+        // As the renderer measures it: the sphere round the body's bounds.
+        var height = MeshLod.ScreenHeightOf(camera, at + (min + max) / 2, (max - min).Length() / 2);
+        Assert.True(height < FighterTemplates.PictureBelow, $"a unit at {at} stands {height:P1} of the view high");
+        // Not so far under that the pictures are taken larger than they are ever shown.
+        Assert.True(height > FighterTemplates.PictureBelow * 0.75f, $"a unit at {at} stands only {height:P1} of the view high");
     }
 }
