@@ -124,4 +124,25 @@ public sealed class ImpostorWindowTests(ImpostorShots shots) : IClassFixture<Imp
         // The painted pair looks the same way, so one cell serves both beside the vertex-coloured figure's.
         Assert.Contains("3 as pictures (2 cells", output);
     }
+
+    [WindowFact]
+    public void A_cut_out_material_is_drawn_only_where_its_picture_is_opaque()
+    {
+        var shot = Shot(shots.Bodies, "0");
+        SKColor At(Vector3 world)
+        {
+            var p = ScreenOf(world);
+            return shot.GetPixel((int)p.X, (int)p.Y);
+        }
+        static bool Near(SKColor c, byte r, byte g, byte b) => Math.Abs(c.Red - r) < 24 && Math.Abs(c.Green - g) < 24 && Math.Abs(c.Blue - b) < 24;
+        var want = ImpostorShowcase.RingColor;
+        var middle = (ImpostorShowcase.RingInner + ImpostorShowcase.RingOuter) / 2;
+        foreach (var d in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+            Assert.True(Near(At(ImpostorShowcase.Ring + d * middle), want.R8, want.G8, want.B8), $"no ring at {ImpostorShowcase.Ring + d * middle}");
+        // The hole and the quad's corners show the floor through: neither the ring's colour nor, had the cut-away
+        // texels written depth, the background behind a floor drawn after them.
+        var floor = At(ImpostorShowcase.Ring + new Vector3(0, 0, 1.6f));
+        foreach (var at in new[] { ImpostorShowcase.Ring, ImpostorShowcase.Ring + new Vector3(0.9f, 0, 0.9f) * ImpostorShowcase.RingOuter })
+            Assert.True(Near(At(at), floor.Red, floor.Green, floor.Blue), $"{At(at)} at {at}, where the floor is {floor}");
+    }
 }

@@ -232,7 +232,7 @@ public sealed class StillPictureWindowTests
         {
             var (with, output) = Shoot(dir, "on");
             var (without, _) = Shoot(dir, "off");
-            Assert.True(output.Contains("still picture of 1 renderers, taken 1 times"), $"the floor was not kept:\n{output}");
+            Assert.True(output.Contains("still picture of 2 renderers, taken 1 times"), $"the floor and the ring were not kept:\n{output}");
             // The window and a framebuffer are rasterized the opposite way up, so where two still surfaces meet at
             // one depth a pixel may fall to the other one; a shadow left out of its footprint, or a figure hidden or
             // shown wrongly, differs over hundreds of pixels.

@@ -132,8 +132,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Bodies are narrower than their boxes (arms out, feet apart): the oval takes this much of the box's width.
     private const float EllipseWidthShare = 0.75f;
     private readonly QualitySettings _defaultQuality = new();
-    // Indexed by [instanced, vertex colours]: meshes without colours skip the colour varying altogether.
-    private readonly Program[,] _programs = new Program[2, 2];
+    // Indexed by [instanced, vertex colours, cut out]: meshes without colours skip the colour varying altogether, and
+    // only cut-out materials pay for a program that may discard (a software rasterizer then tests depth after shading).
+    private readonly Program[,,] _programs = new Program[2, 2, 2];
     private Shader _depth, _depthInstanced;
     private RlMaterial _depthMaterial, _depthInstancedMaterial;
     private RenderTexture2D _shadowTarget;
@@ -196,7 +197,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _gl = gl;
         for (var i = 0; i < 2; i++)
             for (var c = 0; c < 2; c++)
-                _programs[i, c] = LoadProgram(i == 1, c == 1);
+                for (var k = 0; k < 2; k++)
+                    _programs[i, c, k] = LoadProgram(i == 1, c == 1, k == 1);
         _depth = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment, false);
         _depthInstanced = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment, true);
         _depthMaterial = Raylib.LoadMaterialDefault();
@@ -231,11 +233,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        for (var c = 0; c < 2; c++)
+        // Cut-out programs with vertex colours are left to their first use: nothing of ours draws with one.
+        foreach (var (c, k) in (ReadOnlySpan<(int, int)>)[(0, 0), (1, 0), (0, 1)])
         {
-            Raylib.DrawMesh(quad, _programs[0, c].Material, Matrix4x4.Identity);
+            Raylib.DrawMesh(quad, _programs[0, c, k].Material, Matrix4x4.Identity);
             fixed (Matrix4x4* t = two)
-                Raylib.DrawMeshInstanced(quad, _programs[1, c].Material, t, 2);
+                Raylib.DrawMeshInstanced(quad, _programs[1, c, k].Material, t, 2);
         }
         if (_meshes.TryGet(_impostorQuad, out var impostorQuad))
             fixed (Matrix4x4* t = two)
@@ -246,9 +249,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _gl.Flush();
     }
 
-    private static Shader LoadShader(string vs, string fs, bool instanced, bool vertexColor = false)
+    private static Shader LoadShader(string vs, string fs, bool instanced, bool vertexColor = false, bool cutout = false)
     {
-        var shader = Raylib.LoadShaderFromMemory(Shaders.Version(vs, instanced, vertexColor), Shaders.Version(fs, instanced, vertexColor));
+        var shader = Raylib.LoadShaderFromMemory(Shaders.Version(vs, instanced, vertexColor, cutout), Shaders.Version(fs, instanced, vertexColor, cutout));
         // raylib falls back to its default program when ours does not compile; that must not pass silently.
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The 3D shaders did not compile (OpenGL 3.3 is required).");
@@ -259,8 +262,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return shader;
     }
 
-    private static Program LoadProgram(bool instanced, bool vertexColor) =>
-        new(LoadShader(Shaders.SurfaceVertex, Shaders.SurfaceFragment, instanced, vertexColor));
+    private static Program LoadProgram(bool instanced, bool vertexColor, bool cutout) =>
+        new(LoadShader(Shaders.SurfaceVertex, Shaders.SurfaceFragment, instanced, vertexColor, cutout));
 
     /// <summary>The sun, the ambient light and the shadow map's reading, as this frame has them.</summary>
     private static void SetLight(LitProgram p, in Matrix4x4 lightVP, Light? light, QualitySettings quality, bool shadows, int mapSize)
@@ -1030,7 +1033,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var n = b.Transforms.Count;
         if (n == 0)
             return;
-        var program = Surface(n > 1, b.Gpu);
+        var program = Surface(n > 1, b.Gpu, b.Material.Cutout);
         SetSurface(program, b.Material, null, b.Receive && shadows);
         if (b.Material.DoubleSided)
             Rlgl.DisableBackfaceCulling();
@@ -1048,11 +1051,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Submitted(b.Gpu.TriangleCount * n);
     }
 
-    private static int ProgramOrder(Batch b) => (b.Transforms.Count > 1 ? 0 : 2) + (b.Gpu.Colors != null ? 1 : 0);
+    private static int ProgramOrder(Batch b) => (b.Transforms.Count > 1 ? 0 : 4) + (b.Gpu.Colors != null ? 2 : 0) + (b.Material.Cutout ? 1 : 0);
 
     private static float Nearest(Batch b) => b.Depths.Count > 0 ? b.Depths[0] : float.MaxValue;
 
-    private Program Surface(bool instanced, in RlMesh mesh) => _programs[instanced ? 1 : 0, mesh.Colors != null ? 1 : 0];
+    private Program Surface(bool instanced, in RlMesh mesh, bool cutout = false) =>
+        _programs[instanced ? 1 : 0, mesh.Colors != null ? 1 : 0, cutout ? 1 : 0];
 
     private void Submitted(int triangles)
     {

@@ -108,6 +108,10 @@ internal static class Shaders
         #ifdef VERTEX_COLOR
             base *= fragColor;
         #endif
+        #ifdef CUTOUT
+            if (base.a < 0.5)
+                discard;
+        #endif
             vec3 rgb = base.rgb;
             if (lit == 1)
             {
@@ -349,6 +353,7 @@ internal static class Shaders
         }
         """;
 
-    public static string Version(string source, bool instanced, bool vertexColor = false) =>
-        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (vertexColor ? "#define VERTEX_COLOR\n" : "") + source;
+    public static string Version(string source, bool instanced, bool vertexColor = false, bool cutout = false) =>
+        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (vertexColor ? "#define VERTEX_COLOR\n" : "")
+        + (cutout ? "#define CUTOUT\n" : "") + source;
 }

@@ -17,6 +17,10 @@ public static class ImpostorShowcase
     public static readonly Vector3 CameraTarget = new(0f, 0f, 10f);
     public static readonly Vector3 FarFigure = new(1.5f, 0f, 17f);
     public static readonly Vector3 NearFigure = new(-1.2f, 0f, -1f);
+    /// <summary>A flat ring cut from a textured quad (<see cref="Material.Cutout"/>) lying on the floor: its centre and radii.</summary>
+    public static readonly Vector3 Ring = new(1.4f, 0.02f, 4f);
+    public const float RingInner = 0.6f, RingOuter = 1f;
+    public static readonly Color RingColor = Color.FromHex("#E040FB");
     /// <summary>The two palette figures, in the palette's first and second row.</summary>
     public static readonly Vector3[] PaletteFigures = [new(-1.5f, 0f, 17f), new(-4f, 0f, 17f)];
     public const float Threshold = 0.2f;
@@ -72,10 +76,37 @@ public static class ImpostorShowcase
         }
         Figure("Far", FarFigure, mesh, material);
         Figure("Near", NearFigure, mesh, material);
+        var ring = new GameObject(scene, "Ring").AddComponent<MeshRenderer>();
+        ring.Transform.Position = Ring;
+        ring.Mesh = CutQuad();
+        ring.Material = new Material("Ring", RingColor, RingPicture(32)) { Lit = false, Cutout = true };
+        ring.CastShadows = false;
         var (palette, rows) = Painted(mesh);
         for (var i = 0; i < rows.Length; i++)
             Figure("Painted" + i, PaletteFigures[i], rows[i], palette);
         return camera;
+    }
+
+    // A square of the ring's outer size, facing up, its picture across it.
+    private static Mesh CutQuad() => new("CutQuad")
+    {
+        Vertices = [new(-RingOuter, 0, -RingOuter), new(RingOuter, 0, -RingOuter), new(RingOuter, 0, RingOuter), new(-RingOuter, 0, RingOuter)],
+        Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+        Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+        Triangles = [0, 2, 1, 0, 3, 2],
+    };
+
+    private static Texture RingPicture(int size)
+    {
+        var texture = new Texture("Ring", size, size);
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var r = new Vector2((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f).Length() * RingOuter;
+                texture.SetPixel(x, y, Color.White with { A = r >= RingInner && r <= RingOuter ? 1f : 0f });
+            }
+        texture.MarkChanged();
+        return texture;
     }
 
     /// <summary>

@@ -19,6 +19,11 @@ public sealed class Material
     public bool Transparent { get; set; }
     /// <summary>Adds light instead of covering (explosions, sparks); implies transparent.</summary>
     public bool Additive { get; set; }
+    /// <summary>
+    /// Opaque where the texture's alpha is at least a half and not drawn at all elsewhere, so a flat shape cut from a
+    /// textured quad (a marker ring) costs two triangles; its shadow, if it casts one, is the whole mesh's.
+    /// </summary>
+    public bool Cutout { get; set; }
     /// <summary>Draw both faces of each triangle (leaves, flags, cloth).</summary>
     public bool DoubleSided { get; set; }
     /// <summary>Emitted colour added after lighting, for glowing things.</summary>

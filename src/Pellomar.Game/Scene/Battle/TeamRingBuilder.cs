@@ -9,11 +9,20 @@ namespace Pellomar.Game.Composition;
 /// <summary>The flat team-coloured ring that lies under every fighter (<see cref="TeamRing"/>).</summary>
 public static class TeamRingBuilder
 {
-    // One mesh and one material per team for every unit, so the rings draw as one batch.
-    private static readonly Lazy<Mesh> RingMesh = new(() => Ring(0.78f, 1f, Segments));
-    public const int Segments = 20;
-    private static readonly Material ColorfulMaterial = new("TeamRingColorful", TeamRing.ColorfulRing) { Lit = false, DoubleSided = true };
-    private static readonly Material DarkMaterial = new("TeamRingDark", TeamRing.DarkRing) { Lit = false, DoubleSided = true };
+    public const float Inner = 0.78f;
+    public const float Outer = 1f;
+    /// <summary>Texels across the ring's picture: a ring is at most some 40 pixels across in the 540 x 960 window.</summary>
+    public const int TextureSize = 128;
+
+    // One quad, one picture and one material per team for every unit, so the rings draw as one batch of two
+    // triangles each: a ring of triangles costs a software rasterizer forty a unit, a hundred times over.
+    private static readonly Lazy<Mesh> RingMesh = new(Quad);
+    private static readonly Lazy<Texture> RingTexture = new(() => Picture(TextureSize));
+    private static readonly Lazy<Material> ColorfulMaterial = new(() => Look("TeamRingColorful", TeamRing.ColorfulRing));
+    private static readonly Lazy<Material> DarkMaterial = new(() => Look("TeamRingDark", TeamRing.DarkRing));
+
+    private static Material Look(string name, Color color) =>
+        new(name, color, RingTexture.Value) { Lit = false, DoubleSided = true, Cutout = true };
 
     public static void Add(GameObject root, Unit unit, float radius)
     {
@@ -27,37 +36,35 @@ public static class TeamRingBuilder
         var ring = obj.AddComponent<TeamRing>();
         ring.Unit = unit;
         ring.Renderer = renderer;
-        ring.ColorfulMaterial = ColorfulMaterial;
-        ring.DarkMaterial = DarkMaterial;
+        ring.ColorfulMaterial = ColorfulMaterial.Value;
+        ring.DarkMaterial = DarkMaterial.Value;
     }
 
-    /// <summary>
-    /// A flat ring of the given radii in the ground plane, facing up: one vertex pair per step around, shared by
-    /// the segments on both sides of it, and no colours or UVs (the material's colour is the whole look). A ring is
-    /// some 15 to 30 pixels across in the 540 x 960 window, where 20 segments stray from the circle by under a
-    /// third of a pixel; every unit has one, so each vertex and triangle counts a hundred times over.
-    /// </summary>
-    public static Mesh Ring(float inner, float outer, int segments)
+    /// <summary>A flat square from −<see cref="Outer"/> to <see cref="Outer"/> in the ground plane, facing up, its picture across it.</summary>
+    public static Mesh Quad() => new("TeamRing")
     {
-        var vertices = new Vector3[segments * 2];
-        var normals = new Vector3[segments * 2];
-        var triangles = new int[segments * 6];
-        for (var i = 0; i < segments; i++)
-        {
-            var a = MathF.Tau * i / segments;
-            var (sin, cos) = MathF.SinCos(a);
-            vertices[2 * i] = new Vector3(outer * cos, 0, outer * sin);
-            vertices[2 * i + 1] = new Vector3(inner * cos, 0, inner * sin);
-            normals[2 * i] = normals[2 * i + 1] = Vector3.UnitY;
-            var next = (i + 1) % segments;
-            int o0 = 2 * i, i0 = 2 * i + 1, o1 = 2 * next, i1 = 2 * next + 1;
-            triangles[6 * i] = o0;
-            triangles[6 * i + 1] = i0;
-            triangles[6 * i + 2] = i1;
-            triangles[6 * i + 3] = o0;
-            triangles[6 * i + 4] = i1;
-            triangles[6 * i + 5] = o1;
-        }
-        return new Mesh("TeamRing") { Vertices = vertices, Normals = normals, Triangles = triangles };
+        Vertices = [new(-Outer, 0, -Outer), new(Outer, 0, -Outer), new(Outer, 0, Outer), new(-Outer, 0, Outer)],
+        Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+        Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+        Triangles = [0, 2, 1, 0, 3, 2],
+    };
+
+    /// <summary>
+    /// The ring as a white picture whose alpha is a half plus the texel's distance inside the ring, in texels, held
+    /// between 0 and 1: filtered and cut at a half, its edges are the two circles themselves, at any size.
+    /// </summary>
+    public static Texture Picture(int size)
+    {
+        var texture = new Texture("TeamRing", size, size);
+        var texel = 2f * Outer / size;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var at = new Vector2((x + 0.5f) * texel - Outer, (y + 0.5f) * texel - Outer);
+                var inside = MathF.Min(at.Length() - Inner, Outer - at.Length()) / texel;
+                texture.SetPixel(x, y, Color.White with { A = Math.Clamp(0.5f + inside, 0f, 1f) });
+            }
+        texture.MarkChanged();
+        return texture;
     }
 }
