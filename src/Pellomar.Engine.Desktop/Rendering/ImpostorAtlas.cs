@@ -139,35 +139,25 @@ internal sealed class ImpostorAtlas : IDisposable
     {
         uvShift = Vector2.Zero;
         var coordinates = ImpostorRule.PicturesCoordinates(mesh, material, InUnitSquare(mesh.Uv));
-        var cell = coordinates ? Find((mesh.Vertices, mesh.Triangles, material, azimuth, elevation)) : null;
-        if (cell != null && !ReferenceEquals(cell.Mesh, mesh))
+        var shared = ((object)mesh.Vertices, (object?)mesh.Triangles, material, azimuth, elevation);
+        var cell = coordinates ? _cells.GetValueOrDefault(shared) : null;
+        // A picture taken of another colour over the same pose serves this one if its coordinates are those moved;
+        // the first mesh over the arrays opens the shared cell, and one whose coordinates are not gets its own.
+        if (cell != null && !ReferenceEquals(cell.Mesh, mesh) && Shift(mesh.Uv, cell.Mesh.Uv) is { } shift)
+            uvShift = shift;
+        else if (cell == null || !ReferenceEquals(cell.Mesh, mesh))
         {
-            // Taken of another colour over the same pose: readable only if this one's coordinates are those moved.
-            if (Shift(mesh.Uv, cell.Mesh.Uv) is { } shift)
-                uvShift = shift;
-            else
-                cell = null;
-        }
-        if (cell == null)
-        {
-            var key = ((object)mesh, (object?)null, material, azimuth, elevation);
+            var key = coordinates && cell == null ? shared : (mesh, null, material, azimuth, elevation);
             if (!_cells.TryGetValue(key, out cell))
             {
                 if (_free.Count == 0)
                     return null;
-                cell = NewCell(mesh, material, azimuth, elevation, coordinates, null);
-                _cells[key] = cell;
-                if (coordinates)
+                cell = new Cell
                 {
-                    // The first mesh over these arrays opens the shared cell; later colours join it.
-                    var shared = (mesh.Vertices, mesh.Triangles, material, azimuth, elevation);
-                    if (!_cells.ContainsKey(shared))
-                    {
-                        _cells.Remove(key);
-                        cell.Vertices = mesh.Vertices;
-                        _cells[shared] = cell;
-                    }
-                }
+                    Index = _free.Pop(), UsedFrame = -1, Direction = ImpostorRule.Direction(azimuth, elevation), Material = material,
+                    Mesh = mesh, Coordinates = coordinates, Vertices = ReferenceEquals(key.Item1, mesh) ? null : mesh.Vertices,
+                };
+                _cells[key] = cell;
             }
         }
         if (cell.UsedFrame != frame)
@@ -198,14 +188,6 @@ internal sealed class ImpostorAtlas : IDisposable
         }
         return cell;
     }
-
-    private Cell? Find((object, object?, EngineMaterial, int, int) key) => _cells.GetValueOrDefault(key);
-
-    private Cell NewCell(EngineMesh mesh, EngineMaterial material, int azimuth, int elevation, bool coordinates, object? vertices) => new()
-    {
-        Index = _free.Pop(), UsedFrame = -1, Direction = ImpostorRule.Direction(azimuth, elevation), Material = material,
-        Mesh = mesh, Coordinates = coordinates, Vertices = vertices,
-    };
 
     private bool InUnitSquare(Vector2[] uv)
     {
