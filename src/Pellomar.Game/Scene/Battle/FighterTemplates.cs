@@ -15,8 +15,8 @@ public static class FighterTemplates
 {
     /// <summary>
     /// Below this share of the view's height a crowd body is drawn from a picture of its shared mesh. From the gate's
-    /// camera every living unit on the lane stays under it (the nearest measure 6 to 6.5%, their bounds some 60 pixels across at 960), so a
-    /// crowd costs its pictures and not its triangles; all the colours of one animation share their pictures.
+    /// camera every living unit on the lane stays under it (the nearest measure 6 to 6.5%, their bounds some 60 pixels
+    /// across at 960), so a crowd costs its pictures and not its triangles; all the colours of one animation share them.
     /// </summary>
     public const float PictureBelow = 0.07f;
 
