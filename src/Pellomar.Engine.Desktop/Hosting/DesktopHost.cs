@@ -117,6 +117,9 @@ public sealed class DesktopHost : IDisposable
             if (frames == 0)
                 StartTrace.Mark("first frame: ticked");
             ShowCursor(cursor.Wanted);
+            // This frame's shadow map and pictures are drawn before the last frame is shown: a software rasterizer
+            // shades them behind it, and the one wait for both (see ReadCopy) replaces the swap's.
+            PrepareFrame();
             if (unshown)
             {
                 Raylib.SwapScreenBuffer();
@@ -397,6 +400,13 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         AudioSystem.Install(Scene, _audio);
+    }
+
+    private void PrepareFrame()
+    {
+        var area = RenderMath.GameArea(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (area.Width > 0 && area.Height > 0)
+            _renderer.Prepare(Scene, area, _view!.Begin(area.Width, area.Height));
     }
 
     private void DrawFrame()

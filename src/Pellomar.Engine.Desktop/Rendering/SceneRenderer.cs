@@ -159,6 +159,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats;
 
+    /// <summary>What <see cref="Prepare"/> worked out for the view pass of the same frame.</summary>
+    private readonly record struct Prepared(Camera Camera, Light? Light, QualitySettings Quality, bool Shadows, Matrix4x4 LightVP,
+        int MapSize, StillUse Use, PixelRect Area, uint Target, uint ShadowMap);
+
+    private Prepared? _prepared;
+
+    // What the view samples instead of the textures the frame renders into (see ReadCopy), and the cells to copy.
+    private readonly ReadCopy _shadowRead = new(depth: true), _albedoRead = new(depth: false), _normalRead = new(depth: false);
+    private readonly List<int> _takenCells = new();
+
     /// <summary>Whether renderers that allow it are drawn as pictures while small (see <see cref="MeshRenderer.ImpostorBelow"/>).</summary>
     public bool Impostors { get; set; } = true;
 
@@ -267,12 +277,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the scene into <paramref name="area"/> of a window <paramref name="windowHeight"/> pixels high, or,
-    /// with a <paramref name="target"/> framebuffer of the area's size, into that. False when there was nothing to
-    /// draw with (no active camera, an empty area), and nothing was drawn.
+    /// The part of the frame that draws into textures of its own, not the window: the renderers collected, the
+    /// shadow map, the kept picture when due and the figures' pictures. A host may call it before it shows the
+    /// last frame, so that this is queued (and rasterized) while it waits; false when there is nothing to draw.
     /// </summary>
-    public bool Render(Scene scene, PixelRect area, int windowWidth, int windowHeight, uint target = 0)
+    public bool Prepare(Scene scene, PixelRect area, uint target = 0)
     {
+        _prepared = null;
         Stats = default;
         Camera = FirstActive(scene, _cameras);
         var camera = Camera;
@@ -322,6 +333,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadows)
             DrawShadowMap(lightVP, stillOnly: false);
         RenderCells();
+        var shadowMap = shadows ? ShadowMapForReading(mapSize) : 0;
+        CopyCellsForReading();
+        _prepared = new Prepared(camera, light, quality, shadows, lightVP, mapSize, use, area, target, shadowMap);
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the scene into <paramref name="area"/> of a window <paramref name="windowHeight"/> pixels high, or,
+    /// with a <paramref name="target"/> framebuffer of the area's size, into that. False when there was nothing to
+    /// draw with (no active camera, an empty area), and nothing was drawn. It goes on from this frame's
+    /// <see cref="Prepare"/> when that was for the same area and target, else prepares first.
+    /// </summary>
+    public bool Render(Scene scene, PixelRect area, int windowWidth, int windowHeight, uint target = 0)
+    {
+        if (_prepared is not { } p || p.Area != area || p.Target != target)
+        {
+            if (!Prepare(scene, area, target))
+                return false;
+            p = _prepared!.Value;
+        }
+        _prepared = null;
+        var (camera, light, quality, shadows, lightVP, mapSize, use) = (p.Camera, p.Light, p.Quality, p.Shadows, p.LightVP, p.MapSize, p.Use);
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
@@ -339,7 +372,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRl(camera.BackgroundColor));
         if (use != StillUse.None)
             ShowStillPicture(area, windowWidth, windowHeight, savedProjection, savedModelview);
-        var (projection, modelview) = BeginSurfaces(camera, lightVP, light, quality, shadows, mapSize);
+        var (projection, modelview) = BeginSurfaces(camera, lightVP, light, quality, shadows, mapSize, p.ShadowMap);
 
         if (use != StillUse.None)
         {
@@ -389,7 +422,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Readies the bound framebuffer for the lit surfaces: the camera's matrices (returned, GL's form), depth test,
     /// culling, the sun in every surface program and the shadow map in its slot.
     /// </summary>
-    private (Matrix4x4 Projection, Matrix4x4 Modelview) BeginSurfaces(Camera camera, in Matrix4x4 lightVP, Light? light, QualitySettings quality, bool shadows, int mapSize)
+    private (Matrix4x4 Projection, Matrix4x4 Modelview) BeginSurfaces(Camera camera, in Matrix4x4 lightVP, Light? light, QualitySettings quality, bool shadows, int mapSize, uint shadowMap)
     {
         var (projection, modelview) = RenderMath.CameraMatrices(camera);
         Rlgl.SetMatrixProjection(projection);
@@ -402,7 +435,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(_shadowTarget.Depth.Id);
+            Rlgl.EnableTexture(shadowMap);
             Rlgl.ActiveTextureSlot(0);
         }
         return (projection, modelview);
@@ -630,6 +663,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(cell.Gpu, program.Material, Matrix4x4.Identity);
             if (cell.Material.DoubleSided)
                 Rlgl.EnableBackfaceCulling();
+            _takenCells.Add(cell.Index);
             Stats.ImpostorCellsTaken++;
             Stats.ImpostorCellTriangles += cell.Gpu.TriangleCount;
             Submitted(cell.Gpu.TriangleCount);
@@ -641,6 +675,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableFramebuffer();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    /// <summary>The shadow map the view samples: a copy of this frame's (see <see cref="ReadCopy"/>), or the map itself.</summary>
+    private uint ShadowMapForReading(int mapSize)
+    {
+        if (!_shadowRead.Ensure(_gl, mapSize, mapSize))
+            return _shadowTarget.Depth.Id;
+        _shadowRead.CopyFrom(_gl, _shadowTarget.Id);
+        return _shadowRead.Texture.Id;
+    }
+
+    /// <summary>Brings the atlas's copies up to date: the cells taken this frame, or all of it for copies just made.</summary>
+    private void CopyCellsForReading()
+    {
+        if (!_atlas.Ready)
+        {
+            _takenCells.Clear();
+            return;
+        }
+        var size = _atlas.Albedo.Width;
+        var fresh = _albedoRead.Texture.Width != size;
+        if (!_albedoRead.Ensure(_gl, size, size) || !_normalRead.Ensure(_gl, size, size))
+        {
+            _albedoRead.Dispose();
+            _normalRead.Dispose();
+            _takenCells.Clear();
+            return;
+        }
+        if (fresh)
+        {
+            _albedoRead.CopyFrom(_gl, _atlas.Framebuffer, 0);
+            _normalRead.CopyFrom(_gl, _atlas.Framebuffer, 1);
+        }
+        else
+            foreach (var index in _takenCells)
+            {
+                var (x, y) = _atlas.Origin(index);
+                _albedoRead.CopyFrom(_gl, _atlas.Framebuffer, 0, x, y, _atlas.CellSize, _atlas.CellSize);
+                _normalRead.CopyFrom(_gl, _atlas.Framebuffer, 1, x, y, _atlas.CellSize, _atlas.CellSize);
+            }
+        _takenCells.Clear();
     }
 
     private void DrawImpostors(Camera camera, in Matrix4x4 lightVP, Light? light, QualitySettings quality, bool shadows, int mapSize)
@@ -655,10 +730,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(p.Shader, p.CamForward, t.Forward);
         SetLight(p, lightVP, light, quality, shadows, mapSize);
         Raylib.SetShaderValue(p.Shader, p.NormalMap, NormalSlot, ShaderUniformDataType.Int);
-        p.Material.Maps[0].Texture = _atlas.Albedo;
+        p.Material.Maps[0].Texture = _albedoRead.Texture.Id != 0 ? _albedoRead.Texture : _atlas.Albedo;
         p.Material.Maps[0].Color = Raylib_cs.Color.White;
         Rlgl.ActiveTextureSlot(NormalSlot);
-        Rlgl.EnableTexture(_atlas.Normal.Id);
+        Rlgl.EnableTexture(_normalRead.Texture.Id != 0 ? _normalRead.Texture.Id : _atlas.Normal.Id);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableBackfaceCulling();
         DrawInstanced(quad, p.Material, _impostors);
@@ -829,7 +904,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableFramebuffer(_stillTarget.Id);
         Rlgl.Viewport(0, 0, _stillWidth, _stillHeight);
         Raylib.ClearBackground(ToRl(camera.BackgroundColor));
-        BeginSurfaces(camera, lightVP, light, quality, shadows, mapSize);
+        BeginSurfaces(camera, lightVP, light, quality, shadows, mapSize, _shadowTarget.Depth.Id);
         foreach (var batch in _activeBatches)
             if (batch.Still)
                 DrawBatch(batch, shadows);
@@ -1185,5 +1260,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var c in _cellPrograms)
             Raylib.UnloadShader(c.Shader);
         _atlas.Dispose();
+        _shadowRead.Dispose();
+        _albedoRead.Dispose();
+        _normalRead.Dispose();
     }
 }
