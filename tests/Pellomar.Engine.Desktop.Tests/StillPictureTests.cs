@@ -208,6 +208,55 @@ public sealed class ShadowFootprintTests
 }
 
 /// <summary>
+/// The scissor that limits the second shading of the still receivers: it must hold every pixel a marked footprint
+/// covers (a pixel left out keeps the picture's shadowless shading under a moving caster's shadow), turned to the
+/// window's top-left origin, and stay inside the view.
+/// </summary>
+public sealed class FootprintScissorTests
+{
+    [Theory]
+    // The whole view.
+    [InlineData(-1f, -1f, 1f, 1f, 0, 0, 540, 960, 0, 0, 540, 960)]
+    // A small rectangle in the middle: 45..55 across, 90..110 down, a pixel more on each side.
+    [InlineData(-0.1f, -0.1f, 0.1f, 0.1f, 0, 0, 100, 200, 44, 89, 12, 22)]
+    // Up in device coordinates is up on screen: the upper half is the window's first rows.
+    [InlineData(-1f, 0f, 1f, 1f, 0, 0, 100, 200, 0, 0, 100, 101)]
+    // A letterboxed view: the rectangle is placed in the area and cut to it.
+    [InlineData(-1.5f, -1f, 1.5f, 0f, 20, 10, 100, 200, 20, 109, 100, 101)]
+    public void The_scissor_covers_the_rectangle_in_window_pixels(float x0, float y0, float x1, float y1,
+        int ax, int ay, int aw, int ah, int x, int y, int w, int h)
+    {
+        var area = new PixelRect(ax, ay, aw, ah);
+        Assert.Equal(new PixelRect(x, y, w, h), RenderMath.PixelsOf(new Vector4(x0, y0, x1, y1), area));
+    }
+
+    [Fact]
+    public void Every_pixel_whose_centre_the_rectangle_covers_is_inside()
+    {
+        var area = new PixelRect(7, 3, 137, 251);
+        var ndc = new Vector4(-0.37f, -0.81f, 0.29f, 0.13f);
+        var clip = RenderMath.PixelsOf(ndc, area);
+        for (var py = area.Y; py < area.Y + area.Height; py++)
+            for (var px = area.X; px < area.X + area.Width; px++)
+            {
+                var cx = (px + 0.5f - area.X) / area.Width * 2f - 1f;
+                var cy = 1f - (py + 0.5f - area.Y) / area.Height * 2f;
+                if (cx < ndc.X || cx > ndc.Z || cy < ndc.Y || cy > ndc.W)
+                    continue;
+                Assert.True(px >= clip.X && px < clip.X + clip.Width && py >= clip.Y && py < clip.Y + clip.Height,
+                    $"pixel ({px}, {py}) is covered but outside {clip}");
+            }
+    }
+
+    [Fact]
+    public void A_rectangle_beside_the_view_gives_an_empty_scissor()
+    {
+        var clip = RenderMath.PixelsOf(new Vector4(1.2f, -0.5f, 1.8f, 0.5f), new PixelRect(0, 0, 540, 960));
+        Assert.True(clip.Width == 0 || clip.Height == 0, $"{clip}");
+    }
+}
+
+/// <summary>
 /// The pictures showcase drawn with the still picture and without, in a real window: its floor stands still and is
 /// kept, its two figures may be pictures of their own and are drawn every frame, and their shadows fall on the kept
 /// floor. The two shots must look the same.

@@ -378,13 +378,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // The picture has the still receivers with the still casters' shadows only; where a moving caster's
             // shadow may fall on them, they are shaded again, with every shadow.
-            if (shadows && MarkFootprints(camera, light!, projection, modelview))
+            if (shadows && MarkFootprints(camera, light!, projection, modelview, out var marked))
             {
+                // Only where the stencil was marked: the rasterizer then bins none of the receivers' triangles
+                // elsewhere (most of a ground that fills the view).
+                var clip = RenderMath.PixelsOf(marked, area);
+                Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
                 _gl.Stencil(write: false);
                 foreach (var batch in _activeBatches)
                     if (batch.Still && batch.Receive)
                         DrawBatch(batch, shadows);
                 _gl.EndStencil();
+                Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
             }
             foreach (var batch in _activeBatches)
                 if (!batch.Still)
@@ -394,7 +399,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var batch in _activeBatches)
                 DrawBatch(batch, shadows);
         DrawImpostors(camera, lightVP, light, quality, shadows, mapSize);
-
         DrawTransparent(camera, shadows);
         DrawParticles(camera);
 
@@ -946,10 +950,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Puts 1 in the stencil wherever a moving caster's shadow may fall on a still receiver (its footprint: its
     /// bounds and their sweep along the light down to the lowest still receiver, as a screen rectangle). False when
-    /// there is none, so nothing has to be shaded again.
+    /// there is none, so nothing has to be shaded again. <paramref name="marked"/> bounds what was marked, in
+    /// normalized device coordinates (x0, y0, x1, y1).
     /// </summary>
-    private bool MarkFootprints(Camera camera, Light light, in Matrix4x4 projection, in Matrix4x4 modelview)
+    private bool MarkFootprints(Camera camera, Light light, in Matrix4x4 projection, in Matrix4x4 modelview, out Vector4 marked)
     {
+        marked = default;
         _footprints.Clear();
         var vp = camera.ViewProjection;
         var down = light.Direction;
@@ -1001,9 +1007,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.CheckRenderBatchLimit(_footprints.Count * 4);
         Rlgl.Begin(DrawMode.Quads);
+        marked = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         foreach (var f in _footprints)
         {
             float x0 = f.X - pad.X, y0 = f.Y - pad.Y, x1 = f.Z + pad.X, y1 = f.W + pad.Y;
+            marked = new Vector4(MathF.Min(marked.X, x0), MathF.Min(marked.Y, y0), MathF.Max(marked.Z, x1), MathF.Max(marked.W, y1));
             Rlgl.Vertex3f(x0, y0, 0f);
             Rlgl.Vertex3f(x1, y0, 0f);
             Rlgl.Vertex3f(x1, y1, 0f);
