@@ -65,6 +65,7 @@ internal sealed unsafe class Gl
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
     private readonly delegate* unmanaged<int, int, int, int*, void> _getAttachmentParameter;
     private readonly delegate* unmanaged<int, void> _readBuffer;
+    private readonly delegate* unmanaged<int, void> _depthFunc;
 
     public Gl()
     {
@@ -89,6 +90,7 @@ internal sealed unsafe class Gl
         _texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Entry(lib, "glad_glTexImage2D");
         _getAttachmentParameter = (delegate* unmanaged<int, int, int, int*, void>)Entry(lib, "glad_glGetFramebufferAttachmentParameteriv");
         _readBuffer = (delegate* unmanaged<int, void>)Entry(lib, "glad_glReadBuffer");
+        _depthFunc = (delegate* unmanaged<int, void>)Entry(lib, "glad_glDepthFunc");
     }
 
     // glad keeps each entry point in an exported variable; the variable's address is what the export names.
@@ -98,6 +100,7 @@ internal sealed unsafe class Gl
     public bool HasMultisampling =>
         _genRenderbuffers != null && _deleteRenderbuffers != null && _bindRenderbuffer != null
         && _renderbufferStorageMultisample != null && _framebufferRenderbuffer != null && _blitFramebuffer != null;
+
 
     public void Flush()
     {
@@ -190,6 +193,28 @@ internal sealed unsafe class Gl
     }
 
     public void EndStencil() => _disable(StencilTest);
+
+    /// <summary>
+    /// Every fragment drawn passes the depth test and writes its depth and a stencil of 0 (a pass that puts back a
+    /// whole picture, depth and a cleared stencil included, needs no clear before it); <see cref="EndOverwrite"/>
+    /// returns to rlgl's depth test and no stencil.
+    /// </summary>
+    public void Overwrite()
+    {
+        _depthFunc(Always);
+        _enable(StencilTest);
+        _stencilFunc(Always, 0, 0xFF);
+        _stencilOp(Keep, Keep, Replace);
+    }
+
+    public void EndOverwrite()
+    {
+        _disable(StencilTest);
+        _depthFunc(Lequal);
+    }
+
+    /// <summary>Whether <see cref="Overwrite"/> can work.</summary>
+    public bool CanOverwrite => _depthFunc != null && _enable != null && _stencilFunc != null && _stencilOp != null;
 
     public void DeleteTarget(uint framebuffer, uint color, uint depth)
     {

@@ -121,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StillSet _still = new();
     private RenderTexture2D _stillTarget;
     private Shader _stillCopy;
-    private int _stillDepthLoc;
+    private int _stillDepthLoc, _stillOriginLoc;
     private int _stillWidth, _stillHeight;
     private StillKey _stillKey;
     private float _stillGround, _stillGroundNow;
@@ -369,7 +369,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Viewport(area.X, windowHeight - area.Y - area.Height, area.Width, area.Height);
             Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
         }
-        Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        // The kept picture, when it is used, puts back every pixel of the view (colour, depth, a cleared stencil).
+        if (use == StillUse.None)
+            Raylib.ClearBackground(ToRl(camera.BackgroundColor));
         if (use != StillUse.None)
             ShowStillPicture(area, windowWidth, windowHeight, savedProjection, savedModelview);
         var (projection, modelview) = BeginSurfaces(camera, lightVP, light, quality, shadows, mapSize, p.ShadowMap);
@@ -857,10 +859,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Footprints are marked in the window's stencil.
             if (!_gl.HasWindowStencil)
                 return GiveUpStill("the window has no stencil buffer");
+            if (!_gl.CanOverwrite)
+                return GiveUpStill("raylib's loader lacks the depth and stencil calls it needs");
             _stillCopy = Raylib.LoadShaderFromMemory(null, Shaders.StillCopyFragment);
             if (!Raylib.IsShaderValid(_stillCopy) || _stillCopy.Id == Rlgl.GetShaderIdDefault())
                 return GiveUpStill("its program did not compile");
             _stillDepthLoc = Raylib.GetShaderLocation(_stillCopy, "depthMap");
+            _stillOriginLoc = Raylib.GetShaderLocation(_stillCopy, "origin");
         }
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(target.Id);
@@ -924,7 +929,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void ShowStillPicture(PixelRect area, int windowWidth, int windowHeight, in Matrix4x4 windowProjection, in Matrix4x4 windowModelview)
     {
-        _gl.Clear(Gl.StencilBufferBit);
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         Rlgl.SetMatrixProjection(windowProjection);
         Rlgl.SetMatrixModelView(windowModelview);
@@ -932,6 +936,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_stillCopy);
         Raylib.SetShaderValue(_stillCopy, _stillDepthLoc, StillDepthSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_stillCopy, _stillOriginLoc, new int[] { area.X, windowHeight - area.Y - area.Height }, ShaderUniformDataType.IVec2);
+        _gl.Overwrite();
         Rlgl.ActiveTextureSlot(StillDepthSlot);
         Rlgl.EnableTexture(_stillTarget.Depth.Id);
         Rlgl.ActiveTextureSlot(0);
@@ -939,6 +945,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawTexturePro(_stillTarget.Texture, new Rectangle(0, 0, _stillWidth, -_stillHeight),
             new Rectangle(area.X, area.Y, _stillWidth, _stillHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        _gl.EndOverwrite();
         Raylib.EndShaderMode();
         Rlgl.ActiveTextureSlot(StillDepthSlot);
         Rlgl.DisableTexture();
