@@ -101,7 +101,6 @@ internal sealed unsafe class Gl
         _genRenderbuffers != null && _deleteRenderbuffers != null && _bindRenderbuffer != null
         && _renderbufferStorageMultisample != null && _framebufferRenderbuffer != null && _blitFramebuffer != null;
 
-
     public void Flush()
     {
         if (_flush != null)

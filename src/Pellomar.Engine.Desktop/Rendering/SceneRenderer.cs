@@ -122,6 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D _stillTarget;
     private Shader _stillCopy;
     private int _stillDepthLoc, _stillOriginLoc;
+    private readonly int[] _stillOrigin = new int[2];
     private int _stillWidth, _stillHeight;
     private StillKey _stillKey;
     private float _stillGround, _stillGroundNow;
@@ -936,7 +937,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_stillCopy);
         Raylib.SetShaderValue(_stillCopy, _stillDepthLoc, StillDepthSlot, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_stillCopy, _stillOriginLoc, new int[] { area.X, windowHeight - area.Y - area.Height }, ShaderUniformDataType.IVec2);
+        _stillOrigin[0] = area.X;
+        _stillOrigin[1] = windowHeight - area.Y - area.Height;
+        Raylib.SetShaderValue(_stillCopy, _stillOriginLoc, _stillOrigin, ShaderUniformDataType.IVec2);
         _gl.Overwrite();
         Rlgl.ActiveTextureSlot(StillDepthSlot);
         Rlgl.EnableTexture(_stillTarget.Depth.Id);
