@@ -355,6 +355,7 @@ public static class Program
             Impostors = options.Impostors,
             UiAtlas = options.UiAtlas,
             StillPicture = options.StillPicture,
+            ShadowCopy = options.ShadowCopy,
             FrameTimesFile = options.FrameTimes,
             FixedStep = options.FixedStep ? 1f / 60f : null,
         };

@@ -263,10 +263,10 @@ public sealed class FootprintScissorTests
 /// </summary>
 public sealed class StillPictureWindowTests
 {
-    private static (SkiaSharp.SKBitmap Bitmap, string Output) Shoot(string dir, string still)
+    internal static (SkiaSharp.SKBitmap Bitmap, string Output) Shoot(string dir, string name, params string[] options)
     {
-        var file = Path.Combine(dir, still + ".png");
-        var (exit, output) = GameProcess.Run(true, ["--showcase", "impostors", "--fixed-step", "--still-picture", still,
+        var file = Path.Combine(dir, name + ".png");
+        var (exit, output) = GameProcess.Run(true, ["--showcase", "impostors", "--fixed-step", .. options,
             "--window", "540x960", "--screenshot", file, "--frames", "60"]);
         Assert.True(exit == 0, $"the showcase exited with {exit}:\n{output}");
         return (SkiaSharp.SKBitmap.Decode(file), output);
@@ -279,8 +279,8 @@ public sealed class StillPictureWindowTests
         Directory.CreateDirectory(dir);
         try
         {
-            var (with, output) = Shoot(dir, "on");
-            var (without, _) = Shoot(dir, "off");
+            var (with, output) = Shoot(dir, "on", "--still-picture", "on");
+            var (without, _) = Shoot(dir, "off", "--still-picture", "off");
             Assert.True(output.Contains("still picture of 1 renderers, taken 1 times"), $"the floor was not kept:\n{output}");
             // The window and a framebuffer are rasterized the opposite way up, so where two still surfaces meet at
             // one depth a pixel may fall to the other one; a shadow left out of its footprint, or a figure hidden or
@@ -295,6 +295,38 @@ public sealed class StillPictureWindowTests
                         differing++;
                 }
             Assert.True(differing < 40, $"{differing} pixels differ");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>
+/// The view reads a blitted copy of the frame's shadow map instead of the map: the copy must be the map, texel for
+/// texel and of this frame, so the pictures showcase (a kept floor with the figures' shadows on it, the figures
+/// shaded by the map too) looks the same with the copy and without it, to the last pixel.
+/// </summary>
+public sealed class ShadowCopyWindowTests
+{
+    [WindowFact]
+    public void The_view_drawn_from_the_shadow_maps_copy_is_the_view_drawn_from_the_map()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pellomar-shadow-copy-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var (copied, output) = StillPictureWindowTests.Shoot(dir, "copy", "--shadow-copy", "on");
+            var (direct, _) = StillPictureWindowTests.Shoot(dir, "direct", "--shadow-copy", "off");
+            // A map this size is copied (larger ones are read in place).
+            Assert.True(output.Contains("shadow map 1024"), $"not the map size the copy is made for:\n{output}");
+            var differing = 0;
+            for (var y = 0; y < copied.Height; y++)
+                for (var x = 0; x < copied.Width; x++)
+                    if (copied.GetPixel(x, y) != direct.GetPixel(x, y))
+                        differing++;
+            Assert.Equal(0, differing);
         }
         finally
         {

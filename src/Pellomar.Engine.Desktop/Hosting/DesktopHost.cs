@@ -118,7 +118,7 @@ public sealed class DesktopHost : IDisposable
                 StartTrace.Mark("first frame: ticked");
             ShowCursor(cursor.Wanted);
             // This frame's shadow map and pictures are drawn before the last frame is shown: a software rasterizer
-            // shades them behind it, and the one wait for both (see ReadCopy) replaces the swap's.
+            // shades them behind it, and the wait for the shadow map's copy (see ReadCopy) is the swap's as well.
             PrepareFrame();
             if (unshown)
             {
@@ -310,6 +310,7 @@ public sealed class DesktopHost : IDisposable
         _renderer.Init(gl);
         _renderer.Impostors = Options.Impostors ?? ImpostorRule.ByDefault(_view.Mode);
         _renderer.StillPicture = Options.StillPicture;
+        _renderer.ShadowCopy = Options.ShadowCopy;
         StartTrace.Mark("window: renderer");
         if (warm)
         {
@@ -416,10 +417,13 @@ public sealed class DesktopHost : IDisposable
         var letterbox = Letterbox.Fit(w, h);
         var area = RenderMath.GameArea(w, h);
         var margin = Options.MarginColor ?? _renderer.Camera?.BackgroundColor ?? Color.Black;
-        Raylib.ClearBackground(SceneRenderer.ToRl(margin));
         var target = area.Width > 0 && area.Height > 0 ? _view!.Begin(area.Width, area.Height) : 0;
+        // A drawn view covers its area and the margins are painted below: the window is cleared only when nothing
+        // drew (a software rasterizer would otherwise clear every pixel twice).
         if (_renderer.Render(Scene, area, w, h, target))
             _view!.Present(area, h);
+        else
+            Raylib.ClearBackground(SceneRenderer.ToRl(margin));
         if (FirstFrameSeconds == 0)
             StartTrace.Mark("first frame: 3D drawn");
         if (Options.MarginColor == null && _renderer.Camera != null)

@@ -166,9 +166,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private Prepared? _prepared;
 
-    // What the view samples instead of the textures the frame renders into (see ReadCopy), and the cells to copy.
-    private readonly ReadCopy _shadowRead = new(depth: true), _albedoRead = new(depth: false), _normalRead = new(depth: false);
-    private readonly List<int> _takenCells = new();
+    /// <summary>Whether the view samples a copy of the frame's shadow map (see <see cref="ReadCopy"/>), up to <see cref="MaxCopiedMap"/>.</summary>
+    public bool ShadowCopy { get; set; } = true;
+    private readonly ReadCopy _shadowRead = new();
+    // Above this the copy costs more memory, and more time on this thread, than the wait it spares.
+    private const int MaxCopiedMap = 1024;
 
     /// <summary>Whether renderers that allow it are drawn as pictures while small (see <see cref="MeshRenderer.ImpostorBelow"/>).</summary>
     public bool Impostors { get; set; } = true;
@@ -335,7 +337,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawShadowMap(lightVP, stillOnly: false);
         RenderCells();
         var shadowMap = shadows ? ShadowMapForReading(mapSize) : 0;
-        CopyCellsForReading();
         _prepared = new Prepared(camera, light, quality, shadows, lightVP, mapSize, use, area, target, shadowMap);
         return true;
     }
@@ -670,7 +671,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(cell.Gpu, program.Material, Matrix4x4.Identity);
             if (cell.Material.DoubleSided)
                 Rlgl.EnableBackfaceCulling();
-            _takenCells.Add(cell.Index);
             Stats.ImpostorCellsTaken++;
             Stats.ImpostorCellTriangles += cell.Gpu.TriangleCount;
             Submitted(cell.Gpu.TriangleCount);
@@ -687,42 +687,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The shadow map the view samples: a copy of this frame's (see <see cref="ReadCopy"/>), or the map itself.</summary>
     private uint ShadowMapForReading(int mapSize)
     {
-        if (!_shadowRead.Ensure(_gl, mapSize, mapSize))
+        if (!ShadowCopy || mapSize > MaxCopiedMap || !_shadowRead.Ensure(_gl, mapSize, mapSize))
+        {
+            _shadowRead.Dispose();
             return _shadowTarget.Depth.Id;
+        }
         _shadowRead.CopyFrom(_gl, _shadowTarget.Id);
         return _shadowRead.Texture.Id;
-    }
-
-    /// <summary>Brings the atlas's copies up to date: the cells taken this frame, or all of it for copies just made.</summary>
-    private void CopyCellsForReading()
-    {
-        if (!_atlas.Ready)
-        {
-            _takenCells.Clear();
-            return;
-        }
-        var size = _atlas.Albedo.Width;
-        var fresh = _albedoRead.Texture.Width != size;
-        if (!_albedoRead.Ensure(_gl, size, size) || !_normalRead.Ensure(_gl, size, size))
-        {
-            _albedoRead.Dispose();
-            _normalRead.Dispose();
-            _takenCells.Clear();
-            return;
-        }
-        if (fresh)
-        {
-            _albedoRead.CopyFrom(_gl, _atlas.Framebuffer, 0);
-            _normalRead.CopyFrom(_gl, _atlas.Framebuffer, 1);
-        }
-        else
-            foreach (var index in _takenCells)
-            {
-                var (x, y) = _atlas.Origin(index);
-                _albedoRead.CopyFrom(_gl, _atlas.Framebuffer, 0, x, y, _atlas.CellSize, _atlas.CellSize);
-                _normalRead.CopyFrom(_gl, _atlas.Framebuffer, 1, x, y, _atlas.CellSize, _atlas.CellSize);
-            }
-        _takenCells.Clear();
     }
 
     private void DrawImpostors(Camera camera, in Matrix4x4 lightVP, Light? light, QualitySettings quality, bool shadows, int mapSize)
@@ -737,10 +708,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(p.Shader, p.CamForward, t.Forward);
         SetLight(p, lightVP, light, quality, shadows, mapSize);
         Raylib.SetShaderValue(p.Shader, p.NormalMap, NormalSlot, ShaderUniformDataType.Int);
-        p.Material.Maps[0].Texture = _albedoRead.Texture.Id != 0 ? _albedoRead.Texture : _atlas.Albedo;
+        p.Material.Maps[0].Texture = _atlas.Albedo;
         p.Material.Maps[0].Color = Raylib_cs.Color.White;
         Rlgl.ActiveTextureSlot(NormalSlot);
-        Rlgl.EnableTexture(_normalRead.Texture.Id != 0 ? _normalRead.Texture.Id : _atlas.Normal.Id);
+        Rlgl.EnableTexture(_atlas.Normal.Id);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableBackfaceCulling();
         DrawInstanced(quad, p.Material, _impostors);
@@ -1279,7 +1250,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadShader(c.Shader);
         _atlas.Dispose();
         _shadowRead.Dispose();
-        _albedoRead.Dispose();
-        _normalRead.Dispose();
     }
 }
