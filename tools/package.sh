@@ -10,10 +10,9 @@
 #   README.md          for players
 #   licenses/          the licences of everything shipped in lib/
 #
-# Trimming: the framework's own assemblies are trimmed (TrimMode=partial); the game's assemblies and the
-# libraries it uses are kept whole, because the engine finds component hooks and animation event methods
-# by reflection, which a full trim would cut away. Trimming drops the framework's precompiled code, so
-# everything is compiled ahead again (ReadyToRun): the game then starts faster than from the SDK.
+# The game is compiled to one native executable ahead of time (the project's release publish, PublishAot): no
+# runtime to carry beside it, no just-in-time compiler at start. The engine's reflection over component types is
+# annotated, so the trimmed build keeps what it finds. The native debug symbols (Pellomar.dbg) stay out.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(mkdir -p "${1:-dist}" && cd "${1:-dist}" && pwd)
@@ -25,10 +24,11 @@ trap 'rm -rf "$work"' EXIT
 root="$work/$name"
 mkdir -p "$root"
 
-dotnet publish src/Pellomar/Pellomar.csproj -c Release -r linux-x64 --self-contained true --nologo \
-  -p:PublishTrimmed=true -p:TrimMode=partial -p:EnableTrimAnalyzer=false -p:SuppressTrimAnalysisWarnings=true \
-  -p:PublishReadyToRun=true \
+dotnet publish src/Pellomar/Pellomar.csproj -c Release -r linux-x64 --nologo \
   -o "$root/lib" >"$work/publish.log" 2>&1 || { cat "$work/publish.log" >&2; exit 1; }
+rm -f "$root/lib/"*.dbg "$root/lib/"*.pdb
+# What went into the executable: the publish's intermediate build lists the packages and the runtime.
+build=src/Pellomar/bin/Release/net10.0/linux-x64
 
 # The icon is painted by the game itself, with the runtime just published.
 "$root/lib/Pellomar" --export-icon "$root/pellomar.png" >/dev/null
@@ -40,7 +40,7 @@ mkdir -p "$root/licenses"
 packages=${NUGET_PACKAGES:-$HOME/.nuget/packages}
 list="$root/licenses/PACKAGES.txt"
 echo "Libraries shipped in lib/, with their licences (files beside this list where the package has them):" >"$list"
-for path in $(grep -o '"path": "[^"]*"' "$root/lib/Pellomar.deps.json" | sed 's/"path": "\(.*\)"/\1/' | sort -u); do
+for path in $(grep -o '"path": "[^"]*"' "$build/Pellomar.deps.json" | sed 's/"path": "\(.*\)"/\1/' | sort -u); do
   dir="$packages/$path"
   [ -d "$dir" ] || continue
   id=${path%/*}
@@ -53,11 +53,19 @@ for path in $(grep -o '"path": "[^"]*"' "$root/lib/Pellomar.deps.json" | sed 's/
     cp "$f" "$root/licenses/$id/"
   done
 done
-runtime_version=$(grep -A2 '"Microsoft.NETCore.App"' "$root/lib/Pellomar.runtimeconfig.json" | sed -n 's/.*"version": "\(.*\)".*/\1/p' | head -n 1)
+runtime_version=$(grep -A2 '"Microsoft.NETCore.App"' "$build/Pellomar.runtimeconfig.json" | sed -n 's/.*"version": "\(.*\)".*/\1/p' | head -n 1)
 runtime="$packages/microsoft.netcore.app.runtime.linux-x64/$runtime_version"
 echo "  Microsoft.NETCore.App (the .NET runtime) $runtime_version: MIT" >>"$list"
 mkdir -p "$root/licenses/dotnet-runtime"
 cp "$runtime"/LICENSE.TXT "$runtime"/THIRD-PARTY-NOTICES.TXT "$root/licenses/dotnet-runtime/"
+# The native runtime linked into the executable comes with the ahead-of-time compiler's package.
+ilc=$(ls -d "$packages"/runtime.linux-x64.microsoft.dotnet.ilcompiler/"$runtime_version" 2>/dev/null || ls -d "$packages"/runtime.linux-x64.microsoft.dotnet.ilcompiler/* | sort -V | tail -n 1)
+echo "  Microsoft.DotNet.ILCompiler (the native runtime linked into the executable) ${ilc##*/}: MIT" >>"$list"
+mkdir -p "$root/licenses/dotnet-ilcompiler"
+for f in "$ilc"/LICENSE* "$ilc"/THIRD-PARTY-NOTICES*; do
+  [ -f "$f" ] || continue
+  cp "$f" "$root/licenses/dotnet-ilcompiler/"
+done
 cp assets/fonts/OFL.txt "$root/licenses/fonts-OFL.txt"
 
 tar -C "$work" -czf "$out/$name.tar.gz" "$name"

@@ -32,7 +32,8 @@ public static partial class RenderBench
         // "--variants '--msaa off|--msaa smooth'" runs every battle row once per variant, side by side.
         var variants = (StringArg(args, "--variants") ?? "").Split('|').Select(v => v.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray();
 
-        // "--game out/Pellomar.dll" measures another build of the game (a published, ahead-of-time compiled one).
+        // "--game out/Pellomar.dll" measures another build of the game (a published one; "out/Pellomar", a native
+        // executable, runs by itself).
         var exe = Path.GetFullPath(StringArg(args, "--game") ?? Path.Combine(AppContext.BaseDirectory, "Pellomar.dll"));
         if (!File.Exists(exe))
         {
@@ -128,13 +129,19 @@ public static partial class RenderBench
                 "--data-dir", Path.Combine(work, "data-" + (dataName ?? Guid.NewGuid().ToString("N")))]);
             args.AddRange(extra);
         }
+        // An assembly runs under the dotnet host; a native executable (an ahead-of-time compiled build) by itself.
+        if (row.Exe.EndsWith(".dll", StringComparison.Ordinal))
+            args.Insert(0, "dotnet");
         ProcessStartInfo psi;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            psi = new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" } };
+            psi = new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", "-screen 0 1280x1024x24" } };
         }
         else
-            psi = new ProcessStartInfo("dotnet");
+        {
+            psi = new ProcessStartInfo(args[0]);
+            args.RemoveAt(0);
+        }
         foreach (var a in args)
             psi.ArgumentList.Add(a);
         psi.RedirectStandardError = true;

@@ -16,6 +16,7 @@ using Pellomar.Game.DevTools;
 using Pellomar.Game.Localization;
 using Pellomar.Game.Progress;
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using SkiaSharp;
 
 namespace Pellomar;
@@ -153,7 +154,7 @@ public static class Program
                 // game's value types, which no precompiled image can hold), over 300 of them on the window's thread.
                 // The runtime notes which, and from the next start on compiles them on background threads before
                 // their first call; the note is the lock holder's to write.
-                if (!options.Headless)
+                if (!options.Headless && RuntimeFeature.IsDynamicCodeCompiled)
                 {
                     ProfileOptimization.SetProfileRoot(dataDir);
                     ProfileOptimization.StartProfile(JitProfileFileName);

@@ -127,6 +127,8 @@ public sealed class DesktopHost : IDisposable
             }
 
             var isLast = Options.Frames is { } n && frames + 1 >= n;
+            if (frames == 1 && _warmAfterFirstFrame)
+                _renderer.Warm(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Raylib.BeginDrawing();
             DrawFrame();
             if (frames == 0)
@@ -222,6 +224,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     private bool? _windowOpened;
+    private bool _warmAfterFirstFrame;
 
     /// <summary>
     /// Opens the window and readies drawing, touching nothing of the scene but its log, so the scene may still be
@@ -229,8 +232,9 @@ public sealed class DesktopHost : IDisposable
     /// <see cref="Run"/> calls it when nobody has. False when no window could be opened.
     /// </summary>
     /// <param name="warm">
-    /// Also do the first frame's one-time work that needs no scene (compiling the 3D programs, the text stack's
-    /// first use) now, for a caller that has the time while the scene is built.
+    /// Also do the first frame's one-time work that needs no scene (the text stack's first use) now, for a caller
+    /// that has the time while the scene is built, and have the driver compile the 3D programs just after the first
+    /// frame.
     /// </param>
     public bool OpenWindow(bool warm = false)
     {
@@ -312,12 +316,9 @@ public sealed class DesktopHost : IDisposable
         _renderer.StillPicture = Options.StillPicture;
         _renderer.ShadowCopy = Options.ShadowCopy;
         StartTrace.Mark("window: renderer");
-        if (warm)
-        {
-            // Work the first frame would do for the first time anyway: the driver compiling the 3D programs.
-            _renderer.Warm(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            StartTrace.Mark("window: programs warmed");
-        }
+        // The driver compiles the 3D programs the first frame does not use (the crowds' and the pictures') once it
+        // is shown: before it they only delayed it, since the scene is built by the time the window opens.
+        _warmAfterFirstFrame = warm;
         if (Options.UiAtlas)
         {
             // Gray-alpha pages hold the grey sprites and the texts: one 2048 page (8 MiB) takes a battle's whole

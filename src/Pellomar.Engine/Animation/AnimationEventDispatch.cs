@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -13,6 +14,9 @@ internal static class AnimationEventDispatch
 
     public static Action<Component>? HandlerFor(Type type, string name) => Handlers.GetOrAdd((type, name), Factory);
 
+    // Every type on the chain derives from Component, whose annotation keeps each one's own methods in a trimmed build.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component's annotation keeps the methods of every type below it.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "Component's annotation keeps the methods of every type below it.")]
     private static Action<Component>? Build((Type Type, string Name) key)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

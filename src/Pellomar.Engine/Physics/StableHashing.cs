@@ -1,5 +1,4 @@
-using System.Reflection;
-using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Pellomar.Engine.Physics;
 
@@ -34,24 +33,21 @@ public static class StableHashing
     {
         if (Interlocked.Exchange(ref _tried, 1) != 0)
             return;
-        var field = typeof(HashCode).GetField("s_seed", BindingFlags.NonPublic | BindingFlags.Static);
-        if (field == null || field.FieldType != typeof(uint))
-            return;
         try
         {
-            // The field is read-only to C#; a dynamic method may store to it, and the JIT folds the stored value into
-            // whatever it compiles afterwards.
-            var set = new DynamicMethod("SetHashSeed", null, [typeof(uint)], typeof(HashCode), skipVisibility: true);
-            var il = set.GetILGenerator();
-            il.Emit(OpCodes.Ldarg_0);
-            il.Emit(OpCodes.Stsfld, field);
-            il.Emit(OpCodes.Ret);
-            ((Action<uint>)set.CreateDelegate(typeof(Action<uint>)))(Seed);
-            Applied = (uint)field.GetValue(null)! == Seed;
+            // Hashing once first runs the type's initializer, which would otherwise draw a new seed after the store.
+            _ = HashCode.Combine(0);
+            // The field is read-only to C#; a reference to it may still be stored through, in a just-in-time process
+            // (whose compiler folds the stored value into whatever it compiles afterwards) and in a native one alike.
+            SeedField(default) = Seed;
+            Applied = SeedField(default) == Seed;
         }
-        catch (Exception e) when (e is InvalidProgramException or FieldAccessException or MethodAccessException or NotSupportedException or PlatformNotSupportedException)
+        catch (MissingFieldException)
         {
             Applied = false;
         }
     }
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "s_seed")]
+    private static extern ref uint SeedField(HashCode owner);
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Pellomar.Engine;
 
 /// <summary>
@@ -6,6 +8,9 @@ namespace Pellomar.Engine;
 /// <see cref="OnEnable"/>/<see cref="OnDisable"/> when the component starts or stops taking part.
 /// A destroyed component reads as absent: check <see cref="IsAlive"/> where a reference may outlive it.
 /// </summary>
+// Every component type keeps its methods and interfaces in a trimmed, ahead-of-time compiled build: the hooks below
+// and animation events find them by name.
+[DynamicallyAccessedMembers(ComponentHooks.Members)]
 public abstract class Component
 {
     private bool _enabled = true;
@@ -174,15 +179,19 @@ public sealed class UpdateForwardsToAttribute : Attribute
 /// <summary>Which hooks a component type really has, worked out once per type.</summary>
 internal sealed class ComponentHooks
 {
+    public const DynamicallyAccessedMemberTypes Members =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.Interfaces;
+
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentHooks> Cache = new();
 
     public bool HasUpdate { get; private init; }
     public bool HasStart { get; private init; }
     public Type[] RegistryKeys { get; private init; } = Array.Empty<Type>();
 
-    public static ComponentHooks For(Type type) => Cache.GetOrAdd(type, Build);
+    public static ComponentHooks For([DynamicallyAccessedMembers(Members)] Type type) =>
+        Cache.TryGetValue(type, out var hooks) ? hooks : Cache.GetOrAdd(type, Build(type));
 
-    private static ComponentHooks Build(Type type)
+    private static ComponentHooks Build([DynamicallyAccessedMembers(Members)] Type type)
     {
         const System.Reflection.BindingFlags flags =
             System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
@@ -201,7 +210,7 @@ internal sealed class ComponentHooks
         };
     }
 
-    private static bool UpdateOverridden(Type type, System.Reflection.BindingFlags flags)
+    private static bool UpdateOverridden([DynamicallyAccessedMembers(Members)] Type type, System.Reflection.BindingFlags flags)
     {
         var declaring = type.GetMethod("Update", flags, Type.EmptyTypes)!.DeclaringType!;
         if (declaring == typeof(Component))

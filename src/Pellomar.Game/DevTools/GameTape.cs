@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Pellomar.Engine;
 using Pellomar.Engine.Device;
 using Pellomar.Engine.Storage;
@@ -18,7 +19,7 @@ public static class GameTape
     public static Dictionary<string, string> Header(IReadOnlyList<string> args, int seed, SystemLanguage language, IPreferenceStore store) => new()
     {
         ["seed"] = seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        ["args"] = JsonSerializer.Serialize(args),
+        ["args"] = JsonSerializer.Serialize(args.ToArray(), TapeJson.Default.StringArray),
         ["language"] = language.ToString(),
         ["store"] = Encode(ValuesOf(store)),
     };
@@ -32,7 +33,7 @@ public static class GameTape
 
     /// <summary>The recorded options; null when the recording names none.</summary>
     public static string[]? ArgumentsOf(InputReplayer replay) =>
-        replay.Header.TryGetValue("args", out var args) ? JsonSerializer.Deserialize<string[]>(args) : null;
+        replay.Header.TryGetValue("args", out var args) ? JsonSerializer.Deserialize(args, TapeJson.Default.StringArray) : null;
 
     /// <summary>The store a replay starts from: the recorded one, in memory, so that a replay keeps nothing.</summary>
     public static MemoryPreferenceStore StoreOf(InputReplayer replay)
@@ -65,8 +66,14 @@ public static class GameTape
     }
 
     private static string Encode(IEnumerable<KeyValuePair<string, string>> values) =>
-        Convert.ToBase64String(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new SortedDictionary<string, string>(values.ToDictionary(), StringComparer.Ordinal))));
+        Convert.ToBase64String(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new SortedDictionary<string, string>(values.ToDictionary(), StringComparer.Ordinal), TapeJson.Default.SortedDictionaryStringString)));
 
     private static Dictionary<string, string> Decode(string text) =>
-        JsonSerializer.Deserialize<Dictionary<string, string>>(Encoding.UTF8.GetString(Convert.FromBase64String(text))) ?? new();
+        JsonSerializer.Deserialize(Encoding.UTF8.GetString(Convert.FromBase64String(text)), TapeJson.Default.DictionaryStringString) ?? new();
 }
+
+// Generated at build time, so that a trimmed, ahead-of-time compiled build reads and writes recordings too.
+[JsonSerializable(typeof(string[]))]
+[JsonSerializable(typeof(Dictionary<string, string>))]
+[JsonSerializable(typeof(SortedDictionary<string, string>))]
+internal sealed partial class TapeJson : JsonSerializerContext;
