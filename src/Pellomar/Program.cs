@@ -356,7 +356,7 @@ public static class Program
             Impostors = options.Impostors,
             UiAtlas = options.UiAtlas,
             StillPicture = options.StillPicture,
-            ShadowCopy = options.ShadowCopy,
+            ReadCopies = options.ReadCopies,
             FrameTimesFile = options.FrameTimes,
             FixedStep = options.FixedStep ? 1f / 60f : null,
         };

@@ -304,23 +304,25 @@ public sealed class StillPictureWindowTests
 }
 
 /// <summary>
-/// The view reads a blitted copy of the frame's shadow map instead of the map: the copy must be the map, texel for
-/// texel and of this frame, so the pictures showcase (a kept floor with the figures' shadows on it, the figures
-/// shaded by the map too) looks the same with the copy and without it, to the last pixel.
+/// The view reads blitted copies of the frame's shadow map and of the figures' atlas instead of the textures drawn
+/// into: a copy must be its texture, texel for texel and of this frame, so the pictures showcase (a kept floor with
+/// the figures' shadows on it, one figure a picture from the atlas) looks the same with the copies and without
+/// them, to the last pixel.
 /// </summary>
-public sealed class ShadowCopyWindowTests
+public sealed class ReadCopiesWindowTests
 {
     [WindowFact]
-    public void The_view_drawn_from_the_shadow_maps_copy_is_the_view_drawn_from_the_map()
+    public void The_view_drawn_from_copies_is_the_view_drawn_from_what_they_copy()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "pellomar-shadow-copy-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(Path.GetTempPath(), "pellomar-read-copies-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
-            var (copied, output) = StillPictureWindowTests.Shoot(dir, "copy", "--shadow-copy", "on");
-            var (direct, _) = StillPictureWindowTests.Shoot(dir, "direct", "--shadow-copy", "off");
-            // A map this size is copied (larger ones are read in place).
+            var (copied, output) = StillPictureWindowTests.Shoot(dir, "copy", "--read-copies", "on");
+            var (direct, _) = StillPictureWindowTests.Shoot(dir, "direct", "--read-copies", "off");
+            // A map this size is copied (larger ones are read in place), and a figure is drawn from the atlas.
             Assert.True(output.Contains("shadow map 1024"), $"not the map size the copy is made for:\n{output}");
+            Assert.True(output.Contains(", 1 as pictures"), $"no figure drawn as a picture:\n{output}");
             var differing = 0;
             for (var y = 0; y < copied.Height; y++)
                 for (var x = 0; x < copied.Width; x++)

@@ -17,8 +17,8 @@ public class OptionsTests
     [InlineData("--ui-atlas", "no")]
     [InlineData("--ui-atlas")]
     [InlineData("--still-picture", "1")]
-    [InlineData("--shadow-copy", "yes")]
-    [InlineData("--shadow-copy")]
+    [InlineData("--read-copies", "yes")]
+    [InlineData("--read-copies")]
     public void MistakesPrintTheUsageAndExitWithTwo(params string[] args)
     {
         var (exit, error) = RunMain(args);
@@ -87,13 +87,13 @@ public class OptionsTests
 
     [Theory]
     [InlineData(new string[0], true)]
-    [InlineData(new[] { "--shadow-copy", "off" }, false)]
-    [InlineData(new[] { "--shadow-copy", "on" }, true)]
-    public void TheShadowCopyIsOnUnlessTurnedOff(string[] args, bool expected)
+    [InlineData(new[] { "--read-copies", "off" }, false)]
+    [InlineData(new[] { "--read-copies", "on" }, true)]
+    public void TheReadCopiesAreOnUnlessTurnedOff(string[] args, bool expected)
     {
         var o = Pellomar.GameOptions.Parse(args, out var error)!;
         Assert.Null(error);
-        Assert.Equal(expected, o.ShadowCopy);
+        Assert.Equal(expected, o.ReadCopies);
     }
 
     [Fact]

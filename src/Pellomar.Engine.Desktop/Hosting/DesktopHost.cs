@@ -118,7 +118,7 @@ public sealed class DesktopHost : IDisposable
                 StartTrace.Mark("first frame: ticked");
             ShowCursor(cursor.Wanted);
             // This frame's shadow map and pictures are drawn before the last frame is shown: a software rasterizer
-            // shades them behind it, and the wait for the shadow map's copy (see ReadCopy) is the swap's as well.
+            // shades them behind it, and the wait for their copies (see ReadCopy) is the swap's as well.
             PrepareFrame();
             if (unshown)
             {
@@ -314,7 +314,7 @@ public sealed class DesktopHost : IDisposable
         _renderer.Init(gl);
         _renderer.Impostors = Options.Impostors ?? ImpostorRule.ByDefault(_view.Mode);
         _renderer.StillPicture = Options.StillPicture;
-        _renderer.ShadowCopy = Options.ShadowCopy;
+        _renderer.ReadCopies = Options.ReadCopies;
         StartTrace.Mark("window: renderer");
         // The driver compiles the 3D programs the first frame does not use (the crowds' and the pictures') once it
         // is shown: before it they only delayed it, since the scene is built by the time the window opens.

@@ -20,8 +20,8 @@ internal sealed unsafe class Gl
     private const int DepthAttachment = 0x8D00;
     private const int Rgba8 = 0x8058;
     private const int DepthComponent24 = 0x81A6;
-    private const int ColorBufferBit = 0x4000;
-    private const int DepthBufferBit = 0x0100;
+    public const int ColorBufferBit = 0x4000;
+    public const int DepthBufferBit = 0x0100;
     private const int ScissorTest = 0x0C11;
     public const int StencilBufferBit = 0x0400;
     private const int StencilTest = 0x0B90;
@@ -65,6 +65,7 @@ internal sealed unsafe class Gl
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
     private readonly delegate* unmanaged<int, int, int, int*, void> _getAttachmentParameter;
     private readonly delegate* unmanaged<int, void> _depthFunc;
+    private readonly delegate* unmanaged<int, void> _readBuffer;
 
     public Gl()
     {
@@ -89,6 +90,7 @@ internal sealed unsafe class Gl
         _texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Entry(lib, "glad_glTexImage2D");
         _getAttachmentParameter = (delegate* unmanaged<int, int, int, int*, void>)Entry(lib, "glad_glGetFramebufferAttachmentParameteriv");
         _depthFunc = (delegate* unmanaged<int, void>)Entry(lib, "glad_glDepthFunc");
+        _readBuffer = (delegate* unmanaged<int, void>)Entry(lib, "glad_glReadBuffer");
     }
 
     // glad keeps each entry point in an exported variable; the variable's address is what the export names.
@@ -237,19 +239,24 @@ internal sealed unsafe class Gl
         Rlgl.DisableTexture();
     }
 
-    /// <summary>Whether <see cref="CopyDepth"/> can work.</summary>
-    public bool CanCopyDepth => _blitFramebuffer != null && _disable != null;
+    /// <summary>Whether <see cref="Copy"/> can work.</summary>
+    public bool CanCopy => _blitFramebuffer != null && _readBuffer != null && _disable != null;
 
     /// <summary>
-    /// Copies the depth of one framebuffer into another of the same size, texel for texel. It turns the scissor test
-    /// off, which a blit would honour.
+    /// Copies a rectangle of one framebuffer's colour attachment <paramref name="attachment"/> (or, with
+    /// <see cref="DepthBufferBit"/>, its depth) into the same rectangle of another's first colour attachment (or
+    /// depth), texel for texel. It turns the scissor test off, which a blit would honour.
     /// </summary>
-    public void CopyDepth(uint from, uint to, int width, int height)
+    public void Copy(uint from, uint to, int mask, int attachment, int x, int y, int width, int height)
     {
         _disable(ScissorTest);
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        _blitFramebuffer(0, 0, width, height, 0, 0, width, height, DepthBufferBit, Nearest);
+        if (mask == ColorBufferBit)
+            _readBuffer(ColorAttachment0 + attachment);
+        _blitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, mask, Nearest);
+        if (mask == ColorBufferBit && attachment != 0)
+            _readBuffer(ColorAttachment0);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
     }

@@ -166,10 +166,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private Prepared? _prepared;
 
-    /// <summary>Whether the view samples a copy of the frame's shadow map (see <see cref="ReadCopy"/>), up to <see cref="MaxCopiedMap"/>.</summary>
-    public bool ShadowCopy { get; set; } = true;
-    private readonly ReadCopy _shadowRead = new();
-    // Above this the copy costs more memory, and more time on this thread, than the wait it spares.
+    /// <summary>
+    /// Whether the view samples copies of the frame's shadow map (up to <see cref="MaxCopiedMap"/>) and of the
+    /// figures' pictures (see <see cref="ReadCopy"/>).
+    /// </summary>
+    public bool ReadCopies { get; set; } = true;
+    private readonly ReadCopy _shadowRead = new(depth: true), _albedoRead = new(depth: false), _normalRead = new(depth: false);
+    private readonly List<int> _takenCells = new();
+    // Above this the shadow map's copy costs more memory, and more time on this thread, than the wait it spares.
     private const int MaxCopiedMap = 1024;
 
     /// <summary>Whether renderers that allow it are drawn as pictures while small (see <see cref="MeshRenderer.ImpostorBelow"/>).</summary>
@@ -337,6 +341,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawShadowMap(lightVP, stillOnly: false);
         RenderCells();
         var shadowMap = shadows ? ShadowMapForReading(mapSize) : 0;
+        CopyCellsForReading();
         _prepared = new Prepared(camera, light, quality, shadows, lightVP, mapSize, use, area, target, shadowMap);
         return true;
     }
@@ -372,10 +377,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
         }
         // The kept picture, when it is used, puts back every pixel of the view (colour, depth, a cleared stencil).
-        if (use == StillUse.None)
-            Raylib.ClearBackground(ToRl(camera.BackgroundColor));
         if (use != StillUse.None)
             ShowStillPicture(area, windowWidth, windowHeight, savedProjection, savedModelview);
+        else
+            Raylib.ClearBackground(ToRl(camera.BackgroundColor));
         var (projection, modelview) = BeginSurfaces(camera, lightVP, light, quality, shadows, mapSize, p.ShadowMap);
 
         if (use != StillUse.None)
@@ -403,6 +408,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var batch in _activeBatches)
                 DrawBatch(batch, shadows);
         DrawImpostors(camera, lightVP, light, quality, shadows, mapSize);
+
         DrawTransparent(camera, shadows);
         DrawParticles(camera);
 
@@ -671,6 +677,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(cell.Gpu, program.Material, Matrix4x4.Identity);
             if (cell.Material.DoubleSided)
                 Rlgl.EnableBackfaceCulling();
+            _takenCells.Add(cell.Index);
             Stats.ImpostorCellsTaken++;
             Stats.ImpostorCellTriangles += cell.Gpu.TriangleCount;
             Submitted(cell.Gpu.TriangleCount);
@@ -687,13 +694,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The shadow map the view samples: a copy of this frame's (see <see cref="ReadCopy"/>), or the map itself.</summary>
     private uint ShadowMapForReading(int mapSize)
     {
-        if (!ShadowCopy || mapSize > MaxCopiedMap || !_shadowRead.Ensure(_gl, mapSize, mapSize))
+        if (!ReadCopies || mapSize > MaxCopiedMap || !_shadowRead.Ensure(_gl, mapSize, mapSize))
         {
             _shadowRead.Dispose();
             return _shadowTarget.Depth.Id;
         }
         _shadowRead.CopyFrom(_gl, _shadowTarget.Id);
         return _shadowRead.Texture.Id;
+    }
+
+    /// <summary>Brings the atlas's copies up to date: the cells taken this frame, or all of it for copies just made.</summary>
+    private void CopyCellsForReading()
+    {
+        var size = _atlas.Albedo.Width;
+        var fresh = _albedoRead.Texture.Width != size;
+        if (!ReadCopies || !_atlas.Ready || !_albedoRead.Ensure(_gl, size, size) || !_normalRead.Ensure(_gl, size, size))
+        {
+            _albedoRead.Dispose();
+            _normalRead.Dispose();
+            _takenCells.Clear();
+            return;
+        }
+        if (fresh)
+        {
+            _albedoRead.CopyFrom(_gl, _atlas.Framebuffer, 0);
+            _normalRead.CopyFrom(_gl, _atlas.Framebuffer, 1);
+        }
+        else
+            foreach (var index in _takenCells)
+            {
+                var (x, y) = _atlas.Origin(index);
+                _albedoRead.CopyFrom(_gl, _atlas.Framebuffer, 0, x, y, _atlas.CellSize, _atlas.CellSize);
+                _normalRead.CopyFrom(_gl, _atlas.Framebuffer, 1, x, y, _atlas.CellSize, _atlas.CellSize);
+            }
+        _takenCells.Clear();
     }
 
     private void DrawImpostors(Camera camera, in Matrix4x4 lightVP, Light? light, QualitySettings quality, bool shadows, int mapSize)
@@ -708,10 +742,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(p.Shader, p.CamForward, t.Forward);
         SetLight(p, lightVP, light, quality, shadows, mapSize);
         Raylib.SetShaderValue(p.Shader, p.NormalMap, NormalSlot, ShaderUniformDataType.Int);
-        p.Material.Maps[0].Texture = _atlas.Albedo;
+        p.Material.Maps[0].Texture = _albedoRead.Texture.Id != 0 ? _albedoRead.Texture : _atlas.Albedo;
         p.Material.Maps[0].Color = Raylib_cs.Color.White;
         Rlgl.ActiveTextureSlot(NormalSlot);
-        Rlgl.EnableTexture(_atlas.Normal.Id);
+        Rlgl.EnableTexture(_normalRead.Texture.Id != 0 ? _normalRead.Texture.Id : _atlas.Normal.Id);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableBackfaceCulling();
         DrawInstanced(quad, p.Material, _impostors);
@@ -1250,5 +1284,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadShader(c.Shader);
         _atlas.Dispose();
         _shadowRead.Dispose();
+        _albedoRead.Dispose();
+        _normalRead.Dispose();
     }
 }
