@@ -7,8 +7,9 @@ namespace Pellomar.Engine.Desktop.Rendering;
 /// from it by a blit once the frame has drawn it. Mesa's llvmpipe makes the draw thread wait for every queued
 /// scene whenever a draw binds a texture that a scene not yet recycled has rendered into, and it recycles scenes
 /// lazily, one a new scene: the view used to wait twice a frame, each time for all it had queued, at the still
-/// receivers' second shading (the shadow map) and at the figures' pictures (the atlas). A blit between textures of one format and size is a copy of memory
-/// that waits once, before the view starts; the copy is then only ever read, which never waits.
+/// receivers' second shading (the shadow map) and at the figures' pictures (the atlas). A blit between textures of
+/// one format and size is a copy of memory that waits once, before the view starts; the copy is then only ever
+/// read, which never waits.
 /// </summary>
 internal sealed class ReadCopy : IDisposable
 {
