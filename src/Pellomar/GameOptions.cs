@@ -34,6 +34,7 @@ public sealed class GameOptions
     public bool? Impostors;
     public bool UiAtlas = true;
     public bool StillPicture = true;
+    public bool ReadCopies = true;
     public bool NoAds;
     public string? RecordInput;
     public string? ReplayInput;
@@ -51,7 +52,7 @@ public sealed class GameOptions
     /// <summary>Options that change how a run is watched or where it keeps things, not what it plays.</summary>
     private static readonly HashSet<string> ViewingOptions = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--still-picture", "--ui-atlas",
+        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--still-picture", "--read-copies", "--ui-atlas",
         "--frame-times", "--fixed-step",
         "--record-input", "--replay-input",
     };
@@ -93,6 +94,9 @@ public sealed class GameOptions
           --still-picture on|off  what stands still (ground, scenery, bases) drawn once and each frame
                                started from that picture (default on; it applies where the view is
                                not multisampled, as on a software renderer)
+          --read-copies on|off the view reads copies of the frame's shadow map and of the far units'
+                               pictures, made before it starts, so that a software renderer need not stop
+                               in the middle of it (default on; off is kept for comparing)
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
                                (a lit, shadowed scene, the 28 language names, images); "models" the
                                bodies; "input" logs every click, wheel turn, key and focus change;
@@ -198,6 +202,11 @@ public sealed class GameOptions
                     var still = Value();
                     if (still != "on" && still != "off") { error = "--still-picture needs on or off"; return null; }
                     o.StillPicture = still == "on";
+                    break;
+                case "--read-copies":
+                    var copies = Value();
+                    if (copies != "on" && copies != "off") { error = "--read-copies needs on or off"; return null; }
+                    o.ReadCopies = copies == "on";
                     break;
                 case "--showcase":
                     o.Showcase = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";

@@ -208,16 +208,65 @@ public sealed class ShadowFootprintTests
 }
 
 /// <summary>
+/// The scissor that limits the second shading of the still receivers: it must hold every pixel a marked footprint
+/// covers (a pixel left out keeps the picture's shadowless shading under a moving caster's shadow), turned to the
+/// window's top-left origin, and stay inside the view.
+/// </summary>
+public sealed class FootprintScissorTests
+{
+    [Theory]
+    // The whole view.
+    [InlineData(-1f, -1f, 1f, 1f, 0, 0, 540, 960, 0, 0, 540, 960)]
+    // A small rectangle in the middle: 45..55 across, 90..110 down, a pixel more on each side.
+    [InlineData(-0.1f, -0.1f, 0.1f, 0.1f, 0, 0, 100, 200, 44, 89, 12, 22)]
+    // Up in device coordinates is up on screen: the upper half is the window's first rows.
+    [InlineData(-1f, 0f, 1f, 1f, 0, 0, 100, 200, 0, 0, 100, 101)]
+    // A letterboxed view: the rectangle is placed in the area and cut to it.
+    [InlineData(-1.5f, -1f, 1.5f, 0f, 20, 10, 100, 200, 20, 109, 100, 101)]
+    public void The_scissor_covers_the_rectangle_in_window_pixels(float x0, float y0, float x1, float y1,
+        int ax, int ay, int aw, int ah, int x, int y, int w, int h)
+    {
+        var area = new PixelRect(ax, ay, aw, ah);
+        Assert.Equal(new PixelRect(x, y, w, h), RenderMath.PixelsOf(new Vector4(x0, y0, x1, y1), area));
+    }
+
+    [Fact]
+    public void Every_pixel_whose_centre_the_rectangle_covers_is_inside()
+    {
+        var area = new PixelRect(7, 3, 137, 251);
+        var ndc = new Vector4(-0.37f, -0.81f, 0.29f, 0.13f);
+        var clip = RenderMath.PixelsOf(ndc, area);
+        for (var py = area.Y; py < area.Y + area.Height; py++)
+            for (var px = area.X; px < area.X + area.Width; px++)
+            {
+                var cx = (px + 0.5f - area.X) / area.Width * 2f - 1f;
+                var cy = 1f - (py + 0.5f - area.Y) / area.Height * 2f;
+                if (cx < ndc.X || cx > ndc.Z || cy < ndc.Y || cy > ndc.W)
+                    continue;
+                Assert.True(px >= clip.X && px < clip.X + clip.Width && py >= clip.Y && py < clip.Y + clip.Height,
+                    $"pixel ({px}, {py}) is covered but outside {clip}");
+            }
+    }
+
+    [Fact]
+    public void A_rectangle_beside_the_view_gives_an_empty_scissor()
+    {
+        var clip = RenderMath.PixelsOf(new Vector4(1.2f, -0.5f, 1.8f, 0.5f), new PixelRect(0, 0, 540, 960));
+        Assert.True(clip.Width == 0 || clip.Height == 0, $"{clip}");
+    }
+}
+
+/// <summary>
 /// The pictures showcase drawn with the still picture and without, in a real window: its floor stands still and is
 /// kept, its two figures may be pictures of their own and are drawn every frame, and their shadows fall on the kept
 /// floor. The two shots must look the same.
 /// </summary>
 public sealed class StillPictureWindowTests
 {
-    private static (SkiaSharp.SKBitmap Bitmap, string Output) Shoot(string dir, string still)
+    internal static (SkiaSharp.SKBitmap Bitmap, string Output) Shoot(string dir, string name, params string[] options)
     {
-        var file = Path.Combine(dir, still + ".png");
-        var (exit, output) = GameProcess.Run(true, ["--showcase", "impostors", "--fixed-step", "--still-picture", still,
+        var file = Path.Combine(dir, name + ".png");
+        var (exit, output) = GameProcess.Run(true, ["--showcase", "impostors", "--fixed-step", .. options,
             "--window", "540x960", "--screenshot", file, "--frames", "60"]);
         Assert.True(exit == 0, $"the showcase exited with {exit}:\n{output}");
         return (SkiaSharp.SKBitmap.Decode(file), output);
@@ -230,8 +279,8 @@ public sealed class StillPictureWindowTests
         Directory.CreateDirectory(dir);
         try
         {
-            var (with, output) = Shoot(dir, "on");
-            var (without, _) = Shoot(dir, "off");
+            var (with, output) = Shoot(dir, "on", "--still-picture", "on");
+            var (without, _) = Shoot(dir, "off", "--still-picture", "off");
             Assert.True(output.Contains("still picture of 2 renderers, taken 1 times"), $"the floor and the ring were not kept:\n{output}");
             // The window and a framebuffer are rasterized the opposite way up, so where two still surfaces meet at
             // one depth a pixel may fall to the other one; a shadow left out of its footprint, or a figure hidden or
@@ -246,6 +295,41 @@ public sealed class StillPictureWindowTests
                         differing++;
                 }
             Assert.True(differing < 40, $"{differing} pixels differ");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>
+/// The view reads blitted copies of the frame's shadow map and of the figures' atlas instead of the textures drawn
+/// into: a copy must be its texture, texel for texel and of this frame, so the pictures showcase (a kept floor with
+/// the figures' shadows on it, one figure a picture from the atlas) looks the same with the copies and without
+/// them, to the last pixel.
+/// </summary>
+public sealed class ReadCopiesWindowTests
+{
+    [WindowFact]
+    public void The_view_drawn_from_copies_is_the_view_drawn_from_what_they_copy()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pellomar-read-copies-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var (copied, output) = StillPictureWindowTests.Shoot(dir, "copy", "--read-copies", "on");
+            var (direct, _) = StillPictureWindowTests.Shoot(dir, "direct", "--read-copies", "off");
+            // A map this size is copied (larger ones are read in place), and a figure is drawn from the atlas.
+            Assert.True(output.Contains("shadow map 1024"), $"not the map size the copy is made for:\n{output}");
+            var pictures = System.Text.RegularExpressions.Regex.Match(output, @", (\d+) as pictures");
+            Assert.True(pictures.Success && int.Parse(pictures.Groups[1].Value) > 0, $"no figure drawn as a picture:\n{output}");
+            var differing = 0;
+            for (var y = 0; y < copied.Height; y++)
+                for (var x = 0; x < copied.Width; x++)
+                    if (copied.GetPixel(x, y) != direct.GetPixel(x, y))
+                        differing++;
+            Assert.Equal(0, differing);
         }
         finally
         {

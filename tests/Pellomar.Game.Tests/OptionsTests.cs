@@ -17,6 +17,8 @@ public class OptionsTests
     [InlineData("--ui-atlas", "no")]
     [InlineData("--ui-atlas")]
     [InlineData("--still-picture", "1")]
+    [InlineData("--read-copies", "yes")]
+    [InlineData("--read-copies")]
     public void MistakesPrintTheUsageAndExitWithTwo(params string[] args)
     {
         var (exit, error) = RunMain(args);
@@ -81,6 +83,17 @@ public class OptionsTests
         var o = Pellomar.GameOptions.Parse(args, out var error)!;
         Assert.Null(error);
         Assert.Equal(expected, o.StillPicture);
+    }
+
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "--read-copies", "off" }, false)]
+    [InlineData(new[] { "--read-copies", "on" }, true)]
+    public void TheReadCopiesAreOnUnlessTurnedOff(string[] args, bool expected)
+    {
+        var o = Pellomar.GameOptions.Parse(args, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(expected, o.ReadCopies);
     }
 
     [Fact]

@@ -117,6 +117,9 @@ public sealed class DesktopHost : IDisposable
             if (frames == 0)
                 StartTrace.Mark("first frame: ticked");
             ShowCursor(cursor.Wanted);
+            // This frame's shadow map and pictures are drawn before the last frame is shown: a software rasterizer
+            // shades them behind it, and the wait for their copies (see ReadCopy) is the swap's as well.
+            PrepareFrame();
             if (unshown)
             {
                 Raylib.SwapScreenBuffer();
@@ -311,6 +314,7 @@ public sealed class DesktopHost : IDisposable
         _renderer.Init(gl);
         _renderer.Impostors = Options.Impostors ?? ImpostorRule.ByDefault(_view.Mode);
         _renderer.StillPicture = Options.StillPicture;
+        _renderer.ReadCopies = Options.ReadCopies;
         StartTrace.Mark("window: renderer");
         // The driver compiles the 3D programs the first frame does not use (the crowds' and the pictures') once it
         // is shown: before it they only delayed it, since the scene is built by the time the window opens.
@@ -400,6 +404,13 @@ public sealed class DesktopHost : IDisposable
         AudioSystem.Install(Scene, _audio);
     }
 
+    private void PrepareFrame()
+    {
+        var area = RenderMath.GameArea(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (area.Width > 0 && area.Height > 0)
+            _renderer.Prepare(Scene, area, _view!.Begin(area.Width, area.Height));
+    }
+
     private void DrawFrame()
     {
         var w = Raylib.GetRenderWidth();
@@ -407,10 +418,13 @@ public sealed class DesktopHost : IDisposable
         var letterbox = Letterbox.Fit(w, h);
         var area = RenderMath.GameArea(w, h);
         var margin = Options.MarginColor ?? _renderer.Camera?.BackgroundColor ?? Color.Black;
-        Raylib.ClearBackground(SceneRenderer.ToRl(margin));
         var target = area.Width > 0 && area.Height > 0 ? _view!.Begin(area.Width, area.Height) : 0;
+        // A drawn view covers its area and the margins are painted below: the window is cleared only when nothing
+        // drew (a software rasterizer would otherwise clear every pixel twice).
         if (_renderer.Render(Scene, area, w, h, target))
             _view!.Present(area, h);
+        else
+            Raylib.ClearBackground(SceneRenderer.ToRl(margin));
         if (FirstFrameSeconds == 0)
             StartTrace.Mark("first frame: 3D drawn");
         if (Options.MarginColor == null && _renderer.Camera != null)

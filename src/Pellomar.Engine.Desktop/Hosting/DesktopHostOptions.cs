@@ -43,6 +43,8 @@ public sealed class DesktopHostOptions
     /// it applies only where the view is drawn straight into the window.
     /// </summary>
     public bool StillPicture { get; set; } = true;
+    /// <summary>The view samples copies of the textures the frame renders into (SceneRenderer.ReadCopies); off for comparing.</summary>
+    public bool ReadCopies { get; set; } = true;
     /// <summary>
     /// Advance the scene by this many seconds each frame whatever the wall clock says, so that runs of one seed
     /// draw the same frames however fast they go (for measuring); null follows the wall clock.

@@ -20,7 +20,9 @@ internal sealed unsafe class Gl
     private const int DepthAttachment = 0x8D00;
     private const int Rgba8 = 0x8058;
     private const int DepthComponent24 = 0x81A6;
-    private const int ColorBufferBit = 0x4000;
+    public const int ColorBufferBit = 0x4000;
+    public const int DepthBufferBit = 0x0100;
+    private const int ScissorTest = 0x0C11;
     public const int StencilBufferBit = 0x0400;
     private const int StencilTest = 0x0B90;
     private const int Always = 0x0207;
@@ -62,6 +64,8 @@ internal sealed unsafe class Gl
     private readonly delegate* unmanaged<int, uint*, void> _genTextures;
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
     private readonly delegate* unmanaged<int, int, int, int*, void> _getAttachmentParameter;
+    private readonly delegate* unmanaged<int, void> _depthFunc;
+    private readonly delegate* unmanaged<int, void> _readBuffer;
 
     public Gl()
     {
@@ -85,6 +89,8 @@ internal sealed unsafe class Gl
         _genTextures = (delegate* unmanaged<int, uint*, void>)Entry(lib, "glad_glGenTextures");
         _texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Entry(lib, "glad_glTexImage2D");
         _getAttachmentParameter = (delegate* unmanaged<int, int, int, int*, void>)Entry(lib, "glad_glGetFramebufferAttachmentParameteriv");
+        _depthFunc = (delegate* unmanaged<int, void>)Entry(lib, "glad_glDepthFunc");
+        _readBuffer = (delegate* unmanaged<int, void>)Entry(lib, "glad_glReadBuffer");
     }
 
     // glad keeps each entry point in an exported variable; the variable's address is what the export names.
@@ -187,6 +193,28 @@ internal sealed unsafe class Gl
 
     public void EndStencil() => _disable(StencilTest);
 
+    /// <summary>
+    /// Every fragment drawn passes the depth test and writes its depth and a stencil of 0 (a pass that puts back a
+    /// whole picture, depth and a cleared stencil included, needs no clear before it); <see cref="EndOverwrite"/>
+    /// returns to rlgl's depth test and no stencil.
+    /// </summary>
+    public void Overwrite()
+    {
+        _depthFunc(Always);
+        _enable(StencilTest);
+        _stencilFunc(Always, 0, 0xFF);
+        _stencilOp(Keep, Keep, Replace);
+    }
+
+    public void EndOverwrite()
+    {
+        _disable(StencilTest);
+        _depthFunc(Lequal);
+    }
+
+    /// <summary>Whether <see cref="Overwrite"/> can work.</summary>
+    public bool CanOverwrite => _depthFunc != null && _enable != null && _stencilFunc != null && _stencilOp != null;
+
     public void DeleteTarget(uint framebuffer, uint color, uint depth)
     {
         Rlgl.UnloadFramebuffer(framebuffer);
@@ -209,6 +237,28 @@ internal sealed unsafe class Gl
         _texParameteri(Texture2D, TextureMinFilter, Linear);
         _texParameteri(Texture2D, TextureMagFilter, Linear);
         Rlgl.DisableTexture();
+    }
+
+    /// <summary>Whether <see cref="Copy"/> can work.</summary>
+    public bool CanCopy => _blitFramebuffer != null && _readBuffer != null && _disable != null;
+
+    /// <summary>
+    /// Copies a rectangle of one framebuffer's colour attachment <paramref name="attachment"/> (or, with
+    /// <see cref="DepthBufferBit"/>, its depth) into the same rectangle of another's first colour attachment (or
+    /// depth), texel for texel. It turns the scissor test off, which a blit would honour.
+    /// </summary>
+    public void Copy(uint from, uint to, int mask, int attachment, int x, int y, int width, int height)
+    {
+        _disable(ScissorTest);
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        if (mask == ColorBufferBit)
+            _readBuffer(ColorAttachment0 + attachment);
+        _blitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, mask, Nearest);
+        if (mask == ColorBufferBit && attachment != 0)
+            _readBuffer(ColorAttachment0);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
     }
 
     /// <summary>Copies the colour of one framebuffer into another, resolving samples; both rectangles the same size.</summary>

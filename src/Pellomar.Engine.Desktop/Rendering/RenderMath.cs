@@ -250,6 +250,24 @@ public static class RenderMath
     }
 
     /// <summary>
+    /// The window pixels (top-left origin, as scissor rectangles are given) that a rectangle of the view in
+    /// normalized device coordinates (x0, y0, x1, y1, y up) can touch within <paramref name="area"/>: every pixel
+    /// whose centre it covers, a pixel more on each side, and nothing outside the area. Empty when they miss.
+    /// </summary>
+    public static PixelRect PixelsOf(Vector4 ndc, PixelRect area)
+    {
+        var left = (int)MathF.Floor(area.X + (ndc.X + 1f) * 0.5f * area.Width) - 1;
+        var right = (int)MathF.Ceiling(area.X + (ndc.Z + 1f) * 0.5f * area.Width) + 1;
+        var top = (int)MathF.Floor(area.Y + (1f - ndc.W) * 0.5f * area.Height) - 1;
+        var bottom = (int)MathF.Ceiling(area.Y + (1f - ndc.Y) * 0.5f * area.Height) + 1;
+        left = Math.Max(left, area.X);
+        top = Math.Max(top, area.Y);
+        right = Math.Min(right, area.X + area.Width);
+        bottom = Math.Min(bottom, area.Y + area.Height);
+        return right <= left || bottom <= top ? new PixelRect(area.X, area.Y, 0, 0) : new PixelRect(left, top, right - left, bottom - top);
+    }
+
+    /// <summary>
     /// The rectangle of the view (in normalized device coordinates, -1 to 1) that holds everything the box from
     /// <paramref name="min"/> to <paramref name="max"/> (world space) can shade on anything at or above
     /// <paramref name="groundY"/>: the box and its sweep along the light down to that height. Empty (min above max)

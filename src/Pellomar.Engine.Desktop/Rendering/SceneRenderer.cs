@@ -124,7 +124,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StillSet _still = new();
     private RenderTexture2D _stillTarget;
     private Shader _stillCopy;
-    private int _stillDepthLoc;
+    private int _stillDepthLoc, _stillOriginLoc;
+    private readonly int[] _stillOrigin = new int[2];
     private int _stillWidth, _stillHeight;
     private StillKey _stillKey;
     private float _stillGround, _stillGroundNow;
@@ -169,6 +170,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public RenderStats Stats;
+
+    /// <summary>What <see cref="Prepare"/> worked out for the view pass of the same frame.</summary>
+    private readonly record struct Prepared(Camera Camera, Light? Light, QualitySettings Quality, bool Shadows, Matrix4x4 LightVP,
+        int MapSize, StillUse Use, PixelRect Area, uint Target, uint ShadowMap);
+
+    private Prepared? _prepared;
+
+    /// <summary>
+    /// Whether the view samples copies of the frame's shadow map (up to <see cref="MaxCopiedMap"/>) and of the
+    /// figures' pictures (see <see cref="ReadCopy"/>).
+    /// </summary>
+    public bool ReadCopies { get; set; } = true;
+    private readonly ReadCopy _shadowRead = new(depth: true), _albedoRead = new(depth: false), _normalRead = new(depth: false);
+    private readonly List<int> _takenCells = new();
+    // Above this the shadow map's copy costs more memory, and more time on this thread, than the wait it spares.
+    private const int MaxCopiedMap = 1024;
 
     /// <summary>Whether renderers that allow it are drawn as pictures while small (see <see cref="MeshRenderer.ImpostorBelow"/>).</summary>
     public bool Impostors { get; set; } = true;
@@ -280,12 +297,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the scene into <paramref name="area"/> of a window <paramref name="windowHeight"/> pixels high, or,
-    /// with a <paramref name="target"/> framebuffer of the area's size, into that. False when there was nothing to
-    /// draw with (no active camera, an empty area), and nothing was drawn.
+    /// The part of the frame that draws into textures of its own, not the window: the renderers collected, the
+    /// shadow map, the kept picture when due and the figures' pictures. A host may call it before it shows the
+    /// last frame, so that this is queued (and rasterized) while it waits; false when there is nothing to draw.
     /// </summary>
-    public bool Render(Scene scene, PixelRect area, int windowWidth, int windowHeight, uint target = 0)
+    public bool Prepare(Scene scene, PixelRect area, uint target = 0)
     {
+        _prepared = null;
         Stats = default;
         Camera = FirstActive(scene, _cameras);
         var camera = Camera;
@@ -335,6 +353,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadows)
             DrawShadowMap(lightVP, stillOnly: false);
         RenderCells();
+        var shadowMap = shadows ? ShadowMapForReading(mapSize) : 0;
+        CopyCellsForReading();
+        _prepared = new Prepared(camera, light, quality, shadows, lightVP, mapSize, use, area, target, shadowMap);
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the scene into <paramref name="area"/> of a window <paramref name="windowHeight"/> pixels high, or,
+    /// with a <paramref name="target"/> framebuffer of the area's size, into that. False when there was nothing to
+    /// draw with (no active camera, an empty area), and nothing was drawn. It goes on from this frame's
+    /// <see cref="Prepare"/> when that was for the same area and target, else prepares first.
+    /// </summary>
+    public bool Render(Scene scene, PixelRect area, int windowWidth, int windowHeight, uint target = 0)
+    {
+        if (_prepared is not { } p || p.Area != area || p.Target != target)
+        {
+            if (!Prepare(scene, area, target))
+                return false;
+            p = _prepared!.Value;
+        }
+        _prepared = null;
+        var (camera, light, quality, shadows, lightVP, mapSize, use) = (p.Camera, p.Light, p.Quality, p.Shadows, p.LightVP, p.MapSize, p.Use);
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
@@ -349,22 +389,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Viewport(area.X, windowHeight - area.Y - area.Height, area.Width, area.Height);
             Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
         }
-        Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        // The kept picture, when it is used, puts back every pixel of the view (colour, depth, a cleared stencil).
         if (use != StillUse.None)
             ShowStillPicture(area, windowWidth, windowHeight, savedProjection, savedModelview);
-        var (projection, modelview) = BeginSurfaces(camera, lightVP, light, quality, shadows, mapSize);
+        else
+            Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        var (projection, modelview) = BeginSurfaces(camera, lightVP, light, quality, shadows, mapSize, p.ShadowMap);
 
         if (use != StillUse.None)
         {
             // The picture has the still receivers with the still casters' shadows only; where a moving caster's
             // shadow may fall on them, they are shaded again, with every shadow.
-            if (shadows && MarkFootprints(camera, light!, projection, modelview))
+            if (shadows && MarkFootprints(camera, light!, projection, modelview, out var marked))
             {
+                // Only where the stencil was marked: the rasterizer then bins none of the receivers' triangles
+                // elsewhere (most of a ground that fills the view).
+                var clip = RenderMath.PixelsOf(marked, area);
+                Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
                 _gl.Stencil(write: false);
                 foreach (var batch in _activeBatches)
                     if (batch.Still && batch.Receive)
                         DrawBatch(batch, shadows);
                 _gl.EndStencil();
+                Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
             }
             foreach (var batch in _activeBatches)
                 if (!batch.Still)
@@ -402,7 +449,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Readies the bound framebuffer for the lit surfaces: the camera's matrices (returned, GL's form), depth test,
     /// culling, the sun in every surface program and the shadow map in its slot.
     /// </summary>
-    private (Matrix4x4 Projection, Matrix4x4 Modelview) BeginSurfaces(Camera camera, in Matrix4x4 lightVP, Light? light, QualitySettings quality, bool shadows, int mapSize)
+    private (Matrix4x4 Projection, Matrix4x4 Modelview) BeginSurfaces(Camera camera, in Matrix4x4 lightVP, Light? light, QualitySettings quality, bool shadows, int mapSize, uint shadowMap)
     {
         var (projection, modelview) = RenderMath.CameraMatrices(camera);
         Rlgl.SetMatrixProjection(projection);
@@ -415,7 +462,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(_shadowTarget.Depth.Id);
+            Rlgl.EnableTexture(shadowMap);
             Rlgl.ActiveTextureSlot(0);
         }
         return (projection, modelview);
@@ -668,6 +715,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(cell.Gpu, program.Material, Matrix4x4.Identity);
             if (cell.Material.DoubleSided)
                 Rlgl.EnableBackfaceCulling();
+            _takenCells.Add(cell.Index);
             Stats.ImpostorCellsTaken++;
             Stats.ImpostorCellTriangles += cell.Gpu.TriangleCount;
             Submitted(cell.Gpu.TriangleCount);
@@ -680,6 +728,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableFramebuffer();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    /// <summary>The shadow map the view samples: a copy of this frame's (see <see cref="ReadCopy"/>), or the map itself.</summary>
+    private uint ShadowMapForReading(int mapSize)
+    {
+        if (!ReadCopies || mapSize > MaxCopiedMap || !_shadowRead.Ensure(_gl, mapSize, mapSize))
+        {
+            _shadowRead.Dispose();
+            return _shadowTarget.Depth.Id;
+        }
+        _shadowRead.CopyFrom(_gl, _shadowTarget.Id);
+        return _shadowRead.Texture.Id;
+    }
+
+    /// <summary>Brings the atlas's copies up to date: the cells taken this frame, or all of it for copies just made.</summary>
+    private void CopyCellsForReading()
+    {
+        var size = _atlas.Albedo.Width;
+        var fresh = _albedoRead.Texture.Width != size;
+        if (!ReadCopies || !_atlas.Ready || !_albedoRead.Ensure(_gl, size, size) || !_normalRead.Ensure(_gl, size, size))
+        {
+            _albedoRead.Dispose();
+            _normalRead.Dispose();
+            _takenCells.Clear();
+            return;
+        }
+        if (fresh)
+        {
+            _albedoRead.CopyFrom(_gl, _atlas.Framebuffer, 0);
+            _normalRead.CopyFrom(_gl, _atlas.Framebuffer, 1);
+        }
+        else
+            foreach (var index in _takenCells)
+            {
+                var (x, y) = _atlas.Origin(index);
+                _albedoRead.CopyFrom(_gl, _atlas.Framebuffer, 0, x, y, _atlas.CellSize, _atlas.CellSize);
+                _normalRead.CopyFrom(_gl, _atlas.Framebuffer, 1, x, y, _atlas.CellSize, _atlas.CellSize);
+            }
+        _takenCells.Clear();
     }
 
     private void DrawImpostors(Camera camera, in Matrix4x4 lightVP, Light? light, QualitySettings quality, bool shadows, int mapSize)
@@ -699,10 +786,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(p.Shader, p.NormalMap, NormalSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(p.Shader, p.SurfaceMap, SurfaceSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(p.Shader, p.CellSide, _atlas.UvRect(0).Z, ShaderUniformDataType.Float);
-        p.Material.Maps[0].Texture = _atlas.Albedo;
+        var albedo = _albedoRead.Texture.Id != 0 ? _albedoRead.Texture : _atlas.Albedo;
+        p.Material.Maps[0].Texture = albedo;
         p.Material.Maps[0].Color = Raylib_cs.Color.White;
         Rlgl.ActiveTextureSlot(NormalSlot);
-        Rlgl.EnableTexture(_atlas.Normal.Id);
+        Rlgl.EnableTexture(_normalRead.Texture.Id != 0 ? _normalRead.Texture.Id : _atlas.Normal.Id);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableBackfaceCulling();
         foreach (var g in _impostorGroups)
@@ -710,7 +798,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (g.Instances.Count == 0)
                 continue;
             Rlgl.ActiveTextureSlot(SurfaceSlot);
-            Rlgl.EnableTexture(g.Texture != null ? _textures.Get(g.Texture).Id : _atlas.Albedo.Id);
+            Rlgl.EnableTexture(g.Texture != null ? _textures.Get(g.Texture).Id : albedo.Id);
             Rlgl.ActiveTextureSlot(0);
             DrawInstanced(quad, p.Material, g.Instances);
             Stats.DrawCalls++;
@@ -833,10 +921,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Footprints are marked in the window's stencil.
             if (!_gl.HasWindowStencil)
                 return GiveUpStill("the window has no stencil buffer");
+            if (!_gl.CanOverwrite)
+                return GiveUpStill("raylib's loader lacks the depth and stencil calls it needs");
             _stillCopy = Raylib.LoadShaderFromMemory(null, Shaders.StillCopyFragment);
             if (!Raylib.IsShaderValid(_stillCopy) || _stillCopy.Id == Rlgl.GetShaderIdDefault())
                 return GiveUpStill("its program did not compile");
             _stillDepthLoc = Raylib.GetShaderLocation(_stillCopy, "depthMap");
+            _stillOriginLoc = Raylib.GetShaderLocation(_stillCopy, "origin");
         }
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(target.Id);
@@ -884,7 +975,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableFramebuffer(_stillTarget.Id);
         Rlgl.Viewport(0, 0, _stillWidth, _stillHeight);
         Raylib.ClearBackground(ToRl(camera.BackgroundColor));
-        BeginSurfaces(camera, lightVP, light, quality, shadows, mapSize);
+        BeginSurfaces(camera, lightVP, light, quality, shadows, mapSize, _shadowTarget.Depth.Id);
         foreach (var batch in _activeBatches)
             if (batch.Still)
                 DrawBatch(batch, shadows);
@@ -900,7 +991,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void ShowStillPicture(PixelRect area, int windowWidth, int windowHeight, in Matrix4x4 windowProjection, in Matrix4x4 windowModelview)
     {
-        _gl.Clear(Gl.StencilBufferBit);
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         Rlgl.SetMatrixProjection(windowProjection);
         Rlgl.SetMatrixModelView(windowModelview);
@@ -908,6 +998,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_stillCopy);
         Raylib.SetShaderValue(_stillCopy, _stillDepthLoc, StillDepthSlot, ShaderUniformDataType.Int);
+        _stillOrigin[0] = area.X;
+        _stillOrigin[1] = windowHeight - area.Y - area.Height;
+        Raylib.SetShaderValue(_stillCopy, _stillOriginLoc, _stillOrigin, ShaderUniformDataType.IVec2);
+        _gl.Overwrite();
         Rlgl.ActiveTextureSlot(StillDepthSlot);
         Rlgl.EnableTexture(_stillTarget.Depth.Id);
         Rlgl.ActiveTextureSlot(0);
@@ -915,6 +1009,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawTexturePro(_stillTarget.Texture, new Rectangle(0, 0, _stillWidth, -_stillHeight),
             new Rectangle(area.X, area.Y, _stillWidth, _stillHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        _gl.EndOverwrite();
         Raylib.EndShaderMode();
         Rlgl.ActiveTextureSlot(StillDepthSlot);
         Rlgl.DisableTexture();
@@ -926,10 +1021,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Puts 1 in the stencil wherever a moving caster's shadow may fall on a still receiver (its footprint: its
     /// bounds and their sweep along the light down to the lowest still receiver, as a screen rectangle). False when
-    /// there is none, so nothing has to be shaded again.
+    /// there is none, so nothing has to be shaded again. <paramref name="marked"/> bounds what was marked, in
+    /// normalized device coordinates (x0, y0, x1, y1).
     /// </summary>
-    private bool MarkFootprints(Camera camera, Light light, in Matrix4x4 projection, in Matrix4x4 modelview)
+    private bool MarkFootprints(Camera camera, Light light, in Matrix4x4 projection, in Matrix4x4 modelview, out Vector4 marked)
     {
+        marked = default;
         _footprints.Clear();
         var vp = camera.ViewProjection;
         var down = light.Direction;
@@ -981,9 +1078,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.CheckRenderBatchLimit(_footprints.Count * 4);
         Rlgl.Begin(DrawMode.Quads);
+        marked = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         foreach (var f in _footprints)
         {
             float x0 = f.X - pad.X, y0 = f.Y - pad.Y, x1 = f.Z + pad.X, y1 = f.W + pad.Y;
+            marked = new Vector4(MathF.Min(marked.X, x0), MathF.Min(marked.Y, y0), MathF.Max(marked.Z, x1), MathF.Max(marked.W, y1));
             Rlgl.Vertex3f(x0, y0, 0f);
             Rlgl.Vertex3f(x1, y0, 0f);
             Rlgl.Vertex3f(x1, y1, 0f);
@@ -1241,5 +1340,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var c in _cellPrograms)
             Raylib.UnloadShader(c.Shader);
         _atlas.Dispose();
+        _shadowRead.Dispose();
+        _albedoRead.Dispose();
+        _normalRead.Dispose();
     }
 }

@@ -301,17 +301,20 @@ internal static class Shaders
     // while its luma stays within the neighbourhood's range, which keeps thin lines and corners from smearing.
     // The kept picture of the still renderers put back: its colour, and its depth written as the fragment's, so
     // that what is drawn after it is hidden behind the still scenery exactly as if that had been drawn again.
+    // Each pixel reads its own texel: the picture has the view's size and was drawn through the same viewport, so
+    // window pixel (origin + t) is picture texel t (both counted from the lower left, as GL counts).
     public const string StillCopyFragment =
         """
         #version 330
-        in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D depthMap;
+        uniform ivec2 origin;
         out vec4 finalColor;
         void main()
         {
-            finalColor = texture(texture0, fragTexCoord);
-            gl_FragDepth = texture(depthMap, fragTexCoord).r;
+            ivec2 texel = ivec2(gl_FragCoord.xy) - origin;
+            finalColor = texelFetch(texture0, texel, 0);
+            gl_FragDepth = texelFetch(depthMap, texel, 0).r;
         }
         """;
 
