@@ -1,5 +1,6 @@
 using Pellomar.Engine.Storage;
 using Pellomar.Game.Desktop;
+using Pellomar.Game.Progress;
 
 namespace Pellomar.Engine.Desktop.Tests;
 
@@ -35,6 +36,10 @@ public sealed class GameWindowMemoryTests : IDisposable
         return prefs;
     }
 
+    private bool RulesShown() =>
+        Stored().FirstOrDefault(kv => kv.Key.StartsWith("Game", StringComparison.Ordinal)).Value is { } record &&
+        SaveDataCodec.TryDecode(record, new List<string>(), out var data, out _) && data!.DoneShowInfo;
+
     private static void Until(Func<bool> condition, string what)
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
@@ -59,10 +64,14 @@ public sealed class GameWindowMemoryTests : IDisposable
         {
             game.WaitFor("desktop: window 600x900 at");
             var window = _x.GameWindow();
-            // The battle has begun once the play path has saved the coins.
-            Until(() => Stored().Keys.Any(k => k.StartsWith("Game", StringComparison.Ordinal)), "the battle did not start");
+            // A new player's first battle opens the rules pop-up, which stands the battle still and takes no Tab; it
+            // is open once the record says it was shown. Esc closes it, a moment before Tab, so the two land in
+            // different frames however slowly this machine draws.
+            Until(RulesShown, "the battle's rules pop-up did not open");
             _x.Xdotool("windowmove", "--sync", window, "40", "50");
             _x.Xdotool("windowfocus", "--sync", window);
+            _x.Xdotool("key", "Escape");
+            Thread.Sleep(1000);
             _x.Xdotool("key", "Tab");
             Until(() => Stored().ContainsKey(DesktopPreferences.Key) && Prefs().BattleSpeed == 2, "Tab did not switch the battle speed");
             _x.Xdotool("key", "m");
