@@ -188,25 +188,17 @@ public sealed class GameOptions
                     o.AntiAliasing = aa switch { "on" => AntiAliasing.Msaa4x, "off" => AntiAliasing.None, "smooth" => AntiAliasing.EdgeSmoothing, _ => AntiAliasing.Auto };
                     if (o.AntiAliasing == AntiAliasing.Auto) { error = "--msaa needs on, off or smooth"; return null; }
                     break;
-                case "--impostors":
-                    var imp = Value();
-                    if (imp != "on" && imp != "off") { error = "--impostors needs on or off"; return null; }
-                    o.Impostors = imp == "on";
-                    break;
-                case "--ui-atlas":
-                    var atlas = Value();
-                    if (atlas != "on" && atlas != "off") { error = "--ui-atlas needs on or off"; return null; }
-                    o.UiAtlas = atlas == "on";
-                    break;
-                case "--still-picture":
-                    var still = Value();
-                    if (still != "on" && still != "off") { error = "--still-picture needs on or off"; return null; }
-                    o.StillPicture = still == "on";
-                    break;
-                case "--read-copies":
-                    var copies = Value();
-                    if (copies != "on" && copies != "off") { error = "--read-copies needs on or off"; return null; }
-                    o.ReadCopies = copies == "on";
+                case "--impostors" or "--ui-atlas" or "--still-picture" or "--read-copies":
+                    var on = Value() switch { "on" => true, "off" => (bool?)false, _ => null };
+                    if (on == null) { error = $"{a} needs on or off"; return null; }
+                    if (a == "--impostors")
+                        o.Impostors = on;
+                    else if (a == "--ui-atlas")
+                        o.UiAtlas = on.Value;
+                    else if (a == "--still-picture")
+                        o.StillPicture = on.Value;
+                    else
+                        o.ReadCopies = on.Value;
                     break;
                 case "--showcase":
                     o.Showcase = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";

@@ -75,25 +75,29 @@ public class OptionsTests
     }
 
     [Theory]
-    [InlineData(new string[0], true)]
-    [InlineData(new[] { "--still-picture", "off" }, false)]
-    [InlineData(new[] { "--still-picture", "on" }, true)]
-    public void TheStillPictureIsOnUnlessTurnedOff(string[] args, bool expected)
+    [InlineData("--still-picture", new string[0], true)]
+    [InlineData("--still-picture", new[] { "--still-picture", "off" }, false)]
+    [InlineData("--still-picture", new[] { "--still-picture", "on" }, true)]
+    [InlineData("--read-copies", new string[0], true)]
+    [InlineData("--read-copies", new[] { "--read-copies", "off" }, false)]
+    [InlineData("--read-copies", new[] { "--read-copies", "on" }, true)]
+    public void RenderingSwitchesAreOnUnlessTurnedOff(string option, string[] args, bool expected)
     {
         var o = Pellomar.GameOptions.Parse(args, out var error)!;
         Assert.Null(error);
-        Assert.Equal(expected, o.StillPicture);
+        Assert.Equal(expected, option == "--still-picture" ? o.StillPicture : o.ReadCopies);
     }
 
     [Theory]
-    [InlineData(new string[0], true)]
-    [InlineData(new[] { "--read-copies", "off" }, false)]
-    [InlineData(new[] { "--read-copies", "on" }, true)]
-    public void TheReadCopiesAreOnUnlessTurnedOff(string[] args, bool expected)
+    [InlineData("--impostors", "yes")]
+    [InlineData("--ui-atlas", "1")]
+    [InlineData("--still-picture", "On")]
+    [InlineData("--read-copies", null)]
+    public void ASwitchTakesOnlyOnOrOff(string option, string? value)
     {
-        var o = Pellomar.GameOptions.Parse(args, out var error)!;
-        Assert.Null(error);
-        Assert.Equal(expected, o.ReadCopies);
+        string[] args = value == null ? [option] : [option, value];
+        Assert.Null(Pellomar.GameOptions.Parse(args, out var error));
+        Assert.Equal($"{option} needs on or off", error);
     }
 
     [Fact]
