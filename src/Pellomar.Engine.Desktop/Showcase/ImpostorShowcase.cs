@@ -78,7 +78,7 @@ public static class ImpostorShowcase
         Figure("Near", NearFigure, mesh, material);
         var ring = new GameObject(scene, "Ring").AddComponent<MeshRenderer>();
         ring.Transform.Position = Ring;
-        ring.Mesh = CutQuad();
+        ring.Mesh = Mesh.FloorSquare("CutQuad", RingOuter);
         ring.Material = new Material("Ring", RingColor, RingPicture(32)) { Lit = false, Cutout = true };
         ring.CastShadows = false;
         var (palette, rows) = Painted(mesh);
@@ -86,15 +86,6 @@ public static class ImpostorShowcase
             Figure("Painted" + i, PaletteFigures[i], rows[i], palette);
         return camera;
     }
-
-    // A square of the ring's outer size, facing up, its picture across it.
-    private static Mesh CutQuad() => new("CutQuad")
-    {
-        Vertices = [new(-RingOuter, 0, -RingOuter), new(RingOuter, 0, -RingOuter), new(RingOuter, 0, RingOuter), new(-RingOuter, 0, RingOuter)],
-        Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
-        Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
-        Triangles = [0, 2, 1, 0, 3, 2],
-    };
 
     private static Texture RingPicture(int size)
     {

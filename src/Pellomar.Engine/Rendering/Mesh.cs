@@ -20,6 +20,18 @@ public sealed class Mesh
 {
     public Mesh(string name = "Mesh") => Name = name;
 
+    /// <summary>
+    /// A flat square from −<paramref name="half"/> to <paramref name="half"/> in the ground plane, facing up, its
+    /// texture coordinates running with x and z across it (a floor, or a picture lying on one).
+    /// </summary>
+    public static Mesh FloorSquare(string name, float half) => new(name)
+    {
+        Vertices = [new(-half, 0, -half), new(half, 0, -half), new(half, 0, half), new(-half, 0, half)],
+        Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+        Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+        Triangles = [0, 2, 1, 0, 3, 2],
+    };
+
     public string Name { get; set; }
     public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
     public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();

@@ -28,7 +28,7 @@ public static class ModelsShowcase
 
         var floor = PhysicsWorld.CreateFloor(scene, 40, 40);
         var ground = floor.AddComponent<MeshRenderer>();
-        ground.Mesh = Quad(40);
+        ground.Mesh = Mesh.FloorSquare("Ground", 20);
         ground.Material = new Material("Ground", Color.FromHex("#7BBF5A"));
 
         var cam = new GameObject(scene, "Camera");
@@ -60,18 +60,6 @@ public static class ModelsShowcase
 
         var director = new GameObject(scene, "Director").AddComponent<ShowcaseDirector>();
         director.Setup(art, looks, moves, boss.GetComponent<Animator>()!);
-    }
-
-    private static Mesh Quad(float size)
-    {
-        var h = size / 2;
-        return new Mesh("Ground")
-        {
-            Vertices = new[] { new Vector3(-h, 0, -h), new Vector3(-h, 0, h), new Vector3(h, 0, h), new Vector3(h, 0, -h) },
-            Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
-            Uv = new[] { Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX },
-            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
-        };
     }
 
     /// <summary>Cycles the looks through their moves and drops a ragdoll every second.</summary>

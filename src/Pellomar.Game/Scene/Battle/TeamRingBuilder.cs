@@ -41,13 +41,7 @@ public static class TeamRingBuilder
     }
 
     /// <summary>A flat square from −<see cref="Outer"/> to <see cref="Outer"/> in the ground plane, facing up, its picture across it.</summary>
-    public static Mesh Quad() => new("TeamRing")
-    {
-        Vertices = [new(-Outer, 0, -Outer), new(Outer, 0, -Outer), new(Outer, 0, Outer), new(-Outer, 0, Outer)],
-        Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
-        Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
-        Triangles = [0, 2, 1, 0, 3, 2],
-    };
+    public static Mesh Quad() => Mesh.FloorSquare("TeamRing", Outer);
 
     /// <summary>
     /// The ring as a white picture whose alpha is a half plus the texel's distance inside the ring, in texels, held
