@@ -154,6 +154,9 @@ internal sealed unsafe class Gl
         }
     }
 
+    /// <summary>The format raylib writes on the depth textures it makes (it has no name for it): kept the same on ours.</summary>
+    public const PixelFormat DepthFormat = (PixelFormat)19;
+
     /// <summary>
     /// A depth texture of 24 bits, as the window's depth buffer has (rlgl's own takes the most bits the driver
     /// offers): its values go into the window's buffer and back out unchanged. 0 without the entry points.

@@ -49,7 +49,7 @@ internal sealed class ReadCopy : IDisposable
             Rlgl.TextureParameters(id, WrapT, Clamp);
             Rlgl.FramebufferAttach(_framebuffer, id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         }
-        Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = _depth ? (PixelFormat)19 : PixelFormat.UncompressedR8G8B8A8 };
+        Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = _depth ? Gl.DepthFormat : PixelFormat.UncompressedR8G8B8A8 };
         var complete = Rlgl.FramebufferComplete(_framebuffer);
         Rlgl.DisableFramebuffer();
         if (!complete)

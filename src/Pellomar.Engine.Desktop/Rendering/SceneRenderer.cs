@@ -932,7 +932,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(target.Id);
         target.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        target.Depth = new Texture2D { Id = _gl.DepthTexture24(width, height), Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 };
+        target.Depth = new Texture2D { Id = _gl.DepthTexture24(width, height), Width = width, Height = height, Mipmaps = 1, Format = Gl.DepthFormat };
         Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(target.Id);
@@ -1118,7 +1118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _gl.CompareDepth(target.Depth.Id);
         target.Depth.Width = size;
         target.Depth.Height = size;
-        target.Depth.Format = (PixelFormat)19;
+        target.Depth.Format = Gl.DepthFormat;
         target.Depth.Mipmaps = 1;
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(target.Id))
