@@ -198,6 +198,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _stillShadowTaking = -1;
     // The frame's map holds the kept still casters' map and nothing else (put back after the last frame's copy).
     private bool _mapHoldsStill;
+    // Where this frame's moving casters may have drawn over the still casters' map, when the map was started from it
+    // (or taken with it) this frame; where the view's copy differs from the still casters' map, and for which taking
+    // (-1: not known, so it is copied whole).
+    private readonly ShadowTiles _movingTiles = new(), _readTiles = new();
+    private bool _overStill;
+    private int _readTaking = -1;
+    private readonly List<(int X, int Y, int Width, int Height)> _tileRects = new();
 
     /// <summary>Frames whose shadow map started from the still casters' kept map.</summary>
     public int ShadowMapsFromStill { get; private set; }
@@ -366,16 +373,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else if (_still.Kept > 0)
             _still.Clear();
         var keepShadows = shadows && use != StillUse.None && StillShadows && ReadCopies && mapSize <= MaxCopiedMap;
+        _overStill = false;
         if (shadows)
             DrawFrameShadowMap(lightVP, use, keepShadows, mapSize);
         RenderCells();
         var shadowMap = shadows ? ShadowMapForReading(mapSize) : 0;
         CopyCellsForReading();
-        // The copy above has waited for everything queued, so putting the still casters' map back into the map now
-        // waits for nothing; next frame starts from it if the picture still stands.
-        if (keepShadows && _stillShadowTaking == _still.Takings)
+        // The copy above has waited for everything queued, so putting the still casters' map back where the moving
+        // ones drew now waits for nothing; next frame starts from it if the picture still stands.
+        if (_overStill)
         {
-            _stillShadow.CopyTo(_gl, _shadowTarget.Id);
+            _movingTiles.Rectangles(_tileRects);
+            foreach (var (x, y, w, h) in _tileRects)
+                _stillShadow.CopyTo(_gl, _shadowTarget.Id, x, y, w, h);
             _mapHoldsStill = true;
         }
         _prepared = new Prepared(camera, light, quality, shadows, lightVP, mapSize, use, area, target, shadowMap);
@@ -756,12 +766,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The shadow map the view samples: a copy of this frame's (see <see cref="ReadCopy"/>), or the map itself.</summary>
     private uint ShadowMapForReading(int mapSize)
     {
+        var fresh = _shadowRead.Texture.Width != mapSize;
         if (!ReadCopies || mapSize > MaxCopiedMap || !_shadowRead.Ensure(_gl, mapSize, mapSize))
         {
             _shadowRead.Dispose();
+            _readTaking = -1;
             return _shadowTarget.Depth.Id;
         }
-        _shadowRead.CopyFrom(_gl, _shadowTarget.Id);
+        // Over the still casters' map, the copy from last frame differs from this frame's map only where the moving
+        // casters drew then or now.
+        if (_overStill && !fresh && _readTaking == _stillShadowTaking)
+        {
+            _readTiles.Add(_movingTiles);
+            _readTiles.Rectangles(_tileRects);
+            foreach (var (x, y, w, h) in _tileRects)
+                _shadowRead.CopyFrom(_gl, _shadowTarget.Id, 0, x, y, w, h);
+        }
+        else
+            _shadowRead.CopyFrom(_gl, _shadowTarget.Id);
+        if (_overStill)
+        {
+            _readTiles.CopyFrom(_movingTiles);
+            _readTaking = _stillShadowTaking;
+        }
+        else
+            _readTaking = -1;
         return _shadowRead.Texture.Id;
     }
 
@@ -905,7 +934,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (fromStill)
             ShadowMapsFromStill++;
+        _overStill = fromStill;
+        if (fromStill)
+            MarkMovingTiles(lightVP, mapSize);
         DrawShadowMap(lightVP, still: !fromStill, moving: true);
+    }
+
+    /// <summary>Marks the map's tiles under the moving casters (those <see cref="DrawShadowMap"/> draws as moving).</summary>
+    private void MarkMovingTiles(in Matrix4x4 lightVP, int mapSize)
+    {
+        _movingTiles.Reset(mapSize);
+        foreach (var b in _activeBatches)
+        {
+            if (b.Still || b.CasterTransforms.Count == 0)
+                continue;
+            _meshes.TryGet(b.Mesh, out _, out var lmin, out var lmax);
+            foreach (var gl in b.CasterTransforms)
+                _movingTiles.Mark(Matrix4x4.Transpose(gl) * lightVP, (lmin + lmax) * 0.5f, (lmax - lmin) * 0.5f);
+        }
+        // The disc of radius one half in its own XY plane.
+        foreach (var gl in _ellipseCasters)
+            _movingTiles.Mark(Matrix4x4.Transpose(gl) * lightVP, Vector3.Zero, new Vector3(0.5f, 0.5f, 0f));
     }
 
     /// <summary>
@@ -1181,6 +1230,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableFramebuffer();
         _shadowTarget = target;
         _mapHoldsStill = false;
+        _readTaking = -1;
     }
 
     private void DrawBatch(Batch b, bool shadows)
