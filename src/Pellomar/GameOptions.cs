@@ -105,7 +105,8 @@ public sealed class GameOptions
                                (a lit, shadowed scene, the 28 language names, images); "models" the
                                bodies; "input" logs every click, wheel turn, key and focus change;
                                "ads" the advertisements over a battle; "impostors" one figure far
-                               and one near that may be drawn as pictures; "unitpanel", "unitpanel-drag",
+                               and one near that may be drawn as pictures; "shadows" casters moving
+                               over a still floor; "unitpanel", "unitpanel-drag",
                                "unitpanel-filled", "unitpanel-boss" the unit panel on a new game,
                                with an icon held over a slot, with three slots filled, before stage 16
           --export-audio DIR   write every sound clip to DIR/<clip name>.wav, then exit
