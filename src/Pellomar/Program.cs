@@ -356,6 +356,7 @@ public static class Program
             Impostors = options.Impostors,
             UiAtlas = options.UiAtlas,
             StillPicture = options.StillPicture,
+            StillBlit = options.StillBlit,
             ReadCopies = options.ReadCopies,
             FrameTimesFile = options.FrameTimes,
             FixedStep = options.FixedStep ? 1f / 60f : null,

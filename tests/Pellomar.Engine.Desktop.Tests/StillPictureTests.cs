@@ -301,6 +301,36 @@ public sealed class StillPictureWindowTests
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
+
+    /// <summary>
+    /// The picture put back by a blit must be the picture the drawn copy puts back: colour to the last bit, and depth
+    /// and stencil too, since the figures drawn after it are hidden by the floor's depth and the shadows on it are
+    /// shaded again where the stencil is marked on the stencil the copy left (a row out of place, or a depth not
+    /// exact, shows on the figures' feet and the shadows' edges).
+    /// </summary>
+    [WindowFact]
+    public void The_picture_blitted_back_is_the_picture_drawn_back()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pellomar-still-blit-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var (blitted, output) = Shoot(dir, "blit", "--still-blit", "on");
+            var (drawn, drawnOutput) = Shoot(dir, "drawn", "--still-blit", "off");
+            Assert.True(output.Contains("taken 1 times, blitted back"), $"the picture was not blitted:\n{output}");
+            Assert.True(drawnOutput.Contains("taken 1 times, drawn back"), $"the picture was not drawn:\n{drawnOutput}");
+            var differing = 0;
+            for (var y = 0; y < blitted.Height; y++)
+                for (var x = 0; x < blitted.Width; x++)
+                    if (blitted.GetPixel(x, y) != drawn.GetPixel(x, y))
+                        differing++;
+            Assert.Equal(0, differing);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
 }
 
 /// <summary>

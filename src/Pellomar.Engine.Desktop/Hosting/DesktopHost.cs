@@ -189,7 +189,7 @@ public sealed class DesktopHost : IDisposable
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled, {_renderer.Stats.Impostors} as pictures " +
             $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles); " +
             (_renderer.StillProblem != null ? $"no still picture: {_renderer.StillProblem}" :
-                $"still picture of {_renderer.Still.Kept} renderers, taken {_renderer.Still.Takings} times, {_renderer.Stats.Footprints} footprints"));
+                $"still picture of {_renderer.Still.Kept} renderers, taken {_renderer.Still.Takings} times, {(_renderer.StillBlitted ? "blitted" : "drawn")} back, {_renderer.Stats.Footprints} footprints"));
         return exit;
     }
 
@@ -314,6 +314,7 @@ public sealed class DesktopHost : IDisposable
         _renderer.Init(gl);
         _renderer.Impostors = Options.Impostors ?? ImpostorRule.ByDefault(_view.Mode);
         _renderer.StillPicture = Options.StillPicture;
+        _renderer.StillBlit = Options.StillBlit;
         _renderer.ReadCopies = Options.ReadCopies;
         StartTrace.Mark("window: renderer");
         // The driver compiles the 3D programs the first frame does not use (the crowds' and the pictures') once it

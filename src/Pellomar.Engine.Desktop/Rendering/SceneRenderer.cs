@@ -117,15 +117,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Matrix4x4> _ellipseCasters = new();
     // The still renderers' ellipses (they go into the kept picture's shadow map) apart from the moving ones'.
     private readonly List<Matrix4x4> _stillEllipses = new();
-    // The kept picture of the still renderers: its framebuffer (colour and depth textures) and the program that puts
-    // it back, what it was taken under, the lowest a still receiver reaches (moving shadows are swept down to it),
-    // and the moving casters' footprints on screen (where the still receivers are shaded again with every shadow).
+    // The kept picture of the still renderers: its framebuffer (colour and depth-stencil textures) and the program
+    // that puts it back where a blit cannot, what it was taken under, the lowest a still receiver reaches (moving
+    // shadows are swept down to it), and the moving casters' footprints on screen (where the still receivers are
+    // shaded again with every shadow). Where GL lets the clip origin move, the picture is drawn top row first as the
+    // window holds it, and put back by a blit while GL accepts one.
     private const int StillDepthSlot = 12;
     private readonly StillSet _still = new();
     private RenderTexture2D _stillTarget;
     private Shader _stillCopy;
-    private int _stillDepthLoc, _stillOriginLoc;
-    private readonly int[] _stillOrigin = new int[2];
+    private int _stillDepthLoc, _stillOriginLoc, _stillAxesLoc;
+    private readonly int[] _stillOrigin = new int[2], _stillAxes = new int[2];
+    private bool _stillFromTop, _stillBlitWorks;
     private int _stillWidth, _stillHeight;
     private StillKey _stillKey;
     private float _stillGround, _stillGroundNow;
@@ -196,6 +199,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// stencil. <see cref="StillProblem"/> says why it was given up, if it was.
     /// </summary>
     public bool StillPicture { get; set; } = true;
+
+    /// <summary>
+    /// Whether the kept picture is put back by a blit of colour, depth and stencil where GL allows one (a copy of
+    /// memory on llvmpipe), else by a pass that draws it; off draws it always, for comparing.
+    /// </summary>
+    public bool StillBlit { get; set; } = true;
+
+    /// <summary>Whether the kept picture was last put back by a blit.</summary>
+    public bool StillBlitted { get; private set; }
 
     /// <summary>Why the kept picture is not used although <see cref="StillPicture"/> asks for it; null while it is.</summary>
     public string? StillProblem { get; private set; }
@@ -928,13 +940,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 return GiveUpStill("its program did not compile");
             _stillDepthLoc = Raylib.GetShaderLocation(_stillCopy, "depthMap");
             _stillOriginLoc = Raylib.GetShaderLocation(_stillCopy, "origin");
+            _stillAxesLoc = Raylib.GetShaderLocation(_stillCopy, "axes");
+            _stillFromTop = _gl.CanDrawFromTop();
+            _stillBlitWorks = _stillFromTop && _gl.CanCopy;
         }
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(target.Id);
         target.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        target.Depth = new Texture2D { Id = _gl.DepthTexture24(width, height), Width = width, Height = height, Mipmaps = 1, Format = Gl.DepthFormat };
         Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        target.Depth = new Texture2D { Id = _gl.DepthStencilTexture(target.Id, width, height), Width = width, Height = height, Mipmaps = 1, Format = Gl.DepthFormat };
         var complete = Rlgl.FramebufferComplete(target.Id);
         Rlgl.DisableFramebuffer();
         _stillTarget = target;
@@ -975,10 +989,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableFramebuffer(_stillTarget.Id);
         Rlgl.Viewport(0, 0, _stillWidth, _stillHeight);
         Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        // The picture brings its stencil into the window too, where the footprints are marked on a cleared one.
+        _gl.Clear(Gl.StencilBufferBit);
+        if (_stillFromTop)
+            _gl.DrawFromTop(true);
         BeginSurfaces(camera, lightVP, light, quality, shadows, mapSize, _shadowTarget.Depth.Id);
         foreach (var batch in _activeBatches)
             if (batch.Still)
                 DrawBatch(batch, shadows);
+        if (_stillFromTop)
+            _gl.DrawFromTop(false);
         EndSurfaces(shadows);
         Rlgl.DisableFramebuffer();
         Rlgl.SetMatrixProjection(savedProjection);
@@ -986,11 +1006,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Puts the kept picture (colour and depth) into the view's area of the window, the stencil cleared: one pass
-    /// over the area that reads two textures, where drawing the still renderers again would shade them all.
+    /// Puts the kept picture (colour, depth and a cleared stencil) into the view's area of the window: a blit where
+    /// GL takes one (the picture lies in memory as the window does, so llvmpipe copies it), else one pass over the
+    /// area that reads two textures; either way, where drawing the still renderers again would shade them all.
     /// </summary>
     private void ShowStillPicture(PixelRect area, int windowWidth, int windowHeight, in Matrix4x4 windowProjection, in Matrix4x4 windowModelview)
     {
+        var bottom = windowHeight - area.Y - area.Height;
+        StillBlitted = false;
+        if (StillBlit && _stillBlitWorks)
+        {
+            // A refusal (the window's depth and stencil in another format) stands for the rest of the run.
+            _stillBlitWorks = StillBlitted = _gl.CopyToWindow(_stillTarget.Id, _stillWidth, _stillHeight, area.X, bottom);
+            Rlgl.EnableScissorTest();
+            if (StillBlitted)
+                return;
+        }
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         Rlgl.SetMatrixProjection(windowProjection);
         Rlgl.SetMatrixModelView(windowModelview);
@@ -998,14 +1029,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_stillCopy);
         Raylib.SetShaderValue(_stillCopy, _stillDepthLoc, StillDepthSlot, ShaderUniformDataType.Int);
+        // A picture drawn top row first is read from the area's top row down.
         _stillOrigin[0] = area.X;
-        _stillOrigin[1] = windowHeight - area.Y - area.Height;
+        _stillOrigin[1] = _stillFromTop ? bottom + area.Height - 1 : bottom;
+        _stillAxes[0] = 1;
+        _stillAxes[1] = _stillFromTop ? -1 : 1;
         Raylib.SetShaderValue(_stillCopy, _stillOriginLoc, _stillOrigin, ShaderUniformDataType.IVec2);
+        Raylib.SetShaderValue(_stillCopy, _stillAxesLoc, _stillAxes, ShaderUniformDataType.IVec2);
         _gl.Overwrite();
         Rlgl.ActiveTextureSlot(StillDepthSlot);
         Rlgl.EnableTexture(_stillTarget.Depth.Id);
         Rlgl.ActiveTextureSlot(0);
-        // A render texture's rows run bottom-up: a negative source height turns it the right way.
+        // Each fragment reads its own texel (see the program), so the quad's texture coordinates do not matter.
         Raylib.DrawTexturePro(_stillTarget.Texture, new Rectangle(0, 0, _stillWidth, -_stillHeight),
             new Rectangle(area.X, area.Y, _stillWidth, _stillHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();

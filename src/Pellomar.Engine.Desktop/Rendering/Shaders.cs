@@ -301,18 +301,20 @@ internal static class Shaders
     // while its luma stays within the neighbourhood's range, which keeps thin lines and corners from smearing.
     // The kept picture of the still renderers put back: its colour, and its depth written as the fragment's, so
     // that what is drawn after it is hidden behind the still scenery exactly as if that had been drawn again.
-    // Each pixel reads its own texel: the picture has the view's size and was drawn through the same viewport, so
-    // window pixel (origin + t) is picture texel t (both counted from the lower left, as GL counts).
+    // Each pixel reads its own texel: the picture has the view's size, so texel (pixel - origin) * axes is the
+    // pixel's own (axes (1, 1) and origin the view's lower left corner for a picture drawn as GL draws; (1, -1) and
+    // its upper left for one drawn top row first, whose rows count down from the view's top).
     public const string StillCopyFragment =
         """
         #version 330
         uniform sampler2D texture0;
         uniform sampler2D depthMap;
         uniform ivec2 origin;
+        uniform ivec2 axes;
         out vec4 finalColor;
         void main()
         {
-            ivec2 texel = ivec2(gl_FragCoord.xy) - origin;
+            ivec2 texel = (ivec2(gl_FragCoord.xy) - origin) * axes;
             finalColor = texelFetch(texture0, texel, 0);
             gl_FragDepth = texelFetch(depthMap, texel, 0).r;
         }
