@@ -36,6 +36,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly List<Matrix4x4> Transforms = new();
         public readonly List<float> Depths = new();
         public readonly List<Matrix4x4> CasterTransforms = new();
+        /// <summary>Where each triangle lies on screen, for drawing a still receiver again only in part.</summary>
+        public ReceiverTriangles? OnScreen;
+    }
+
+    /// <summary>
+    /// The screen rectangle (normalized device coordinates, x0, y0, x1, y1) of each triangle of a still receiver, as
+    /// the kept picture has it (camera and receiver stand still until it is taken again), and the triangles chosen
+    /// this frame.
+    /// </summary>
+    private sealed class ReceiverTriangles
+    {
+        public int Takings = -1;
+        public EngineMesh? Mesh;
+        public int Version;
+        public Vector4[] Bounds = [];
+        public int[] Chosen = [];
     }
 
     private struct Transparent
@@ -133,6 +149,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private StillKey _stillKey;
     private float _stillGround, _stillGroundNow;
     private readonly List<Vector4> _footprints = new();
+    // A still receiver this large is shaded again only in the triangles that reach a footprint (their vertex work
+    // is the window thread's); smaller ones are drawn whole.
+    private const int PartMinTriangles = 256;
+    private Vector3[] _onScreen = [];
     // Bodies are narrower than their boxes (arms out, feet apart): the oval takes this much of the box's width.
     private const float EllipseWidthShare = 0.75f;
     private readonly QualitySettings _defaultQuality = new();
@@ -421,7 +441,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _gl.Stencil(write: false);
                 foreach (var batch in _activeBatches)
                     if (batch.Still && batch.Receive)
-                        DrawBatch(batch, shadows);
+                        ShadeAgain(batch, camera, shadows);
                 _gl.EndStencil();
                 Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
             }
@@ -1101,8 +1121,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.Footprints = _footprints.Count;
         if (_footprints.Count == 0)
             return false;
-        // The shadow map's soft edge reaches about a texel past the shadow: a few pixels of margin.
+        // The shadow map's soft edge reaches about a texel past the shadow: a few pixels of margin. The footprints
+        // are kept as marked, for choosing what is shaded again.
         var pad = new Vector2(4f * 2f / Math.Max(1, camera.PixelWidth), 4f * 2f / Math.Max(1, camera.PixelHeight));
+        for (var i = 0; i < _footprints.Count; i++)
+            _footprints[i] += new Vector4(-pad.X, -pad.Y, pad.X, pad.Y);
         Rlgl.DrawRenderBatchActive();
         _gl.Stencil(write: true);
         Rlgl.ColorMask(false, false, false, false);
@@ -1116,7 +1139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         marked = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         foreach (var f in _footprints)
         {
-            float x0 = f.X - pad.X, y0 = f.Y - pad.Y, x1 = f.Z + pad.X, y1 = f.W + pad.Y;
+            float x0 = f.X, y0 = f.Y, x1 = f.Z, y1 = f.W;
             marked = new Vector4(MathF.Min(marked.X, x0), MathF.Min(marked.Y, y0), MathF.Max(marked.Z, x1), MathF.Max(marked.W, y1));
             Rlgl.Vertex3f(x0, y0, 0f);
             Rlgl.Vertex3f(x1, y0, 0f);
@@ -1162,27 +1185,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowTarget = target;
     }
 
-    private void DrawBatch(Batch b, bool shadows)
+    private void DrawBatch(Batch b, bool shadows) => DrawBatch(b, b.Gpu, shadows);
+
+    /// <summary>Draws <paramref name="b"/> with <paramref name="gpu"/>, its mesh or a part of it.</summary>
+    private void DrawBatch(Batch b, in RlMesh gpu, bool shadows)
     {
         var n = b.Transforms.Count;
         if (n == 0)
             return;
-        var program = Surface(n > 1, b.Gpu, b.Material.Cutout);
+        var program = Surface(n > 1, gpu, b.Material.Cutout);
         SetSurface(program, b.Material, null, b.Receive && shadows);
         if (b.Material.DoubleSided)
             Rlgl.DisableBackfaceCulling();
         if (n == 1)
-            Raylib.DrawMesh(b.Gpu, program.Material, b.Transforms[0]);
+            Raylib.DrawMesh(gpu, program.Material, b.Transforms[0]);
         else
         {
-            DrawInstanced(b.Gpu, program.Material, b.Transforms);
+            DrawInstanced(gpu, program.Material, b.Transforms);
             Stats.InstancedDrawCalls++;
         }
         if (b.Material.DoubleSided)
             Rlgl.EnableBackfaceCulling();
         Stats.DrawCalls++;
-        Stats.Triangles += b.Gpu.TriangleCount * n;
-        Submitted(b.Gpu.TriangleCount * n);
+        Stats.Triangles += gpu.TriangleCount * n;
+        Submitted(gpu.TriangleCount * n);
+    }
+
+    /// <summary>
+    /// Shades a still receiver again inside the marked footprints: a large one (one instance, full detail) only in
+    /// its triangles whose screen rectangle meets a footprint's, since the rest cannot reach a marked pixel; it is
+    /// not drawn at all when none does.
+    /// </summary>
+    private void ShadeAgain(Batch b, Camera camera, bool shadows)
+    {
+        var mesh = b.Mesh;
+        if (b.Transforms.Count != 1 || b.Lod != 0 || mesh.TriangleCount < PartMinTriangles)
+        {
+            DrawBatch(b, shadows);
+            return;
+        }
+        var on = b.OnScreen ??= new ReceiverTriangles();
+        if (on.Takings != _still.Takings || !ReferenceEquals(on.Mesh, mesh) || on.Version != mesh.Version)
+        {
+            if (on.Bounds.Length != mesh.TriangleCount)
+            {
+                on.Bounds = new Vector4[mesh.TriangleCount];
+                on.Chosen = new int[mesh.TriangleCount];
+            }
+            if (_onScreen.Length < mesh.VertexCount)
+                _onScreen = new Vector3[mesh.VertexCount];
+            RenderMath.TriangleRects(mesh.Vertices, mesh.Triangles, Matrix4x4.Transpose(b.Transforms[0]), camera.ViewProjection, _onScreen, on.Bounds);
+            (on.Takings, on.Mesh, on.Version) = (_still.Takings, mesh, mesh.Version);
+        }
+        var chosen = RenderMath.Meeting(on.Bounds, CollectionsMarshal.AsSpan(_footprints), on.Chosen);
+        if (chosen == on.Bounds.Length)
+            DrawBatch(b, shadows);
+        else if (chosen > 0)
+            DrawBatch(b, _meshes.Part(mesh, b.Gpu, on.Chosen.AsSpan(0, chosen)), shadows);
     }
 
     private static int ProgramOrder(Batch b) => (b.Transforms.Count > 1 ? 0 : 4) + (b.Gpu.Colors != null ? 2 : 0) + (b.Material.Cutout ? 1 : 0);
