@@ -383,8 +383,8 @@ public sealed class StillPictureWindowTests
         {
             var (blitted, output) = Shoot(dir, "blit", "--still-blit", "on");
             var (drawn, drawnOutput) = Shoot(dir, "drawn", "--still-blit", "off");
-            Assert.True(output.Contains("taken 1 times, blitted back"), $"the picture was not blitted:\n{output}");
-            Assert.True(drawnOutput.Contains("taken 1 times, drawn back"), $"the picture was not drawn:\n{drawnOutput}");
+            Assert.True(output.Contains("taken 1 times") && output.Contains("put back by a blit"), $"the picture was not blitted:\n{output}");
+            Assert.True(drawnOutput.Contains("taken 1 times") && drawnOutput.Contains("put back by drawing"), $"the picture was not drawn:\n{drawnOutput}");
             var differing = 0;
             for (var y = 0; y < blitted.Height; y++)
                 for (var x = 0; x < blitted.Width; x++)

@@ -189,8 +189,8 @@ public sealed class DesktopHost : IDisposable
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled, {_renderer.Stats.Impostors} as pictures " +
             $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles); " +
             (_renderer.StillProblem != null ? $"no still picture: {_renderer.StillProblem}" :
-                $"still picture of {_renderer.Still.Kept} renderers, taken {_renderer.Still.Takings} times, {(_renderer.StillBlitted ? "blitted" : "drawn")} back, {_renderer.Stats.Footprints} footprints, " +
-                $"{_renderer.ShadowMapsFromStill} shadow maps started from the still casters'"));
+                $"still picture of {_renderer.Still.Kept} renderers, taken {_renderer.Still.Takings} times, {_renderer.Stats.Footprints} footprints, " +
+                $"{_renderer.ShadowMapsFromStill} shadow maps started from the still casters', put back by {(_renderer.StillBlitted ? "a blit" : "drawing")}"));
         return exit;
     }
 
