@@ -369,10 +369,10 @@ public sealed class StillPictureWindowTests
     }
 
     /// <summary>
-    /// The picture put back by a blit must be the picture the drawn copy puts back: colour to the last bit, and depth
-    /// and stencil too, since the figures drawn after it are hidden by the floor's depth and the shadows on it are
-    /// shaded again where the stencil is marked on the stencil the copy left (a row out of place, or a depth not
-    /// exact, shows on the figures' feet and the shadows' edges).
+    /// The picture whose depth and stencil are put back by a blit (its colour drawn) must be the picture the drawn
+    /// copy puts back whole: the figures drawn after it are hidden by the floor's depth and the shadows on it are
+    /// shaded again where the stencil is marked on the stencil the copy left, so a row out of place, or a depth not
+    /// exact, shows on the figures' feet and the shadows' edges.
     /// </summary>
     [WindowFact]
     public void The_picture_blitted_back_is_the_picture_drawn_back()
@@ -383,7 +383,7 @@ public sealed class StillPictureWindowTests
         {
             var (blitted, output) = Shoot(dir, "blit", "--still-blit", "on");
             var (drawn, drawnOutput) = Shoot(dir, "drawn", "--still-blit", "off");
-            Assert.True(output.Contains("taken 1 times") && output.Contains("put back by a blit"), $"the picture was not blitted:\n{output}");
+            Assert.True(output.Contains("taken 1 times") && output.Contains("its depth put back by a blit"), $"the picture was not blitted:\n{output}");
             Assert.True(drawnOutput.Contains("taken 1 times") && drawnOutput.Contains("put back by drawing"), $"the picture was not drawn:\n{drawnOutput}");
             var differing = 0;
             for (var y = 0; y < blitted.Height; y++)

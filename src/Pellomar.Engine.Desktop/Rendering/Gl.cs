@@ -213,18 +213,19 @@ internal sealed unsafe class Gl
     public void DrawFromTop(bool on) => _clipControl(on ? UpperLeft : LowerLeft, NegativeOneToOne);
 
     /// <summary>
-    /// Copies the colour, depth and stencil of a framebuffer drawn with <see cref="DrawFromTop"/> into the window
-    /// at (<paramref name="toX"/>, <paramref name="toY"/>) from its lower left corner, in one blit whose source
-    /// rows are named top down: with the window's own flip that leaves none, so the driver may copy memory row for
-    /// row. It turns the scissor test off, which a blit would honour. False when GL refused it (nothing copied).
+    /// Copies the depth and stencil of a framebuffer drawn with <see cref="DrawFromTop"/> into the window at
+    /// (<paramref name="toX"/>, <paramref name="toY"/>) from its lower left corner, in one blit whose source rows are
+    /// named top down: with the window's own flip that leaves none, so the driver may copy memory row for row (both
+    /// together, the whole of the format). It turns the scissor test off, which a blit would honour. False when GL
+    /// refused it (nothing copied).
     /// </summary>
-    public bool CopyToWindow(uint from, int width, int height, int toX, int toY)
+    public bool CopyDepthStencilToWindow(uint from, int width, int height, int toX, int toY)
     {
         while (Error() != 0) { }
         _disable(ScissorTest);
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        _blitFramebuffer(0, height, width, 0, toX, toY, toX + width, toY + height, ColorBufferBit | DepthBufferBit | StencilBufferBit, Nearest);
+        _blitFramebuffer(0, height, width, 0, toX, toY, toX + width, toY + height, DepthBufferBit | StencilBufferBit, Nearest);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         return Error() == 0;

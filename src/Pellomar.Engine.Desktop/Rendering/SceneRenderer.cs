@@ -137,12 +137,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // that puts it back where a blit cannot, what it was taken under, the lowest a still receiver reaches (moving
     // shadows are swept down to it), and the moving casters' footprints on screen (where the still receivers are
     // shaded again with every shadow). Where GL lets the clip origin move, the picture is drawn top row first as the
-    // window holds it, and put back by a blit while GL accepts one.
+    // window holds it, and its depth and stencil are put back by a blit while GL accepts one.
     private const int StillDepthSlot = 12;
     private readonly StillSet _still = new();
     private RenderTexture2D _stillTarget;
-    private Shader _stillCopy;
-    private int _stillDepthLoc, _stillOriginLoc, _stillAxesLoc;
+    private Shader _stillCopy, _stillColor;
+    private int _stillDepthLoc, _stillOriginLoc, _stillAxesLoc, _stillColorOriginLoc, _stillColorAxesLoc;
     private readonly int[] _stillOrigin = new int[2], _stillAxes = new int[2];
     private bool _stillFromTop, _stillBlitWorks;
     private int _stillWidth, _stillHeight;
@@ -243,12 +243,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool StillPicture { get; set; } = true;
 
     /// <summary>
-    /// Whether the kept picture is put back by a blit of colour, depth and stencil where GL allows one (a copy of
-    /// memory on llvmpipe), else by a pass that draws it; off draws it always, for comparing.
+    /// Whether the kept picture's depth and stencil are put back by a blit where GL allows one (llvmpipe copies them
+    /// as memory) and only its colour is drawn, else all three by one pass that draws them; off draws them always,
+    /// for comparing.
     /// </summary>
     public bool StillBlit { get; set; } = true;
 
-    /// <summary>Whether the kept picture was last put back by a blit.</summary>
+    /// <summary>Whether the kept picture's depth and stencil were last put back by a blit.</summary>
     public bool StillBlitted { get; private set; }
 
     /// <summary>Why the kept picture is not used although <see cref="StillPicture"/> asks for it; null while it is.</summary>
@@ -1066,7 +1067,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _stillOriginLoc = Raylib.GetShaderLocation(_stillCopy, "origin");
             _stillAxesLoc = Raylib.GetShaderLocation(_stillCopy, "axes");
             _stillFromTop = _gl.CanDrawFromTop();
-            _stillBlitWorks = _stillFromTop && _gl.CanCopy;
+            _stillColor = Raylib.LoadShaderFromMemory(null, Shaders.StillColorFragment);
+            _stillBlitWorks = _stillFromTop && _gl.CanCopy && Raylib.IsShaderValid(_stillColor) && _stillColor.Id != Rlgl.GetShaderIdDefault();
+            _stillColorOriginLoc = Raylib.GetShaderLocation(_stillColor, "origin");
+            _stillColorAxesLoc = Raylib.GetShaderLocation(_stillColor, "axes");
         }
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(target.Id);
@@ -1130,9 +1134,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Puts the kept picture (colour, depth and a cleared stencil) into the view's area of the window: a blit where
-    /// GL takes one (the picture lies in memory as the window does, so llvmpipe copies it), else one pass over the
-    /// area that reads two textures; either way, where drawing the still renderers again would shade them all.
+    /// Puts the kept picture (colour, depth and a cleared stencil) into the view's area of the window, where drawing
+    /// the still renderers again would shade them all: depth and stencil by a blit where GL takes one (the picture
+    /// lies in memory as the window does, so llvmpipe copies them), and the colour by a pass that reads its texel
+    /// for each pixel; else all three by one such pass that also writes each fragment's depth and stencil. The
+    /// colour is drawn all the same because the window's colour buffer is sRGB-encoded, which the picture is not:
+    /// a blit of colour between the two converted every pixel on this thread.
     /// </summary>
     private void ShowStillPicture(PixelRect area, int windowWidth, int windowHeight, in Matrix4x4 windowProjection, in Matrix4x4 windowModelview)
     {
@@ -1141,38 +1148,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (StillBlit && _stillBlitWorks)
         {
             // A refusal (the window's depth and stencil in another format) stands for the rest of the run.
-            _stillBlitWorks = StillBlitted = _gl.CopyToWindow(_stillTarget.Id, _stillWidth, _stillHeight, area.X, bottom);
+            _stillBlitWorks = StillBlitted = _gl.CopyDepthStencilToWindow(_stillTarget.Id, _stillWidth, _stillHeight, area.X, bottom);
             Rlgl.EnableScissorTest();
-            if (StillBlitted)
-                return;
         }
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         Rlgl.SetMatrixProjection(windowProjection);
         Rlgl.SetMatrixModelView(windowModelview);
-        Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
-        Raylib.BeginShaderMode(_stillCopy);
-        Raylib.SetShaderValue(_stillCopy, _stillDepthLoc, StillDepthSlot, ShaderUniformDataType.Int);
         // A picture drawn top row first is read from the area's top row down.
         _stillOrigin[0] = area.X;
         _stillOrigin[1] = _stillFromTop ? bottom + area.Height - 1 : bottom;
         _stillAxes[0] = 1;
         _stillAxes[1] = _stillFromTop ? -1 : 1;
-        Raylib.SetShaderValue(_stillCopy, _stillOriginLoc, _stillOrigin, ShaderUniformDataType.IVec2);
-        Raylib.SetShaderValue(_stillCopy, _stillAxesLoc, _stillAxes, ShaderUniformDataType.IVec2);
-        _gl.Overwrite();
-        Rlgl.ActiveTextureSlot(StillDepthSlot);
-        Rlgl.EnableTexture(_stillTarget.Depth.Id);
-        Rlgl.ActiveTextureSlot(0);
-        // Each fragment reads its own texel (see the program), so the quad's texture coordinates do not matter.
+        if (StillBlitted)
+        {
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableDepthMask();
+            Raylib.BeginShaderMode(_stillColor);
+            Raylib.SetShaderValue(_stillColor, _stillColorOriginLoc, _stillOrigin, ShaderUniformDataType.IVec2);
+            Raylib.SetShaderValue(_stillColor, _stillColorAxesLoc, _stillAxes, ShaderUniformDataType.IVec2);
+        }
+        else
+        {
+            Rlgl.EnableDepthTest();
+            Raylib.BeginShaderMode(_stillCopy);
+            Raylib.SetShaderValue(_stillCopy, _stillDepthLoc, StillDepthSlot, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(_stillCopy, _stillOriginLoc, _stillOrigin, ShaderUniformDataType.IVec2);
+            Raylib.SetShaderValue(_stillCopy, _stillAxesLoc, _stillAxes, ShaderUniformDataType.IVec2);
+            _gl.Overwrite();
+            Rlgl.ActiveTextureSlot(StillDepthSlot);
+            Rlgl.EnableTexture(_stillTarget.Depth.Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        // Each fragment reads its own texel (see the programs), so the quad's texture coordinates do not matter.
         Raylib.DrawTexturePro(_stillTarget.Texture, new Rectangle(0, 0, _stillWidth, -_stillHeight),
             new Rectangle(area.X, area.Y, _stillWidth, _stillHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
-        _gl.EndOverwrite();
         Raylib.EndShaderMode();
-        Rlgl.ActiveTextureSlot(StillDepthSlot);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(0);
+        if (StillBlitted)
+        {
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableDepthTest();
+        }
+        else
+        {
+            _gl.EndOverwrite();
+            Rlgl.ActiveTextureSlot(StillDepthSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         Rlgl.EnableColorBlend();
         Rlgl.Viewport(area.X, windowHeight - area.Y - area.Height, area.Width, area.Height);
     }
