@@ -1563,6 +1563,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_impostorProgram.Shader);
         foreach (var c in _cellPrograms)
             Raylib.UnloadShader(c.Shader);
+        ReleaseStillTarget();
+        foreach (var still in (ReadOnlySpan<Shader>)[_stillCopy, _stillColor])
+            if (still.Id != 0 && still.Id != Rlgl.GetShaderIdDefault())
+                Raylib.UnloadShader(still);
         _atlas.Dispose();
         _shadowRead.Dispose();
         _stillShadow.Dispose();
