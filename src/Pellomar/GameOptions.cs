@@ -96,8 +96,8 @@ public sealed class GameOptions
           --still-picture on|off  what stands still (ground, scenery, bases) drawn once and each frame
                                started from that picture (default on; it applies where the view is
                                not multisampled, as on a software renderer)
-          --still-blit on|off  that picture put back by a blit where the driver takes one (default on;
-                               off draws it back each frame, kept for comparing)
+          --still-blit on|off  that picture's depth and stencil put back by a blit where the driver
+                               takes one (default on; off draws them back, kept for comparing)
           --read-copies on|off the view reads copies of the frame's shadow map and of the far units'
                                pictures, made before it starts, so that a software renderer need not stop
                                in the middle of it (default on; off is kept for comparing)
