@@ -356,6 +356,7 @@ public static class Program
             Impostors = options.Impostors,
             UiAtlas = options.UiAtlas,
             StillPicture = options.StillPicture,
+            StillBlit = options.StillBlit,
             ReadCopies = options.ReadCopies,
             StillShadows = options.StillShadows,
             FrameTimesFile = options.FrameTimes,

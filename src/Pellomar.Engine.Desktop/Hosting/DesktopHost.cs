@@ -190,7 +190,7 @@ public sealed class DesktopHost : IDisposable
             $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles); " +
             (_renderer.StillProblem != null ? $"no still picture: {_renderer.StillProblem}" :
                 $"still picture of {_renderer.Still.Kept} renderers, taken {_renderer.Still.Takings} times, {_renderer.Stats.Footprints} footprints, " +
-                $"{_renderer.ShadowMapsFromStill} shadow maps started from the still casters'"));
+                $"{_renderer.ShadowMapsFromStill} shadow maps started from the still casters', {(_renderer.StillBlitted ? "its depth put back by a blit" : "put back by drawing")}"));
         return exit;
     }
 
@@ -315,6 +315,7 @@ public sealed class DesktopHost : IDisposable
         _renderer.Init(gl);
         _renderer.Impostors = Options.Impostors ?? ImpostorRule.ByDefault(_view.Mode);
         _renderer.StillPicture = Options.StillPicture;
+        _renderer.StillBlit = Options.StillBlit;
         _renderer.ReadCopies = Options.ReadCopies;
         _renderer.StillShadows = Options.StillShadows;
         StartTrace.Mark("window: renderer");

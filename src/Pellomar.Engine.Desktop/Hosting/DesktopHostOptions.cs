@@ -43,6 +43,8 @@ public sealed class DesktopHostOptions
     /// it applies only where the view is drawn straight into the window.
     /// </summary>
     public bool StillPicture { get; set; } = true;
+    /// <summary>That picture's depth and stencil put back by a blit where GL takes one (SceneRenderer.StillBlit); off for comparing.</summary>
+    public bool StillBlit { get; set; } = true;
     /// <summary>The view samples copies of the textures the frame renders into (SceneRenderer.ReadCopies); off for comparing.</summary>
     public bool ReadCopies { get; set; } = true;
     /// <summary>The shadow map starts from a kept map of the still casters where it can (SceneRenderer.StillShadows); off for comparing.</summary>
