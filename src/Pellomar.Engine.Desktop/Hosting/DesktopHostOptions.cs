@@ -38,6 +38,8 @@ public sealed class DesktopHostOptions
     /// each its own texture (for comparing pictures and frame times).
     /// </summary>
     public bool UiAtlas { get; set; } = true;
+    /// <summary>Cut the interface's quads to the texels that show (CanvasRenderer.Trim); false draws them whole, for comparing.</summary>
+    public bool UiTrim { get; set; } = true;
     /// <summary>
     /// Draw what stands still once into a kept picture that each frame starts from (SceneRenderer.StillPicture);
     /// it applies only where the view is drawn straight into the window.

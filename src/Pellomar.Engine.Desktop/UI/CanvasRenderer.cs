@@ -40,7 +40,13 @@ internal sealed class CanvasRenderer
         _atlas = atlas;
     }
 
+    /// <summary>Whether quads are cut to the texels that show (the same picture with fewer shaded pixels).</summary>
+    public bool Trim { get; init; } = true;
+
     public int ItemsDrawn { get; private set; }
+
+    /// <summary>Window pixels the last frame's quads and triangles covered (each one shaded and blended), scissors aside.</summary>
+    public double PixelsCovered { get; private set; }
 
     /// <summary>
     /// Draw calls the last frame's interface cost: raylib's batch starts one at every change of texture and every
@@ -65,6 +71,7 @@ internal sealed class CanvasRenderer
         _list.Build(scene);
         ItemsDrawn = 0;
         DrawCalls = 0;
+        PixelsCovered = 0;
         _boundTexture = 0;
         if (_list.Count == 0)
         {
@@ -141,27 +148,86 @@ internal sealed class CanvasRenderer
         Bind(tex.Id);
         var c = SceneRenderer.ToRl(color);
         // Everything textured in raylib's batch is drawn as quads, and a texture switch only keeps its mode
-        // when the mode stays the same; so each triangle goes in as a quad with its last corner repeated.
+        // when the mode stays the same; so a triangle that is not half of a rectangle goes in as a quad with its
+        // last corner repeated.
         var idx = _mesh.Indices;
-        Rlgl.CheckRenderBatchLimit(idx.Count / 3 * 4);
+        Rlgl.CheckRenderBatchLimit(idx.Count / 3 * 4 << MaxSplits);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var verts = _mesh.Vertices;
-        for (var i = 0; i + 2 < idx.Count; i += 3)
+        for (var i = 0; i + 2 < idx.Count;)
         {
-            Corner(verts[idx[i]], place, lb);
-            Corner(verts[idx[i + 1]], place, lb);
-            Corner(verts[idx[i + 2]], place, lb);
-            Corner(verts[idx[i + 2]], place, lb);
+            if (i + 5 < idx.Count && UIQuad.TryOf(verts, idx, i, out var quad))
+            {
+                Emit(quad, Trim ? place.Ink : null, place, lb, canvas: true, 0);
+                i += 6;
+                continue;
+            }
+            var (p0, p1, p2) = (lb.CanvasToWindow(verts[idx[i]].Position), lb.CanvasToWindow(verts[idx[i + 1]].Position), lb.CanvasToWindow(verts[idx[i + 2]].Position));
+            PixelsCovered += MathF.Abs((p1.X - p0.X) * (p2.Y - p0.Y) - (p1.Y - p0.Y) * (p2.X - p0.X)) * 0.5f;
+            Corner(verts[idx[i]], place, lb, true);
+            Corner(verts[idx[i + 1]], place, lb, true);
+            Corner(verts[idx[i + 2]], place, lb, true);
+            Corner(verts[idx[i + 2]], place, lb, true);
+            i += 3;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Corner(UIVertex v, in SpriteAtlas.Placement place, in Letterbox lb)
+    // A quad is cut in two when that spares at least this many clear pixels of shading (on a software renderer a
+    // blended pixel costs about a nanosecond, the corners and triangles of one more quad a few microseconds), at most
+    // this many times over (sixteen pieces).
+    private const float SplitGain = 2048;
+    private const int MaxSplits = 4;
+
+    /// <summary>
+    /// Draws a quad (canvas or window corners) as only its part that can show: cut to its picture's texels that are
+    /// not fully clear, and, where that still leaves a large clear inside (a ring's hole, a disc's corners, the gaps
+    /// between a paragraph's lines), in pieces that are cut again.
+    /// </summary>
+    private void Emit(UIQuad quad, InkMap? ink, in SpriteAtlas.Placement place, in Letterbox lb, bool canvas, int depth)
     {
-        var p = lb.CanvasToWindow(v.Position);
+        if (ink != null && !quad.Trim(ink))
+            return;
+        var o = Window(quad.At(0, 0).Position, lb, canvas);
+        var du = Window(quad.At(1, 0).Position, lb, canvas) - o;
+        var dv = Window(quad.At(0, 1).Position, lb, canvas) - o;
+        var area = MathF.Abs(du.X * dv.Y - du.Y * dv.X);
+        if (ink != null)
+        {
+            if (depth < MaxSplits)
+            {
+                var texels = quad.Texels(ink);
+                var clear = area * (1 - ink.Share(texels.X, texels.Y, texels.Z, texels.W));
+                if (clear > SplitGain)
+                {
+                    // Across the longer side on screen, at a block's edge near the middle so that both halves trim well.
+                    var acrossU = du.LengthSquared() >= dv.LengthSquared();
+                    var (lo, hi) = acrossU ? (texels.X, texels.Z) : (texels.Y, texels.W);
+                    var at = MathF.Round((lo + hi) * 0.5f / InkMap.Block) * InkMap.Block;
+                    if (!(at > lo && at < hi))
+                        at = (lo + hi) * 0.5f;
+                    var (a, b) = quad.Split(ink, acrossU, at);
+                    Emit(a, ink, place, lb, canvas, depth + 1);
+                    Emit(b, ink, place, lb, canvas, depth + 1);
+                    return;
+                }
+            }
+        }
+        PixelsCovered += area;
+        Corner(quad.At(0, 0), place, lb, canvas);
+        Corner(quad.At(0, 1), place, lb, canvas);
+        Corner(quad.At(1, 1), place, lb, canvas);
+        Corner(quad.At(1, 0), place, lb, canvas);
+    }
+
+    private static Vector2 Window(Vector2 p, in Letterbox lb, bool canvas) => canvas ? lb.CanvasToWindow(p) : p;
+
+    private static void Corner(UIVertex v, in SpriteAtlas.Placement place, in Letterbox lb, bool canvas)
+    {
+        var p = Window(v.Position, lb, canvas);
         var uv = place.Map(v.UV);
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
@@ -212,13 +278,31 @@ internal sealed class CanvasRenderer
         if (p.Digits != null)
         {
             Bind(p.Digits.Texture.Id);
-            p.Digits.Draw(text.Content, p.X, p.Y, color, outline);
+            PixelsCovered += p.Digits.Draw(text.Content, p.X, p.Y, color, outline, Trim);
         }
-        else if (p.Text != null)
+        else if (p.Text is { } t)
         {
-            Bind(p.Text.Texture.Id);
-            TextRenderer.Draw(p.Text, p.X, p.Y, color, outline);
+            Bind(t.Texture.Id);
+            // The outline below the fill, each layer only where it has ink.
+            var pos = new Vector2(p.X - t.Padding, p.Y - t.Padding);
+            if (t.HasOutline && outline.A > 0)
+                DrawLayer(t, t.OutlineY, Trim ? t.OutlineInk : null, pos, outline);
+            DrawLayer(t, t.FillY, Trim ? t.FillInk : null, pos, color);
         }
+    }
+
+    private void DrawLayer(TextTexture t, int y, InkMap? ink, Vector2 pos, Color color)
+    {
+        float w = t.Texture.Width, h = t.Texture.Height;
+        var place = new SpriteAtlas.Placement(t.Texture, new Vector4(t.FillX / w, y / h, t.Width / w, t.Height / h));
+        var c = SceneRenderer.ToRl(color);
+        Rlgl.CheckRenderBatchLimit(4 << MaxSplits);
+        Rlgl.SetTexture(t.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Emit(UIQuad.Whole(pos, new Vector2(t.Width, 0), new Vector2(0, t.Height)), ink, place, default, canvas: false, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>How a text of the toolkit is shaped in a window whose canvas is drawn at <paramref name="scale"/>, before any fitting.</summary>
