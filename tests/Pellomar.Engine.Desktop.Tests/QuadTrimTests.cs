@@ -10,8 +10,8 @@ public sealed class QuadTrimTests
     private static readonly Dictionary<string, (int W, int H, Func<int, int, byte> Alpha)> Pictures = new()
     {
         ["frame"] = (48, 40, (x, y) => x is >= 4 and < 44 && y is >= 4 and < 36 && !(x is >= 8 and < 40 && y is >= 8 and < 32) ? (byte)200 : (byte)0),
-        ["dot"] = (32, 32, (x, y) => x == 17 && y == 9 ? (byte)1 : (byte)0),
-        ["corner"] = (24, 20, (x, y) => x == 0 && y == 19 ? (byte)255 : (byte)0),
+        ["dot"] = (31, 29, (x, y) => x == 17 && y == 9 ? (byte)1 : (byte)0),
+        ["corner"] = (23, 20, (x, y) => x == 0 && y == 19 ? (byte)255 : (byte)0),
         ["clear"] = (16, 16, (_, _) => 0),
         ["full"] = (16, 12, (_, _) => 255),
     };
@@ -105,6 +105,10 @@ public sealed class QuadTrimTests
         Assert.True(UIQuad.TryOf(mesh.Vertices, mesh.Indices, 0, out var quad));
         var whole = quad;
         var kept = quad.Trim(Map(picture));
+        // A text's layer is one byte a texel: its map must cut the same.
+        var fromCoverage = whole;
+        Assert.Equal(kept, fromCoverage.Trim(InkMap.Of(alpha, w, h, 1, 0)));
+        Assert.Equal(quad, fromCoverage);
 
         // Every pixel centre of the untrimmed quad: where it samples any alpha, the trimmed quad must hold it and
         // give it the same texture coordinate.

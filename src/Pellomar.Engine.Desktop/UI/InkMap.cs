@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Pellomar.Engine.Desktop.UI;
 
 /// <summary>
@@ -37,19 +39,33 @@ internal sealed class InkMap
         var columns = (width + Block - 1) / Block;
         var rows = (height + Block - 1) / Block;
         var inked = new bool[columns * rows];
-        int minX = width, minY = height, maxX = -1, maxY = -1;
+        // Sprites are made when first drawn, on the window's thread: a block's four texels of a row are tested at once.
+        var wholeBlocks = width / Block;
         for (var y = 0; y < height; y++)
         {
-            var row = y * width;
-            var blockRow = y / Block * columns;
-            for (var x = 0; x < width; x++)
+            var row = pixels.Slice(y * width * stride, width * stride);
+            var blockRow = inked.AsSpan(y / Block * columns, columns);
+            if (stride == 1)
             {
-                if (pixels[(row + x) * stride + offset] == 0)
-                    continue;
-                inked[blockRow + x / Block] = true;
-                (minX, maxX) = (Math.Min(minX, x), Math.Max(maxX, x));
-                (minY, maxY) = (Math.Min(minY, y), y);
+                var words = MemoryMarshal.Cast<byte, uint>(row[..(wholeBlocks * Block)]);
+                for (var bx = 0; bx < words.Length; bx++)
+                    blockRow[bx] |= words[bx] != 0;
             }
+            else if (stride == 4 && offset == 3)
+            {
+                var texels = MemoryMarshal.Cast<byte, uint>(row[..(wholeBlocks * Block * 4)]);
+                for (var bx = 0; bx < wholeBlocks; bx++)
+                {
+                    var t = texels.Slice(bx * Block, Block);
+                    blockRow[bx] |= ((t[0] | t[1] | t[2] | t[3]) & (BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu)) != 0;
+                }
+            }
+            else
+            {
+                wholeBlocks = 0;
+            }
+            for (var x = wholeBlocks * Block; x < width; x++)
+                blockRow[x / Block] |= row[x * stride + offset] != 0;
         }
         var line = columns + 1;
         var sums = new int[line * (rows + 1)];
@@ -63,7 +79,37 @@ internal sealed class InkMap
                 sums[(by + 1) * line + bx + 1] = sums[by * line + bx + 1] + acc;
             }
         }
-        return new InkMap(width, height, columns, rows, sums, (minX, minY, maxX, maxY));
+        var map = new InkMap(width, height, columns, rows, sums, default);
+        return map.Count(0, 0, columns - 1, rows - 1) == 0
+            ? new InkMap(width, height, columns, rows, sums, (width, height, -1, -1))
+            : new InkMap(width, height, columns, rows, sums, map.Exact(pixels, stride, offset));
+    }
+
+    /// <summary>The inked texels' exact bounds: only the outermost inked blocks' texels are looked at again.</summary>
+    private (int, int, int, int) Exact(ReadOnlySpan<byte> pixels, int stride, int offset)
+    {
+        int c0 = 0, c1 = _columns - 1, r0 = 0, r1 = _rows - 1;
+        while (Count(c0, 0, c0, _rows - 1) == 0) c0++;
+        while (Count(c1, 0, c1, _rows - 1) == 0) c1--;
+        while (Count(0, r0, _columns - 1, r0) == 0) r0++;
+        while (Count(0, r1, _columns - 1, r1) == 0) r1--;
+        int y0 = r0 * Block, y1 = Math.Min(Height, (r1 + 1) * Block), x0 = c0 * Block, x1 = Math.Min(Width, (c1 + 1) * Block);
+        int minX = x0, maxX = x1 - 1, minY = y0, maxY = y1 - 1;
+        while (!Any(pixels, stride, offset, minX, y0, 1, y1 - y0)) minX++;
+        while (!Any(pixels, stride, offset, maxX, y0, 1, y1 - y0)) maxX--;
+        while (!Any(pixels, stride, offset, x0, minY, x1 - x0, 1)) minY++;
+        while (!Any(pixels, stride, offset, x0, maxY, x1 - x0, 1)) maxY--;
+        return (minX, minY, maxX, maxY);
+    }
+
+    /// <summary>Whether any texel of the rectangle has a non-zero alpha.</summary>
+    private bool Any(ReadOnlySpan<byte> pixels, int stride, int offset, int x, int y, int w, int h)
+    {
+        for (var r = y; r < y + h; r++)
+            for (var c = x; c < x + w; c++)
+                if (pixels[(r * Width + c) * stride + offset] != 0)
+                    return true;
+        return false;
     }
 
     /// <summary>The map of RGBA8 pixels.</summary>
@@ -78,12 +124,15 @@ internal sealed class InkMap
     {
         if (!(x1 > x0 && y1 > y0))
             return false;
+        if (_maxX < 0)
+            return false;
         // A sample at t reads texels floor(t - 0.5) and the next: texel i is read for t in (i - 0.5, i + 1.5).
-        var bx0 = BlockOf(MathF.Floor(x0 - 1.5f), _columns);
-        var bx1 = BlockOf(MathF.Ceiling(x1 + 0.5f), _columns);
-        var by0 = BlockOf(MathF.Floor(y0 - 1.5f), _rows);
-        var by1 = BlockOf(MathF.Ceiling(y1 + 0.5f), _rows);
-        if (Count(bx0, by0, bx1, by1) == 0)
+        // Blocks outside the ink's exact bounds hold none, so the search starts inside them.
+        var bx0 = Math.Max(BlockOf(MathF.Floor(x0 - 1.5f), _columns), _minX / Block);
+        var bx1 = Math.Min(BlockOf(MathF.Ceiling(x1 + 0.5f), _columns), _maxX / Block);
+        var by0 = Math.Max(BlockOf(MathF.Floor(y0 - 1.5f), _rows), _minY / Block);
+        var by1 = Math.Min(BlockOf(MathF.Ceiling(y1 + 0.5f), _rows), _maxY / Block);
+        if (bx0 > bx1 || by0 > by1 || Count(bx0, by0, bx1, by1) == 0)
             return false;
         // Each edge by halving: the count of inked blocks on one side of a cut only grows as the cut moves out.
         int lo = bx0, hi = bx1;
