@@ -128,10 +128,21 @@ internal sealed class InkMap
             return false;
         // A sample at t reads texels floor(t - 0.5) and the next: texel i is read for t in (i - 0.5, i + 1.5).
         // Blocks outside the ink's exact bounds hold none, so the search starts inside them.
-        var bx0 = Math.Max(BlockOf(MathF.Floor(x0 - 1.5f), _columns), _minX / Block);
-        var bx1 = Math.Min(BlockOf(MathF.Ceiling(x1 + 0.5f), _columns), _maxX / Block);
-        var by0 = Math.Max(BlockOf(MathF.Floor(y0 - 1.5f), _rows), _minY / Block);
-        var by1 = Math.Min(BlockOf(MathF.Ceiling(y1 + 0.5f), _rows), _maxY / Block);
+        var bx0 = BlockOf(MathF.Floor(x0 - 1.5f), _columns);
+        var bx1 = BlockOf(MathF.Ceiling(x1 + 0.5f), _columns);
+        var by0 = BlockOf(MathF.Floor(y0 - 1.5f), _rows);
+        var by1 = BlockOf(MathF.Ceiling(y1 + 0.5f), _rows);
+        if (bx0 <= _minX / Block && bx1 >= _maxX / Block && by0 <= _minY / Block && by1 >= _maxY / Block)
+        {
+            // The rectangle reaches all the ink (a plain image, a text's layer): the exact bounds are the answer.
+            x0 = MathF.Max(x0, _minX - 0.5f);
+            x1 = MathF.Min(x1, _maxX + 1.5f);
+            y0 = MathF.Max(y0, _minY - 0.5f);
+            y1 = MathF.Min(y1, _maxY + 1.5f);
+            return x1 > x0 && y1 > y0;
+        }
+        (bx0, bx1) = (Math.Max(bx0, _minX / Block), Math.Min(bx1, _maxX / Block));
+        (by0, by1) = (Math.Max(by0, _minY / Block), Math.Min(by1, _maxY / Block));
         if (bx0 > bx1 || by0 > by1 || Count(bx0, by0, bx1, by1) == 0)
             return false;
         // Each edge by halving: the count of inked blocks on one side of a cut only grows as the cut moves out.
