@@ -89,9 +89,18 @@ internal sealed class CanvasRenderer
         Rlgl.DisableDepthTest();
         var clipped = false;
         Rect clip = default;
+        var window = new PixelRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (var i = 0; i < _list.Count; i++)
         {
             var item = _list[i];
+            var text = item.Graphic as EngineText;
+            // What lies wholly outside the window or its mask's scissor draws nothing: leaving it out spares its
+            // vertices and the draw calls its texture and its scissor would start (a scroll view's hidden rows).
+            if (text == null)
+                item.Graphic.PopulateMesh(_mesh);
+            var bounds = text == null ? MeshBounds(letterbox) : TextBounds(_prepared[i]);
+            if (!window.Overlaps(bounds) || (item.IsClipped && !PixelRect.Of(item.ClipRect, letterbox).Overlaps(bounds)))
+                continue;
             if (item.IsClipped != clipped || (clipped && item.ClipRect != clip))
             {
                 if (clipped)
@@ -99,13 +108,16 @@ internal sealed class CanvasRenderer
                 clipped = item.IsClipped;
                 clip = item.ClipRect;
                 if (clipped)
-                    Scissor(clip, letterbox);
+                {
+                    var r = PixelRect.Of(clip, letterbox);
+                    Raylib.BeginScissorMode(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+                }
                 _boundTexture = 0;
             }
-            if (item.Graphic is EngineText text)
+            if (text != null)
                 DrawText(text, item.Color, _prepared[i]);
             else
-                DrawMesh(item.Graphic, item.Color, letterbox, _prepared[i].Place);
+                DrawMesh(item.Color, letterbox, _prepared[i].Place);
             ItemsDrawn++;
         }
         if (clipped)
@@ -124,13 +136,54 @@ internal sealed class CanvasRenderer
         DrawCalls++;
     }
 
-    private static void Scissor(Rect r, in Letterbox lb)
+    /// <summary>A rectangle of window pixels, [X0, X1) × [Y0, Y1).</summary>
+    private readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
     {
-        var tl = lb.CanvasToWindow(new Vector2(r.XMin, r.YMax));
-        var br = lb.CanvasToWindow(new Vector2(r.XMax, r.YMin));
-        var x = (int)MathF.Floor(tl.X);
-        var y = (int)MathF.Floor(tl.Y);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(br.X) - x), Math.Max(0, (int)MathF.Ceiling(br.Y) - y));
+        /// <summary>The pixels a mask's canvas rectangle scissors to.</summary>
+        public static PixelRect Of(Rect r, in Letterbox lb)
+        {
+            var tl = lb.CanvasToWindow(new Vector2(r.XMin, r.YMax));
+            var br = lb.CanvasToWindow(new Vector2(r.XMax, r.YMin));
+            var x = (int)MathF.Floor(tl.X);
+            var y = (int)MathF.Floor(tl.Y);
+            return new PixelRect(x, y, Math.Max(x, (int)MathF.Ceiling(br.X)), Math.Max(y, (int)MathF.Ceiling(br.Y)));
+        }
+
+        /// <summary>Whether window-pixel bounds (min and max corners) reach into the rectangle.</summary>
+        public bool Overlaps(in (Vector2 Min, Vector2 Max) b) => b.Max.X > X0 && b.Min.X < X1 && b.Max.Y > Y0 && b.Min.Y < Y1;
+    }
+
+    /// <summary>The window-pixel bounds of the mesh in <see cref="_mesh"/> (empty when it has no triangles).</summary>
+    private (Vector2 Min, Vector2 Max) MeshBounds(in Letterbox lb)
+    {
+        if (_mesh.Indices.Count == 0)
+            return (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in _mesh.Vertices)
+        {
+            var p = lb.CanvasToWindow(v.Position);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    /// <summary>The window-pixel bounds of a prepared text's quads (empty for one with nothing to draw).</summary>
+    private static (Vector2 Min, Vector2 Max) TextBounds(in Prepared p)
+    {
+        if (p.Text is { } t)
+        {
+            var at = new Vector2(p.X - t.Padding, p.Y - t.Padding);
+            return (at, at + new Vector2(t.Width, t.Height));
+        }
+        if (p.Digits is { } d)
+        {
+            // A number's right end is left open: its width is not worth working out for this.
+            var at = new Vector2(p.X - d.Glyphs.Padding, p.Y - d.Glyphs.Padding);
+            return (at, at + new Vector2(float.MaxValue / 4, d.Glyphs.CellHeight));
+        }
+        return (new Vector2(float.MaxValue), new Vector2(float.MinValue));
     }
 
     private Prepared PrepareImage(Graphic graphic)
@@ -139,9 +192,9 @@ internal sealed class CanvasRenderer
         return new Prepared { Place = _atlas?.Get(sprite) ?? new SpriteAtlas.Placement(_textures.Get(sprite), new Vector4(0, 0, 1, 1)) };
     }
 
-    private void DrawMesh(Graphic graphic, Color color, in Letterbox lb, in SpriteAtlas.Placement place)
+    /// <summary>Draws the image whose triangles are in <see cref="_mesh"/>.</summary>
+    private void DrawMesh(Color color, in Letterbox lb, in SpriteAtlas.Placement place)
     {
-        graphic.PopulateMesh(_mesh);
         if (_mesh.Indices.Count == 0)
             return;
         var tex = place.Texture;
