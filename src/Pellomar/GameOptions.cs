@@ -92,8 +92,9 @@ public sealed class GameOptions
                                is not multisampled, as on a software renderer)
           --ui-atlas on|off    the interface's sprites and texts packed into shared textures, so that
                                runs of them are one draw call (default on; off: a texture each)
-          --ui-trim on|off     the interface's quads cut to the texels that show, so that clear
-                               margins are not shaded (default on; off is kept for comparing)
+          --ui-trim on|off     the interface drawn only where it shows: quads cut to the texels that
+                               are not clear, items outside the window or their mask left out
+                               (default on; off draws everything whole, for comparing)
           --still-picture on|off  what stands still (ground, scenery, bases) drawn once and each frame
                                started from that picture (default on; it applies where the view is
                                not multisampled, as on a software renderer)

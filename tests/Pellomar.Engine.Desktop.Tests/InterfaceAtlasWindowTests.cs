@@ -4,8 +4,8 @@ using SkiaSharp;
 namespace Pellomar.Engine.Desktop.Tests;
 
 /// <summary>
-/// The same frames drawn as the game draws them, with a texture per interface item, and with every quad drawn
-/// whole; each one taken once for the class, when a test first asks for it.
+/// The same frames drawn as the game draws them, with a texture per interface item, and with the interface drawn
+/// whole (every item, every quad uncut); each one taken once for the class, when a test first asks for it.
 /// </summary>
 public sealed class InterfaceAtlasShots : IDisposable
 {
@@ -107,12 +107,13 @@ public sealed class InterfaceAtlasWindowTests(InterfaceAtlasShots shots) : IClas
     [InlineData("stages")]
     [InlineData("panel")]
     [InlineData("battle")]
-    public void Quads_cut_to_the_texels_that_show_draw_the_same_screen_over_fewer_pixels(string scene)
+    public void Drawing_only_what_shows_gives_the_same_screen_over_fewer_pixels(string scene)
     {
         var (trimmed, _, trimmedPixels) = Shot(scene, "game");
         var (whole, _, wholePixels) = Shot(scene, "whole");
         var (differing, worst) = Compare(whole, trimmed);
-        // A cut quad reads its texture at the same places up to the last bit of a float: a level, here and there.
+        // A cut quad reads its texture at the same places up to the last bit of a float: a level, here and there;
+        // an item left out lay wholly outside the window or its scissor.
         Assert.True(worst <= 2 && differing < whole.Width * whole.Height / 2000,
             $"{scene}: {differing} pixels differ, by up to {worst} levels");
         Assert.True(trimmedPixels * 10 < wholePixels * 9, $"{scene}: the cut quads cover {trimmedPixels} pixels, the whole ones {wholePixels}");

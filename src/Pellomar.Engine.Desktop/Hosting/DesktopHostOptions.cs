@@ -38,7 +38,7 @@ public sealed class DesktopHostOptions
     /// each its own texture (for comparing pictures and frame times).
     /// </summary>
     public bool UiAtlas { get; set; } = true;
-    /// <summary>Cut the interface's quads to the texels that show (CanvasRenderer.Trim); false draws them whole, for comparing.</summary>
+    /// <summary>Draw the interface only where it shows (CanvasRenderer.Trim); false draws every item and quad whole, for comparing.</summary>
     public bool UiTrim { get; set; } = true;
     /// <summary>
     /// Draw what stands still once into a kept picture that each frame starts from (SceneRenderer.StillPicture);

@@ -40,7 +40,10 @@ internal sealed class CanvasRenderer
         _atlas = atlas;
     }
 
-    /// <summary>Whether quads are cut to the texels that show (the same picture with fewer shaded pixels).</summary>
+    /// <summary>
+    /// Whether only what can show is drawn: quads cut to the texels that show, items outside the window or their
+    /// scissor left out (the same picture with fewer shaded pixels and draw calls); false draws everything whole.
+    /// </summary>
     public bool Trim { get; init; } = true;
 
     public int ItemsDrawn { get; private set; }
@@ -99,7 +102,7 @@ internal sealed class CanvasRenderer
             if (text == null)
                 item.Graphic.PopulateMesh(_mesh);
             var bounds = text == null ? MeshBounds(letterbox) : TextBounds(_prepared[i]);
-            if (!window.Overlaps(bounds) || (item.IsClipped && !PixelRect.Of(item.ClipRect, letterbox).Overlaps(bounds)))
+            if (Trim && (!window.Overlaps(bounds) || (item.IsClipped && !PixelRect.Of(item.ClipRect, letterbox).Overlaps(bounds))))
                 continue;
             if (item.IsClipped != clipped || (clipped && item.ClipRect != clip))
             {
