@@ -358,6 +358,7 @@ public static class Program
             UiTrim = options.UiTrim,
             StillPicture = options.StillPicture,
             ReadCopies = options.ReadCopies,
+            StillShadows = options.StillShadows,
             FrameTimesFile = options.FrameTimes,
             FixedStep = options.FixedStep ? 1f / 60f : null,
         };
