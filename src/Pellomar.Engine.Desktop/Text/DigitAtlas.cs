@@ -15,7 +15,7 @@ public sealed unsafe class DigitAtlas : IDisposable
 {
     private readonly DigitGlyphs _glyphs;
     private readonly int[] _cellX = new int[DigitGlyphs.Characters.Length];
-    // Each cell's inked part, fill and outline, so a number's quads shade no clear margin.
+    // Each cell's inked part, fill and outline, so a number's quads shade no clear margin; and the whole cells.
     private readonly PackedRect[] _fillInk = new PackedRect[DigitGlyphs.Characters.Length];
     private readonly PackedRect[] _outlineInk = new PackedRect[DigitGlyphs.Characters.Length];
     private readonly PackedRect[] _cells = new PackedRect[DigitGlyphs.Characters.Length];
@@ -50,7 +50,7 @@ public sealed unsafe class DigitAtlas : IDisposable
             if (outlined && g.Outline != null)
             {
                 Blit(g.Outline, g.Width, ga, w, _cellX[i], h);
-                _outlineInk[i] = InkMap.Bounds(g.Outline!, g.Width, h, 1);
+                _outlineInk[i] = InkMap.Bounds(g.Outline, g.Width, h, 1);
             }
         }
         for (var i = 0; i < ga.Length; i += 2)

@@ -164,7 +164,7 @@ public sealed class TextRenderer : IDisposable
             FillY = y,
             OutlineY = y + outlineY,
             FillInk = InkMap.Of(r.Fill, r.Width, r.Height, 1, 0),
-            OutlineInk = !outlined ? null : InkMap.Of(r.Outline, r.Width, r.Height, 1, 0),
+            OutlineInk = outlined ? InkMap.Of(r.Outline!, r.Width, r.Height, 1, 0) : null,
         };
         // Gray-alpha on the GPU: two bytes a texel, the rows between the layers and the border included.
         var pad = 2 * AtlasPages.Padding;
