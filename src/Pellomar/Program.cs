@@ -355,6 +355,7 @@ public static class Program
             AntiAliasing = options.AntiAliasing,
             Impostors = options.Impostors,
             UiAtlas = options.UiAtlas,
+            UiTrim = options.UiTrim,
             StillPicture = options.StillPicture,
             StillBlit = options.StillBlit,
             ReadCopies = options.ReadCopies,

@@ -87,6 +87,8 @@ public class OptionsTests
     [InlineData("--read-copies", new[] { "--read-copies", "on" }, true)]
     [InlineData("--still-shadows", new string[0], true)]
     [InlineData("--still-shadows", new[] { "--still-shadows", "off" }, false)]
+    [InlineData("--ui-trim", new string[0], true)]
+    [InlineData("--ui-trim", new[] { "--ui-trim", "off" }, false)]
     public void RenderingSwitchesAreOnUnlessTurnedOff(string option, string[] args, bool expected)
     {
         var o = Pellomar.GameOptions.Parse(args, out var error)!;
@@ -96,6 +98,7 @@ public class OptionsTests
             "--still-picture" => o.StillPicture,
             "--still-blit" => o.StillBlit,
             "--still-shadows" => o.StillShadows,
+            "--ui-trim" => o.UiTrim,
             _ => o.ReadCopies,
         });
     }
@@ -106,6 +109,7 @@ public class OptionsTests
     [InlineData("--still-picture", "On")]
     [InlineData("--read-copies", null)]
     [InlineData("--still-shadows", "no")]
+    [InlineData("--ui-trim", "yes")]
     public void ASwitchTakesOnlyOnOrOff(string option, string? value)
     {
         string[] args = value == null ? [option] : [option, value];

@@ -184,7 +184,7 @@ public sealed class DesktopHost : IDisposable
         if (Options.FrameTimesFile != null)
             WriteFrameTimes(Options.FrameTimesFile);
         Scene.Log.Info($"desktop: {FrameTimes.Summary()}; ticks {TickTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
-            $"(interface {_canvas?.DrawCalls ?? 0} for {_canvas?.ItemsDrawn ?? 0} items, its pass {(_canvas is { Frames: > 0 } c ? c.TotalMilliseconds / c.Frames : 0):F2} ms a frame on this thread) " +
+            $"(interface {_canvas?.DrawCalls ?? 0} for {_canvas?.ItemsDrawn ?? 0} items, {_canvas?.PixelsCovered ?? 0:F0} pixels, its pass {(_canvas is { Frames: > 0 } c ? c.TotalMilliseconds / c.Frames : 0):F2} ms a frame on this thread) " +
             $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled, {_renderer.Stats.Impostors} as pictures " +
             $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles); " +
@@ -337,7 +337,7 @@ public sealed class DesktopHost : IDisposable
         if (warm)
             _atlas?.Warm();
         Text = new TextRenderer(text.GetAwaiter().GetResult(), _atlas?.Grey);
-        _canvas = new CanvasRenderer(_textures, Text, _atlas);
+        _canvas = new CanvasRenderer(_textures, Text, _atlas) { Trim = Options.UiTrim };
         return true;
     }
 

@@ -38,6 +38,8 @@ public sealed class DesktopHostOptions
     /// each its own texture (for comparing pictures and frame times).
     /// </summary>
     public bool UiAtlas { get; set; } = true;
+    /// <summary>Draw the interface only where it shows (CanvasRenderer.Trim); false draws every item and quad whole, for comparing.</summary>
+    public bool UiTrim { get; set; } = true;
     /// <summary>
     /// Draw what stands still once into a kept picture that each frame starts from (SceneRenderer.StillPicture);
     /// it applies only where the view is drawn straight into the window.
