@@ -19,7 +19,8 @@ internal sealed class ImpostorAtlas : IDisposable
 {
     // A crowd's colours share their pictures, so its cells are its poses times the directions it is seen from
     // (about 85 at 300 units); under a software renderer the textures are the process's own memory.
-    private const int CellsPerRow = 14;
+    public const int CellsPerRow = 14;
+    // A picture's instance carries its cell's place in one byte (see Shaders.ImpostorVertex): at most 256 cells.
     public const int Capacity = CellsPerRow * CellsPerRow;
     // Frames a cell may go unused before its place is given to another.
     private const int KeepFrames = 120;
@@ -39,6 +40,8 @@ internal sealed class ImpostorAtlas : IDisposable
         /// <summary>The picture's eye and the rectangle it frames (see <see cref="ImpostorRule.Frame"/>).</summary>
         public Matrix4x4 View;
         public Vector2 RectMin, RectMax;
+        /// <summary>The texels of the cell the picture can mark (see <see cref="ImpostorRule.Silhouette"/>): what its quad covers.</summary>
+        public (int X0, int Y0, int X1, int Y1) Texels;
         /// <summary>The mesh to draw when the cell is taken (its coarser level, as the cell's size allows).</summary>
         public Raylib_cs.Mesh Gpu;
         public EngineMaterial Material = null!;
@@ -182,6 +185,7 @@ internal sealed class ImpostorAtlas : IDisposable
                 cell.LocalRadius = MathF.Max((localMax - localMin).Length() * 0.5f, 1e-4f);
                 // A texel of room on each side, so that a figure's edge never touches the next cell.
                 (cell.View, cell.RectMin, cell.RectMax) = ImpostorRule.Frame(cell.Direction, localMin, localMax, 1.5f / CellSize);
+                cell.Texels = ImpostorRule.Silhouette(mesh.Vertices, cell.View, cell.RectMin, cell.RectMax, CellSize);
                 cell.Gpu = gpu;
                 _due.Add(cell);
             }

@@ -86,6 +86,38 @@ public static class ImpostorRule
     }
 
     /// <summary>
+    /// The texels of a <paramref name="cellSize"/>-texel cell framed on <paramref name="rectMin"/>–<paramref name="rectMax"/>
+    /// (see <see cref="Frame"/>) that a picture of <paramref name="vertices"/> seen through <paramref name="view"/> can
+    /// mark: the whole texels round the rectangle the projected vertices cover, as lower-left and upper-right corners
+    /// counted in texels from the cell's lower-left. A pose fills its bounds' rectangle unevenly (a figure's box seen
+    /// from above shows its top as empty texels), and every texel of a picture's quad is shaded up to the test of its
+    /// mark, so the quad is drawn over these alone; a texel's centre lies inside every triangle that marks it, so no
+    /// marked texel falls outside. The whole cell where there is nothing to measure.
+    /// </summary>
+    public static (int X0, int Y0, int X1, int Y1) Silhouette(ReadOnlySpan<Vector3> vertices, in Matrix4x4 view, Vector2 rectMin, Vector2 rectMax, int cellSize)
+    {
+        var size = rectMax - rectMin;
+        if (vertices.Length == 0 || size.X <= 0 || size.Y <= 0)
+            return (0, 0, cellSize, cellSize);
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var v in vertices)
+        {
+            var p = Vector3.Transform(v, view);
+            var at = new Vector2(p.X, p.Y);
+            lo = Vector2.Min(lo, at);
+            hi = Vector2.Max(hi, at);
+        }
+        var scale = new Vector2(cellSize) / size;
+        lo = (lo - rectMin) * scale;
+        hi = (hi - rectMin) * scale;
+        int Low(float t) => Math.Clamp((int)MathF.Floor(t), 0, cellSize);
+        int High(float t) => Math.Clamp((int)MathF.Ceiling(t), 0, cellSize);
+        var (x0, y0, x1, y1) = (Low(lo.X), Low(lo.Y), High(hi.X), High(hi.Y));
+        return x1 > x0 && y1 > y0 ? (x0, y0, x1, y1) : (0, 0, cellSize, cellSize);
+    }
+
+    /// <summary>
     /// Whether a picture of <paramref name="mesh"/> holds the texture coordinates it shows rather than its colours,
     /// so that meshes over the same vertices with coordinates moved by one offset (the same body in other colours of
     /// one palette) can share it: the look must come from the texture alone (a white material, no vertex colours,

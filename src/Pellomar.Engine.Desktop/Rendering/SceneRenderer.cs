@@ -73,13 +73,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private sealed class ImpostorProgram : LitProgram
     {
-        public readonly int NormalMap, SurfaceMap, CellSide, CamRight, CamUp, CamForward;
+        public readonly int NormalMap, SurfaceMap, CellSide, CellTexels, CellsPerRow, CamRight, CamUp, CamForward;
 
         public ImpostorProgram(Shader shader) : base(shader)
         {
             NormalMap = Raylib.GetShaderLocation(shader, "normalMap");
             SurfaceMap = Raylib.GetShaderLocation(shader, "surfaceMap");
             CellSide = Raylib.GetShaderLocation(shader, "cellSide");
+            CellTexels = Raylib.GetShaderLocation(shader, "cellTexels");
+            CellsPerRow = Raylib.GetShaderLocation(shader, "cellsPerRow");
             CamRight = Raylib.GetShaderLocation(shader, "camRight");
             CamUp = Raylib.GetShaderLocation(shader, "camUp");
             CamForward = Raylib.GetShaderLocation(shader, "camForward");
@@ -642,7 +644,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cell = _atlas.Request(mesh, material, azimuth, elevation, cellMesh, lmin, lmax, _frame, out var shift);
         if (cell == null)
             return false;
-        var uv = _atlas.UvRect(cell.Index);
+        var (x0, y0, x1, y1) = cell.Texels;
         var group = Group(cell.Coordinates ? material.Texture : null);
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
@@ -652,7 +654,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         group.Instances.Add(RenderMath.ToGl(new Matrix4x4(
             c.X, c.Y, c.Z, cell.LocalRadius * scale,
             cell.RectMin.X * scale, cell.RectMin.Y * scale, cell.RectMax.X * scale, cell.RectMax.Y * scale,
-            uv.X, uv.Y, shift.X, shift.Y,
+            cell.Index + 256 * (x0 + 256 * y0), x1 + 256 * y1, shift.X, shift.Y,
             e.R, e.G, e.B, (r.ReceiveShadows ? 1 : 0) | (material.Lit ? 2 : 0) | (cell.Coordinates ? 4 : 0))));
         group.Depths.Add(depth);
         _impostorNow.Add(r);
@@ -786,6 +788,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(p.Shader, p.NormalMap, NormalSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(p.Shader, p.SurfaceMap, SurfaceSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(p.Shader, p.CellSide, _atlas.UvRect(0).Z, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.CellTexels, _atlas.CellSize, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(p.Shader, p.CellsPerRow, ImpostorAtlas.CellsPerRow, ShaderUniformDataType.Int);
         var albedo = _albedoRead.Texture.Id != 0 ? _albedoRead.Texture : _atlas.Albedo;
         p.Material.Maps[0].Texture = albedo;
         p.Material.Maps[0].Color = Raylib_cs.Color.White;
