@@ -19,7 +19,7 @@ public sealed class ImpostorAtlasTests
     }
 
     private static ImpostorAtlas.Cell? Use(ImpostorAtlas atlas, EngineMesh mesh, int frame, int azimuth = 0) =>
-        atlas.Request(mesh, Material, azimuth, 7, default, Min, Max, frame, out _);
+        atlas.Request(mesh, Material, azimuth, 7, 0, Min, Max, frame, out _);
 
     [Fact]
     public void A_cell_is_taken_at_its_first_use_and_then_only_after_its_mesh_moved()

@@ -42,7 +42,8 @@ internal sealed class ImpostorAtlas : IDisposable
         public Vector2 RectMin, RectMax;
         /// <summary>The texels of the cell the picture can mark (see <see cref="ImpostorRule.Silhouette"/>): what its quad covers.</summary>
         public (int X0, int Y0, int X1, int Y1) Texels;
-        /// <summary>The mesh to draw when the cell is taken (its coarser level, as the cell's size allows).</summary>
+        /// <summary>The level of detail of <see cref="Mesh"/> the picture is taken at (as the cell's size allows), and its GPU mesh once taken.</summary>
+        public int Level;
         public Raylib_cs.Mesh Gpu;
         public EngineMaterial Material = null!;
         /// <summary>The mesh the picture was last taken of; the version it had then.</summary>
@@ -137,7 +138,7 @@ internal sealed class ImpostorAtlas : IDisposable
     /// cell is taken by others this frame. <paramref name="uvShift"/> is what to add to the picture's texture
     /// coordinates to read this mesh's own (zero for a picture of colours).
     /// </summary>
-    public Cell? Request(EngineMesh mesh, EngineMaterial material, int azimuth, int elevation, in Raylib_cs.Mesh gpu,
+    public Cell? Request(EngineMesh mesh, EngineMaterial material, int azimuth, int elevation, int level,
         Vector3 localMin, Vector3 localMax, int frame, out Vector2 uvShift)
     {
         uvShift = Vector2.Zero;
@@ -186,7 +187,7 @@ internal sealed class ImpostorAtlas : IDisposable
                 // A texel of room on each side, so that a figure's edge never touches the next cell.
                 (cell.View, cell.RectMin, cell.RectMax) = ImpostorRule.Frame(cell.Direction, localMin, localMax, 1.5f / CellSize);
                 cell.Texels = ImpostorRule.Silhouette(mesh.Vertices, cell.View, cell.RectMin, cell.RectMax, CellSize);
-                cell.Gpu = gpu;
+                cell.Level = level;
                 _due.Add(cell);
             }
         }
