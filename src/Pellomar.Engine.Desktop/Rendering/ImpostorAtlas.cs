@@ -52,6 +52,8 @@ internal sealed class ImpostorAtlas : IDisposable
         public bool Coordinates;
         /// <summary>The vertex array every mesh sharing the cell reads (null for a cell of one mesh).</summary>
         public object? Vertices;
+        /// <summary>The pose the picture was taken of (see <see cref="ImpostorRule.ShowsChange"/>).</summary>
+        public Vector3[] TakenVertices = [], TakenNormals = [];
     }
 
     // A cell's look: the mesh (or, for pictures of coordinates, its vertex and triangle arrays) and the material.
@@ -170,7 +172,8 @@ internal sealed class ImpostorAtlas : IDisposable
             // A colour that stopped following the pose took arrays of its own: the pose has moved on without it.
             var moved = cell.Mesh.Version != cell.Version || (cell.Vertices != null && !ReferenceEquals(cell.Mesh.Vertices, cell.Vertices));
             // Cells take turns by their place, so an animated crowd costs a share of its cells every frame.
-            var due = cell.RenderedFrame < 0 || (moved && frame - cell.RenderedFrame >= TakeEvery && (frame + cell.Index) % TakeEvery == 0);
+            var due = cell.RenderedFrame < 0 || (moved && frame - cell.RenderedFrame >= TakeEvery && (frame + cell.Index) % TakeEvery == 0
+                && ImpostorRule.ShowsChange(cell.TakenVertices, cell.TakenNormals, mesh.Vertices, mesh.Normals, cell.View, (cell.RectMax - cell.RectMin) / CellSize));
             if (due)
             {
                 // Taken of the mesh asking first this frame, which the renderer has just brought up to date; every
@@ -187,11 +190,20 @@ internal sealed class ImpostorAtlas : IDisposable
                 // A texel of room on each side, so that a figure's edge never touches the next cell.
                 (cell.View, cell.RectMin, cell.RectMax) = ImpostorRule.Frame(cell.Direction, localMin, localMax, 1.5f / CellSize);
                 cell.Texels = ImpostorRule.Silhouette(mesh.Vertices, cell.View, cell.RectMin, cell.RectMax, CellSize);
+                Keep(ref cell.TakenVertices, mesh.Vertices);
+                Keep(ref cell.TakenNormals, mesh.Normals);
                 cell.Level = level;
                 _due.Add(cell);
             }
         }
         return cell;
+    }
+
+    private static void Keep(ref Vector3[] copy, Vector3[] now)
+    {
+        if (copy.Length != now.Length)
+            copy = new Vector3[now.Length];
+        now.CopyTo(copy, 0);
     }
 
     private bool InUnitSquare(Vector2[] uv)

@@ -117,6 +117,38 @@ public static class ImpostorRule
         return x1 > x0 && y1 > y0 ? (x0, y0, x1, y1) : (0, 0, cellSize, cellSize);
     }
 
+    /// <summary>How far a normal may turn (the length of its change) before a picture taken with the old one shows it.</summary>
+    public const float NormalTurn = 1f / 32f;
+
+    /// <summary>
+    /// Whether a picture taken of the pose <paramref name="takenVertices"/> and <paramref name="takenNormals"/> through
+    /// <paramref name="view"/>, with texels <paramref name="texel"/> metres wide and high, would show a pose that now
+    /// stands at <paramref name="vertices"/> and <paramref name="normals"/> otherwise: some vertex has moved half a texel
+    /// or more across the picture, or some normal has turned past <see cref="NormalTurn"/> (a few of the normal
+    /// texture's 256 levels, so a few levels of light). A crowd at rest still breathes, and a picture taken again for
+    /// less than half a texel of motion shows the same texels.
+    /// </summary>
+    public static bool ShowsChange(ReadOnlySpan<Vector3> takenVertices, ReadOnlySpan<Vector3> takenNormals,
+        ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, in Matrix4x4 view, Vector2 texel)
+    {
+        if (takenVertices.Length != vertices.Length || takenNormals.Length != normals.Length)
+            return true;
+        // The picture's x and y directions in the figure's frame: a vertex's motion across the picture is its motion along them.
+        var right = new Vector3(view.M11, view.M21, view.M31);
+        var up = new Vector3(view.M12, view.M22, view.M32);
+        var half = texel * 0.5f;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var d = vertices[i] - takenVertices[i];
+            if (MathF.Abs(Vector3.Dot(d, right)) >= half.X || MathF.Abs(Vector3.Dot(d, up)) >= half.Y)
+                return true;
+        }
+        for (var i = 0; i < normals.Length; i++)
+            if ((normals[i] - takenNormals[i]).LengthSquared() > NormalTurn * NormalTurn)
+                return true;
+        return false;
+    }
+
     /// <summary>
     /// Whether a picture of <paramref name="mesh"/> holds the texture coordinates it shows rather than its colours,
     /// so that meshes over the same vertices with coordinates moved by one offset (the same body in other colours of
