@@ -35,6 +35,7 @@ public sealed class GameOptions
     public bool UiAtlas = true;
     public bool StillPicture = true;
     public bool ReadCopies = true;
+    public bool StillShadows = true;
     public bool NoAds;
     public string? RecordInput;
     public string? ReplayInput;
@@ -52,7 +53,7 @@ public sealed class GameOptions
     /// <summary>Options that change how a run is watched or where it keeps things, not what it plays.</summary>
     private static readonly HashSet<string> ViewingOptions = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--still-picture", "--read-copies", "--ui-atlas",
+        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--still-picture", "--read-copies", "--still-shadows", "--ui-atlas",
         "--frame-times", "--fixed-step",
         "--record-input", "--replay-input",
     };
@@ -97,11 +98,15 @@ public sealed class GameOptions
           --read-copies on|off the view reads copies of the frame's shadow map and of the far units'
                                pictures, made before it starts, so that a software renderer need not stop
                                in the middle of it (default on; off is kept for comparing)
+          --still-shadows on|off  the shadow map started each frame from a kept map of what stands
+                               still, with only what moves drawn into it (default on; off draws it
+                               whole every frame, for comparing)
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
                                (a lit, shadowed scene, the 28 language names, images); "models" the
                                bodies; "input" logs every click, wheel turn, key and focus change;
                                "ads" the advertisements over a battle; "impostors" one figure far
-                               and one near that may be drawn as pictures; "unitpanel", "unitpanel-drag",
+                               and one near that may be drawn as pictures; "shadows" casters moving
+                               over a still floor; "unitpanel", "unitpanel-drag",
                                "unitpanel-filled", "unitpanel-boss" the unit panel on a new game,
                                with an icon held over a slot, with three slots filled, before stage 16
           --export-audio DIR   write every sound clip to DIR/<clip name>.wav, then exit
@@ -188,7 +193,7 @@ public sealed class GameOptions
                     o.AntiAliasing = aa switch { "on" => AntiAliasing.Msaa4x, "off" => AntiAliasing.None, "smooth" => AntiAliasing.EdgeSmoothing, _ => AntiAliasing.Auto };
                     if (o.AntiAliasing == AntiAliasing.Auto) { error = "--msaa needs on, off or smooth"; return null; }
                     break;
-                case "--impostors" or "--ui-atlas" or "--still-picture" or "--read-copies":
+                case "--impostors" or "--ui-atlas" or "--still-picture" or "--read-copies" or "--still-shadows":
                     var on = Value() switch { "on" => true, "off" => (bool?)false, _ => null };
                     if (on == null) { error = $"{a} needs on or off"; return null; }
                     if (a == "--impostors")
@@ -197,6 +202,8 @@ public sealed class GameOptions
                         o.UiAtlas = on.Value;
                     else if (a == "--still-picture")
                         o.StillPicture = on.Value;
+                    else if (a == "--still-shadows")
+                        o.StillShadows = on.Value;
                     else
                         o.ReadCopies = on.Value;
                     break;

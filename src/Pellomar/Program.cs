@@ -357,6 +357,7 @@ public static class Program
             UiAtlas = options.UiAtlas,
             StillPicture = options.StillPicture,
             ReadCopies = options.ReadCopies,
+            StillShadows = options.StillShadows,
             FrameTimesFile = options.FrameTimes,
             FixedStep = options.FixedStep ? 1f / 60f : null,
         };

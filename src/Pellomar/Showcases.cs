@@ -20,6 +20,7 @@ internal static class Showcases
             ["ads"] = Pellomar.Game.DevTools.AdsShowcase.Build,
             ["input"] = InputShowcase.Build,
             ["impostors"] = scene => ImpostorShowcase.Build(scene),
+            ["shadows"] = scene => ShadowShowcase.Build(scene),
             ["unitpanel-saved"] = scene => Pellomar.Game.DevTools.PanelShowcase.Build(scene, Pellomar.Game.UI.UIPanelType.UnitPanel),
             ["languagepanel"] = scene => Pellomar.Game.DevTools.PanelShowcase.Build(scene, Pellomar.Game.UI.UIPanelType.LanguagePanel),
         };

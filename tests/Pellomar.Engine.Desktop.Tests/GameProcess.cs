@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Pellomar.Engine.Desktop.Tests;
 
 /// <summary>
-/// Runs the real executable (copied beside the tests) in a window: on the display the tests were given, or
-/// on a virtual one from xvfb-run. Window tests skip, saying why, when neither exists.
+/// Runs the real executable (copied beside the tests) in a window: on a virtual screen of its own from
+/// xvfb-run where there is one, else on the display the tests were given. Window tests skip, saying why, when
+/// neither exists.
 /// </summary>
 internal static class GameProcess
 {
@@ -17,9 +18,9 @@ internal static class GameProcess
     {
         if (!OperatingSystem.IsLinux())
             return "window tests run on Linux (X11 or Xvfb)";
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (XvfbRun != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return null;
-        return XvfbRun == null ? "no DISPLAY and no xvfb-run (apt-get install xvfb, or run .ci/run)" : null;
+        return "no DISPLAY and no xvfb-run (apt-get install xvfb, or run .ci/run)";
     }
 
     public static (int Exit, string Output) Run(bool window, params string[] args) => Run(window, true, args);
@@ -49,7 +50,9 @@ internal static class GameProcess
         if (dataDir != null)
             all.AddRange(["--data-dir", dataDir]);
         ProcessStartInfo psi;
-        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        // Games that share a display take the focus from each other as their windows open, and a battle whose
+        // window loses the focus opens the pause screen; so each gets a screen of its own wherever it can.
+        if (window && XvfbRun != null)
         {
             psi = new ProcessStartInfo(XvfbRun!) { ArgumentList = { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" } };
             foreach (var a in all)

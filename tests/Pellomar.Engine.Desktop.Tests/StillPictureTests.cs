@@ -337,3 +337,55 @@ public sealed class ReadCopiesWindowTests
         }
     }
 }
+
+/// <summary>
+/// A shadow map started from the still casters' kept map, with only the moving casters drawn into it and only their
+/// tiles copied for the view and put back, must be the map drawn whole: the shadows showcase (moving casters over a
+/// kept floor, a still caster that steps aside, a kite whose leap pulls the map's box back) looks the same either
+/// way to the last pixel, before the post steps, after it, and after the leap. A texel left over from a caster that
+/// has moved on, in the map or in the view's copy, shows as a stray patch of shadow.
+/// </summary>
+public sealed class StillShadowsWindowTests
+{
+    [WindowTheory]
+    // Frames, and how often the still picture has been taken by then (the post's step and its rejoining, then the
+    // kite's leap, each take it again).
+    [InlineData(50, 1)]
+    [InlineData(100, 2)]
+    [InlineData(180, 4)]
+    public void The_map_started_from_the_still_casters_gives_the_shadows_of_the_map_drawn_whole(int frames, int takings)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pellomar-still-shadows-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var (kept, output) = Shoot(dir, "kept", frames, "on");
+            var (whole, wholeOutput) = Shoot(dir, "whole", frames, "off");
+            var used = System.Text.RegularExpressions.Regex.Match(output, @"taken (\d+) times, \d+ footprints, (\d+) shadow maps started from the still casters'");
+            Assert.True(used.Success, $"no still picture:\n{output}");
+            Assert.Equal(takings, int.Parse(used.Groups[1].Value));
+            // Every frame after the first taking but the takings' own starts from the kept map.
+            Assert.True(int.Parse(used.Groups[2].Value) > frames / 3, $"the kept map was hardly used:\n{output}");
+            Assert.Contains("0 shadow maps started from the still casters'", wholeOutput);
+            var differing = 0;
+            for (var y = 0; y < kept.Height; y++)
+                for (var x = 0; x < kept.Width; x++)
+                    if (kept.GetPixel(x, y) != whole.GetPixel(x, y))
+                        differing++;
+            Assert.Equal(0, differing);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static (SkiaSharp.SKBitmap Bitmap, string Output) Shoot(string dir, string name, int frames, string stillShadows)
+    {
+        var file = Path.Combine(dir, name + ".png");
+        var (exit, output) = GameProcess.Run(true, ["--showcase", "shadows", "--fixed-step", "--still-shadows", stillShadows,
+            "--window", "540x960", "--screenshot", file, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        Assert.True(exit == 0, $"the showcase exited with {exit}:\n{output}");
+        return (SkiaSharp.SKBitmap.Decode(file), output);
+    }
+}

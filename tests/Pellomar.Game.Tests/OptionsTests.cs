@@ -81,11 +81,13 @@ public class OptionsTests
     [InlineData("--read-copies", new string[0], true)]
     [InlineData("--read-copies", new[] { "--read-copies", "off" }, false)]
     [InlineData("--read-copies", new[] { "--read-copies", "on" }, true)]
+    [InlineData("--still-shadows", new string[0], true)]
+    [InlineData("--still-shadows", new[] { "--still-shadows", "off" }, false)]
     public void RenderingSwitchesAreOnUnlessTurnedOff(string option, string[] args, bool expected)
     {
         var o = Pellomar.GameOptions.Parse(args, out var error)!;
         Assert.Null(error);
-        Assert.Equal(expected, option == "--still-picture" ? o.StillPicture : o.ReadCopies);
+        Assert.Equal(expected, option switch { "--still-picture" => o.StillPicture, "--still-shadows" => o.StillShadows, _ => o.ReadCopies });
     }
 
     [Theory]
@@ -93,6 +95,7 @@ public class OptionsTests
     [InlineData("--ui-atlas", "1")]
     [InlineData("--still-picture", "On")]
     [InlineData("--read-copies", null)]
+    [InlineData("--still-shadows", "no")]
     public void ASwitchTakesOnlyOnOrOff(string option, string? value)
     {
         string[] args = value == null ? [option] : [option, value];

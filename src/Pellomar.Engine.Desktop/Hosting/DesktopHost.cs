@@ -189,7 +189,8 @@ public sealed class DesktopHost : IDisposable
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled, {_renderer.Stats.Impostors} as pictures " +
             $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles); " +
             (_renderer.StillProblem != null ? $"no still picture: {_renderer.StillProblem}" :
-                $"still picture of {_renderer.Still.Kept} renderers, taken {_renderer.Still.Takings} times, {_renderer.Stats.Footprints} footprints"));
+                $"still picture of {_renderer.Still.Kept} renderers, taken {_renderer.Still.Takings} times, {_renderer.Stats.Footprints} footprints, " +
+                $"{_renderer.ShadowMapsFromStill} shadow maps started from the still casters'"));
         return exit;
     }
 
@@ -315,6 +316,7 @@ public sealed class DesktopHost : IDisposable
         _renderer.Impostors = Options.Impostors ?? ImpostorRule.ByDefault(_view.Mode);
         _renderer.StillPicture = Options.StillPicture;
         _renderer.ReadCopies = Options.ReadCopies;
+        _renderer.StillShadows = Options.StillShadows;
         StartTrace.Mark("window: renderer");
         // The driver compiles the 3D programs the first frame does not use (the crowds' and the pictures') once it
         // is shown: before it they only delayed it, since the scene is built by the time the window opens.

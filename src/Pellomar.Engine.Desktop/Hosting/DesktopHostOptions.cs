@@ -45,6 +45,8 @@ public sealed class DesktopHostOptions
     public bool StillPicture { get; set; } = true;
     /// <summary>The view samples copies of the textures the frame renders into (SceneRenderer.ReadCopies); off for comparing.</summary>
     public bool ReadCopies { get; set; } = true;
+    /// <summary>The shadow map starts from a kept map of the still casters where it can (SceneRenderer.StillShadows); off for comparing.</summary>
+    public bool StillShadows { get; set; } = true;
     /// <summary>
     /// Advance the scene by this many seconds each frame whatever the wall clock says, so that runs of one seed
     /// draw the same frames however fast they go (for measuring); null follows the wall clock.

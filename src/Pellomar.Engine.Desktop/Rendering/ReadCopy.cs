@@ -63,6 +63,10 @@ internal sealed class ReadCopy : IDisposable
 
     public void CopyFrom(Gl gl, uint source, int attachment = 0) => CopyFrom(gl, source, attachment, 0, 0, Texture.Width, Texture.Height);
 
+    /// <summary>Copies a rectangle of the copy back into a framebuffer of the same size and format (its depth, or its first colour attachment).</summary>
+    public void CopyTo(Gl gl, uint target, int x, int y, int width, int height) =>
+        gl.Copy(_framebuffer, target, _depth ? Gl.DepthBufferBit : Gl.ColorBufferBit, 0, x, y, width, height);
+
     private void Release()
     {
         if (_framebuffer == 0)

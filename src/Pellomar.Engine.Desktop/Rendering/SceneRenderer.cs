@@ -190,6 +190,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Above this the shadow map's copy costs more memory, and more time on this thread, than the wait it spares.
     private const int MaxCopiedMap = 1024;
 
+    /// <summary>
+    /// Whether a frame that shows the kept picture starts its shadow map from a kept map of the still casters (a
+    /// copy of memory) and draws only the moving casters into it, instead of clearing the map and drawing every
+    /// caster; only for maps the view reads through a copy, since the map is put back right after that copy.
+    /// </summary>
+    public bool StillShadows { get; set; } = true;
+    // The still casters' map as the kept picture was taken with it, and the taking it belongs to.
+    private readonly ReadCopy _stillShadow = new(depth: true);
+    private int _stillShadowTaking = -1;
+    // The frame's map holds the kept still casters' map and nothing else (put back after the last frame's copy).
+    private bool _mapHoldsStill;
+    // Where this frame's moving casters may have drawn over the still casters' map, when the map was started from it
+    // (or taken with it) this frame; where the view's copy differs from the still casters' map, and for which taking
+    // (-1: not known, so it is copied whole).
+    private readonly ShadowTiles _movingTiles = new(), _readTiles = new();
+    private bool _overStill;
+    private int _readTaking = -1;
+    private readonly List<(int X, int Y, int Width, int Height)> _tileRects = new();
+
+    /// <summary>Frames whose shadow map started from the still casters' kept map.</summary>
+    public int ShadowMapsFromStill { get; private set; }
+
     /// <summary>Whether renderers that allow it are drawn as pictures while small (see <see cref="MeshRenderer.ImpostorBelow"/>).</summary>
     public bool Impostors { get; set; } = true;
 
@@ -345,7 +367,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 else
                 {
                     if (shadows)
-                        DrawShadowMap(lightVP, stillOnly: true);
+                        DrawShadowMap(lightVP, still: true, moving: false);
                     TakeStillPicture(camera, light, quality, shadows, lightVP, mapSize);
                     _stillGround = _stillGroundNow;
                 }
@@ -353,11 +375,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else if (_still.Kept > 0)
             _still.Clear();
+        var keepShadows = shadows && use != StillUse.None && StillShadows && ReadCopies && mapSize <= MaxCopiedMap;
+        _overStill = false;
         if (shadows)
-            DrawShadowMap(lightVP, stillOnly: false);
+            DrawFrameShadowMap(lightVP, use, keepShadows, mapSize);
         RenderCells();
         var shadowMap = shadows ? ShadowMapForReading(mapSize) : 0;
         CopyCellsForReading();
+        // The copy above has waited for everything queued, so putting the still casters' map back where the moving
+        // ones drew now waits for nothing; next frame starts from it if the picture still stands.
+        if (_overStill)
+        {
+            _movingTiles.Rectangles(_tileRects);
+            foreach (var (x, y, w, h) in _tileRects)
+                _stillShadow.CopyTo(_gl, _shadowTarget.Id, x, y, w, h);
+            _mapHoldsStill = true;
+        }
         _prepared = new Prepared(camera, light, quality, shadows, lightVP, mapSize, use, area, target, shadowMap);
         return true;
     }
@@ -779,12 +812,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The shadow map the view samples: a copy of this frame's (see <see cref="ReadCopy"/>), or the map itself.</summary>
     private uint ShadowMapForReading(int mapSize)
     {
+        var fresh = _shadowRead.Texture.Width != mapSize;
         if (!ReadCopies || mapSize > MaxCopiedMap || !_shadowRead.Ensure(_gl, mapSize, mapSize))
         {
             _shadowRead.Dispose();
+            _readTaking = -1;
             return _shadowTarget.Depth.Id;
         }
-        _shadowRead.CopyFrom(_gl, _shadowTarget.Id);
+        // Over the still casters' map, the copy from last frame differs from this frame's map only where the moving
+        // casters drew then or now.
+        if (_overStill && !fresh && _readTaking == _stillShadowTaking)
+        {
+            _readTiles.Add(_movingTiles);
+            _readTiles.Rectangles(_tileRects);
+            foreach (var (x, y, w, h) in _tileRects)
+                _shadowRead.CopyFrom(_gl, _shadowTarget.Id, 0, x, y, w, h);
+        }
+        else
+            _shadowRead.CopyFrom(_gl, _shadowTarget.Id);
+        if (_overStill)
+        {
+            _readTiles.CopyFrom(_movingTiles);
+            _readTaking = _stillShadowTaking;
+        }
+        else
+            _readTaking = -1;
         return _shadowRead.Texture.Id;
     }
 
@@ -906,11 +958,62 @@ internal sealed unsafe class SceneRenderer : IDisposable
         new Vector3(gl.M14, gl.M24, gl.M34),
         new Vector3(MathF.Abs(gl.M11) + MathF.Abs(gl.M12), MathF.Abs(gl.M21) + MathF.Abs(gl.M22), MathF.Abs(gl.M31) + MathF.Abs(gl.M32)) * 0.5f);
 
-    /// <summary>Draws the shadow map from the sun at <paramref name="lightVP"/>: every caster, or only the still ones (for the kept picture).</summary>
-    private void DrawShadowMap(in Matrix4x4 lightVP, bool stillOnly)
+    /// <summary>
+    /// This frame's shadow map. Where the kept picture stands and the map holds its still casters (put back last
+    /// frame), only the moving casters are drawn into it; where the picture was taken this frame, the map holds
+    /// the still casters already, and is kept before the moving ones go on top; otherwise every caster is drawn.
+    /// The map is the same either way: each texel keeps the nearest depth drawn into it, in whatever order.
+    /// </summary>
+    private void DrawFrameShadowMap(in Matrix4x4 lightVP, StillUse use, bool keep, int mapSize)
+    {
+        var fromStill = use == StillUse.Use && _mapHoldsStill && _stillShadowTaking == _still.Takings;
+        _mapHoldsStill = false;
+        if (use == StillUse.Take && keep && _stillShadow.Ensure(_gl, mapSize, mapSize))
+        {
+            _stillShadow.CopyFrom(_gl, _shadowTarget.Id);
+            _stillShadowTaking = _still.Takings;
+            fromStill = true;
+        }
+        else if (!keep)
+        {
+            _stillShadowTaking = -1;
+            if (_stillShadow.Texture.Id != 0 && (mapSize > MaxCopiedMap || !StillShadows))
+                _stillShadow.Dispose();
+        }
+        if (fromStill)
+            ShadowMapsFromStill++;
+        _overStill = fromStill;
+        if (fromStill)
+            MarkMovingTiles(lightVP, mapSize);
+        DrawShadowMap(lightVP, still: !fromStill, moving: true);
+    }
+
+    /// <summary>Marks the map's tiles under the moving casters (those <see cref="DrawShadowMap"/> draws as moving).</summary>
+    private void MarkMovingTiles(in Matrix4x4 lightVP, int mapSize)
+    {
+        _movingTiles.Reset(mapSize);
+        foreach (var b in _activeBatches)
+        {
+            if (b.Still || b.CasterTransforms.Count == 0)
+                continue;
+            _meshes.TryGet(b.Mesh, out _, out var lmin, out var lmax);
+            foreach (var gl in b.CasterTransforms)
+                _movingTiles.Mark(Matrix4x4.Transpose(gl) * lightVP, (lmin + lmax) * 0.5f, (lmax - lmin) * 0.5f);
+        }
+        // The disc of radius one half in its own XY plane.
+        foreach (var gl in _ellipseCasters)
+            _movingTiles.Mark(Matrix4x4.Transpose(gl) * lightVP, Vector3.Zero, new Vector3(0.5f, 0.5f, 0f));
+    }
+
+    /// <summary>
+    /// Draws casters into the shadow map from the sun at <paramref name="lightVP"/>: the still ones onto a cleared
+    /// map, the moving ones onto what the map holds, or both onto a cleared map.
+    /// </summary>
+    private void DrawShadowMap(in Matrix4x4 lightVP, bool still, bool moving)
     {
         Raylib.BeginTextureMode(_shadowTarget);
-        Rlgl.ClearScreenBuffers();
+        if (still)
+            Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(RenderMath.ToGl(lightVP));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
@@ -923,7 +1026,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _activeBatches)
         {
             var n = b.CasterTransforms.Count;
-            if (n == 0 || (stillOnly && !b.Still))
+            if (n == 0 || !(b.Still ? still : moving))
                 continue;
             if (b.Material.DoubleSided)
                 Rlgl.DisableBackfaceCulling();
@@ -938,8 +1041,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Stats.ShadowTriangles += caster.TriangleCount * n;
             Submitted(caster.TriangleCount * n);
         }
-        DrawEllipses(_stillEllipses);
-        if (!stillOnly)
+        if (still)
+            DrawEllipses(_stillEllipses);
+        if (moving)
             DrawEllipses(_ellipseCasters);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.SetCullFace(1);
@@ -1173,6 +1277,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             throw new InvalidOperationException("The shadow-map framebuffer is incomplete.");
         Rlgl.DisableFramebuffer();
         _shadowTarget = target;
+        _mapHoldsStill = false;
+        _readTaking = -1;
     }
 
     private void DrawBatch(Batch b, bool shadows)
@@ -1389,6 +1495,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadShader(c.Shader);
         _atlas.Dispose();
         _shadowRead.Dispose();
+        _stillShadow.Dispose();
         _albedoRead.Dispose();
         _normalRead.Dispose();
     }
