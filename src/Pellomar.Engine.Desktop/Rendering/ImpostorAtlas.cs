@@ -12,8 +12,9 @@ namespace Pellomar.Engine.Desktop.Rendering;
 /// whose picture holds texture coordinates instead of colours (<see cref="ImpostorRule.PicturesCoordinates"/>):
 /// those share a cell with every mesh over the same vertex and triangle arrays whose coordinates are theirs
 /// moved by one offset (a crowd's colours over one baked pose), and each figure reads its own texture through
-/// the picture. A cell is taken again only when its mesh moved and it is in use, and an animated one at most
-/// every <see cref="TakeEvery"/> frames, a share of them on each frame.
+/// the picture. A cell is taken again only when its mesh moved so that the picture would show it
+/// (<see cref="ImpostorRule.ShowsChange"/>) and it is in use, and an animated one at most every <see cref="TakeEvery"/>
+/// frames, a share of them on each frame.
 /// </summary>
 internal sealed class ImpostorAtlas : IDisposable
 {
