@@ -33,7 +33,9 @@ public sealed class GameOptions
     /// <summary>Null: as the renderer chooses (see ImpostorRule.ByDefault).</summary>
     public bool? Impostors;
     public bool UiAtlas = true;
+    public bool UiTrim = true;
     public bool StillPicture = true;
+    public bool StillBlit = true;
     public bool ReadCopies = true;
     public bool StillShadows = true;
     public bool NoAds;
@@ -53,7 +55,7 @@ public sealed class GameOptions
     /// <summary>Options that change how a run is watched or where it keeps things, not what it plays.</summary>
     private static readonly HashSet<string> ViewingOptions = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--still-picture", "--read-copies", "--still-shadows", "--ui-atlas",
+        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--still-picture", "--still-blit", "--read-copies", "--still-shadows", "--ui-atlas", "--ui-trim",
         "--frame-times", "--fixed-step",
         "--record-input", "--replay-input",
     };
@@ -92,9 +94,14 @@ public sealed class GameOptions
                                is not multisampled, as on a software renderer)
           --ui-atlas on|off    the interface's sprites and texts packed into shared textures, so that
                                runs of them are one draw call (default on; off: a texture each)
+          --ui-trim on|off     the interface drawn only where it shows: quads cut to the texels that
+                               are not clear, items outside the window or their mask left out
+                               (default on; off draws everything whole, for comparing)
           --still-picture on|off  what stands still (ground, scenery, bases) drawn once and each frame
                                started from that picture (default on; it applies where the view is
                                not multisampled, as on a software renderer)
+          --still-blit on|off  that picture's depth and stencil put back by a blit where the driver
+                               takes one (default on; off draws them back, kept for comparing)
           --read-copies on|off the view reads copies of the frame's shadow map and of the far units'
                                pictures, made before it starts, so that a software renderer need not stop
                                in the middle of it (default on; off is kept for comparing)
@@ -193,15 +200,19 @@ public sealed class GameOptions
                     o.AntiAliasing = aa switch { "on" => AntiAliasing.Msaa4x, "off" => AntiAliasing.None, "smooth" => AntiAliasing.EdgeSmoothing, _ => AntiAliasing.Auto };
                     if (o.AntiAliasing == AntiAliasing.Auto) { error = "--msaa needs on, off or smooth"; return null; }
                     break;
-                case "--impostors" or "--ui-atlas" or "--still-picture" or "--read-copies" or "--still-shadows":
+                case "--impostors" or "--ui-atlas" or "--ui-trim" or "--still-picture" or "--still-blit" or "--read-copies" or "--still-shadows":
                     var on = Value() switch { "on" => true, "off" => (bool?)false, _ => null };
                     if (on == null) { error = $"{a} needs on or off"; return null; }
                     if (a == "--impostors")
                         o.Impostors = on;
                     else if (a == "--ui-atlas")
                         o.UiAtlas = on.Value;
+                    else if (a == "--ui-trim")
+                        o.UiTrim = on.Value;
                     else if (a == "--still-picture")
                         o.StillPicture = on.Value;
+                    else if (a == "--still-blit")
+                        o.StillBlit = on.Value;
                     else if (a == "--still-shadows")
                         o.StillShadows = on.Value;
                     else

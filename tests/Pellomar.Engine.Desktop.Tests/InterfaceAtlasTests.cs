@@ -244,7 +244,8 @@ public sealed class InterfaceAtlasTests
         Repaint(sprite.Pixels, 5, 5, (x, y) => ((byte)(200 - x), (byte)(200 - x), (byte)(200 - x), 255));
         sprite.MarkChanged();
         var second = f.Atlas.Get(sprite);
-        Assert.Equal(first, second);
+        // The same place (its ink is mapped anew from the new pixels).
+        Assert.Equal((first.Texture, first.Uv), (second.Texture, second.Uv));
         Assert.Equal(created, f.Store.Created);
         var (px, py) = ((int)MathF.Round(second.Uv.X * 64), (int)MathF.Round(second.Uv.Y * 64));
         Assert.Equal(200 - 3, f.Page(second).At(px + 3, py + 2, 0));

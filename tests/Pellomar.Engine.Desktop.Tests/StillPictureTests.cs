@@ -156,7 +156,7 @@ public sealed class StillSetTests
 
 public sealed class ShadowFootprintTests
 {
-    private static Camera LookingDown()
+    internal static Camera LookingDown()
     {
         var go = new GameObject(new EngineScene(), "Cam");
         go.Transform.Position = new Vector3(0f, 12f, -10f);
@@ -167,13 +167,13 @@ public sealed class ShadowFootprintTests
         return camera;
     }
 
-    private static Vector2 Ndc(Camera camera, Vector3 world)
+    internal static Vector2 Ndc(Camera camera, Vector3 world)
     {
         var clip = Vector4.Transform(new Vector4(world, 1f), camera.ViewProjection);
         return new Vector2(clip.X, clip.Y) / clip.W;
     }
 
-    private static bool Inside(Vector2 p, Vector2 min, Vector2 max) => p.X >= min.X && p.Y >= min.Y && p.X <= max.X && p.Y <= max.Y;
+    internal static bool Inside(Vector2 p, Vector2 min, Vector2 max) => p.X >= min.X && p.Y >= min.Y && p.X <= max.X && p.Y <= max.Y;
 
     [Theory]
     [InlineData(0f, -1f, 0f)]
@@ -257,6 +257,72 @@ public sealed class FootprintScissorTests
 }
 
 /// <summary>
+/// A large still receiver is shaded again only in the triangles whose screen rectangle meets a footprint: none that
+/// shows inside one may be left out, and the rest of the ground must be.
+/// </summary>
+public sealed class ReceiverTrianglesTests
+{
+    /// <summary>A ground of 16 × 16 squares of a metre (two triangles each) before the camera, raised a little and turned.</summary>
+    private static (Vector3[] Vertices, int[] Triangles, Matrix4x4 World) Ground()
+    {
+        var vertices = new Vector3[17 * 17];
+        for (var z = 0; z <= 16; z++)
+            for (var x = 0; x <= 16; x++)
+                vertices[z * 17 + x] = new Vector3(x - 8f, 0f, z - 4f);
+        var triangles = new int[16 * 16 * 6];
+        for (int z = 0, k = 0; z < 16; z++)
+            for (var x = 0; x < 16; x++)
+            {
+                int a = z * 17 + x, b = a + 1, c = a + 17, d = c + 1;
+                foreach (var v in (ReadOnlySpan<int>)[a, c, b, b, c, d])
+                    triangles[k++] = v;
+            }
+        return (vertices, triangles, Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateTranslation(0.2f, 0.1f, 0.5f));
+    }
+
+    [Theory]
+    [InlineData(-0.2f, -0.3f, 0.1f, 0f)]
+    [InlineData(0.55f, 0.4f, 0.6f, 0.42f)]
+    [InlineData(-1f, -1f, -0.7f, 1f)]
+    public void Every_triangle_that_shows_inside_a_footprint_is_chosen_and_the_ground_elsewhere_is_not(float x0, float y0, float x1, float y1)
+    {
+        var camera = ShadowFootprintTests.LookingDown();
+        var (vertices, triangles, world) = Ground();
+        var rects = new Vector4[triangles.Length / 3];
+        RenderMath.TriangleRects(vertices, triangles, world, camera.ViewProjection, new Vector3[vertices.Length], rects);
+        var footprint = new Vector4(x0, y0, x1, y1);
+        var chosen = new int[rects.Length];
+        var n = RenderMath.Meeting(rects, [new Vector4(5f, 5f, 6f, 6f), footprint], chosen);
+        var set = chosen.Take(n).ToHashSet();
+        Assert.InRange(n, 1, rects.Length / 2);
+        // Points spread over every triangle: any that lands in the footprint must belong to a chosen triangle.
+        for (var t = 0; t < rects.Length; t++)
+            for (var i = 0; i <= 8; i++)
+                for (var j = 0; i + j <= 8; j++)
+                {
+                    var (u, v) = (i / 8f, j / 8f);
+                    var local = vertices[triangles[t * 3]] * (1f - u - v) + vertices[triangles[t * 3 + 1]] * u + vertices[triangles[t * 3 + 2]] * v;
+                    var p = ShadowFootprintTests.Ndc(camera, Vector3.Transform(local, world));
+                    if (ShadowFootprintTests.Inside(p, new Vector2(x0, y0), new Vector2(x1, y1)))
+                        Assert.True(set.Contains(t), $"triangle {t} shows at {p} inside the footprint but was left out");
+                }
+    }
+
+    [Fact]
+    public void A_triangle_that_reaches_behind_the_eye_is_always_chosen()
+    {
+        var camera = ShadowFootprintTests.LookingDown();
+        // One triangle far off to the side, one from before the camera to behind it.
+        Vector3[] vertices = [new(40f, 0f, 2f), new(41f, 0f, 2f), new(40f, 0f, 3f), new(0f, 0f, 2f), new(1f, 0f, -30f), new(-1f, 0f, -30f)];
+        var rects = new Vector4[2];
+        RenderMath.TriangleRects(vertices, [0, 2, 1, 3, 5, 4], Matrix4x4.Identity, camera.ViewProjection, new Vector3[6], rects);
+        var chosen = new int[2];
+        Assert.Equal(1, RenderMath.Meeting(rects, [new Vector4(0.9f, 0.9f, 0.95f, 0.95f)], chosen));
+        Assert.Equal(1, chosen[0]);
+    }
+}
+
+/// <summary>
 /// The pictures showcase drawn with the still picture and without, in a real window: its floor stands still and is
 /// kept, its two figures may be pictures of their own and are drawn every frame, and their shadows fall on the kept
 /// floor. The two shots must look the same.
@@ -295,6 +361,36 @@ public sealed class StillPictureWindowTests
                         differing++;
                 }
             Assert.True(differing < 40, $"{differing} pixels differ");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// The picture whose depth and stencil are put back by a blit (its colour drawn) must be the picture the drawn
+    /// copy puts back whole: the figures drawn after it are hidden by the floor's depth and the shadows on it are
+    /// shaded again where the stencil is marked on the stencil the copy left, so a row out of place, or a depth not
+    /// exact, shows on the figures' feet and the shadows' edges.
+    /// </summary>
+    [WindowFact]
+    public void The_picture_blitted_back_is_the_picture_drawn_back()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pellomar-still-blit-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var (blitted, output) = Shoot(dir, "blit", "--still-blit", "on");
+            var (drawn, drawnOutput) = Shoot(dir, "drawn", "--still-blit", "off");
+            Assert.True(output.Contains("taken 1 times") && output.Contains("its depth put back by a blit"), $"the picture was not blitted:\n{output}");
+            Assert.True(drawnOutput.Contains("taken 1 times") && drawnOutput.Contains("put back by drawing"), $"the picture was not drawn:\n{drawnOutput}");
+            var differing = 0;
+            for (var y = 0; y < blitted.Height; y++)
+                for (var x = 0; x < blitted.Width; x++)
+                    if (blitted.GetPixel(x, y) != drawn.GetPixel(x, y))
+                        differing++;
+            Assert.Equal(0, differing);
         }
         finally
         {

@@ -17,6 +17,7 @@ public class OptionsTests
     [InlineData("--ui-atlas", "no")]
     [InlineData("--ui-atlas")]
     [InlineData("--still-picture", "1")]
+    [InlineData("--still-blit", "no")]
     [InlineData("--read-copies", "yes")]
     [InlineData("--read-copies")]
     public void MistakesPrintTheUsageAndExitWithTwo(params string[] args)
@@ -78,16 +79,28 @@ public class OptionsTests
     [InlineData("--still-picture", new string[0], true)]
     [InlineData("--still-picture", new[] { "--still-picture", "off" }, false)]
     [InlineData("--still-picture", new[] { "--still-picture", "on" }, true)]
+    [InlineData("--still-blit", new string[0], true)]
+    [InlineData("--still-blit", new[] { "--still-blit", "off" }, false)]
+    [InlineData("--still-blit", new[] { "--still-picture", "off" }, true)]
     [InlineData("--read-copies", new string[0], true)]
     [InlineData("--read-copies", new[] { "--read-copies", "off" }, false)]
     [InlineData("--read-copies", new[] { "--read-copies", "on" }, true)]
     [InlineData("--still-shadows", new string[0], true)]
     [InlineData("--still-shadows", new[] { "--still-shadows", "off" }, false)]
+    [InlineData("--ui-trim", new string[0], true)]
+    [InlineData("--ui-trim", new[] { "--ui-trim", "off" }, false)]
     public void RenderingSwitchesAreOnUnlessTurnedOff(string option, string[] args, bool expected)
     {
         var o = Pellomar.GameOptions.Parse(args, out var error)!;
         Assert.Null(error);
-        Assert.Equal(expected, option switch { "--still-picture" => o.StillPicture, "--still-shadows" => o.StillShadows, _ => o.ReadCopies });
+        Assert.Equal(expected, option switch
+        {
+            "--still-picture" => o.StillPicture,
+            "--still-blit" => o.StillBlit,
+            "--still-shadows" => o.StillShadows,
+            "--ui-trim" => o.UiTrim,
+            _ => o.ReadCopies,
+        });
     }
 
     [Theory]
@@ -96,6 +109,7 @@ public class OptionsTests
     [InlineData("--still-picture", "On")]
     [InlineData("--read-copies", null)]
     [InlineData("--still-shadows", "no")]
+    [InlineData("--ui-trim", "yes")]
     public void ASwitchTakesOnlyOnOrOff(string option, string? value)
     {
         string[] args = value == null ? [option] : [option, value];

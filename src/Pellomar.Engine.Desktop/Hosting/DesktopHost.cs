@@ -184,13 +184,13 @@ public sealed class DesktopHost : IDisposable
         if (Options.FrameTimesFile != null)
             WriteFrameTimes(Options.FrameTimesFile);
         Scene.Log.Info($"desktop: {FrameTimes.Summary()}; ticks {TickTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
-            $"(interface {_canvas?.DrawCalls ?? 0} for {_canvas?.ItemsDrawn ?? 0} items, its pass {(_canvas is { Frames: > 0 } c ? c.TotalMilliseconds / c.Frames : 0):F2} ms a frame on this thread) " +
+            $"(interface {_canvas?.DrawCalls ?? 0} for {_canvas?.ItemsDrawn ?? 0} items, {_canvas?.PixelsCovered ?? 0:F0} pixels, its pass {(_canvas is { Frames: > 0 } c ? c.TotalMilliseconds / c.Frames : 0):F2} ms a frame on this thread) " +
             $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled, {_renderer.Stats.Impostors} as pictures " +
             $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles); " +
             (_renderer.StillProblem != null ? $"no still picture: {_renderer.StillProblem}" :
                 $"still picture of {_renderer.Still.Kept} renderers, taken {_renderer.Still.Takings} times, {_renderer.Stats.Footprints} footprints, " +
-                $"{_renderer.ShadowMapsFromStill} shadow maps started from the still casters'"));
+                $"{_renderer.ShadowMapsFromStill} shadow maps started from the still casters', {(_renderer.StillBlitted ? "its depth put back by a blit" : "put back by drawing")}"));
         return exit;
     }
 
@@ -315,6 +315,7 @@ public sealed class DesktopHost : IDisposable
         _renderer.Init(gl);
         _renderer.Impostors = Options.Impostors ?? ImpostorRule.ByDefault(_view.Mode);
         _renderer.StillPicture = Options.StillPicture;
+        _renderer.StillBlit = Options.StillBlit;
         _renderer.ReadCopies = Options.ReadCopies;
         _renderer.StillShadows = Options.StillShadows;
         StartTrace.Mark("window: renderer");
@@ -336,7 +337,7 @@ public sealed class DesktopHost : IDisposable
         if (warm)
             _atlas?.Warm();
         Text = new TextRenderer(text.GetAwaiter().GetResult(), _atlas?.Grey);
-        _canvas = new CanvasRenderer(_textures, Text, _atlas);
+        _canvas = new CanvasRenderer(_textures, Text, _atlas) { Trim = Options.UiTrim };
         return true;
     }
 

@@ -38,11 +38,15 @@ public sealed class DesktopHostOptions
     /// each its own texture (for comparing pictures and frame times).
     /// </summary>
     public bool UiAtlas { get; set; } = true;
+    /// <summary>Draw the interface only where it shows (CanvasRenderer.Trim); false draws every item and quad whole, for comparing.</summary>
+    public bool UiTrim { get; set; } = true;
     /// <summary>
     /// Draw what stands still once into a kept picture that each frame starts from (SceneRenderer.StillPicture);
     /// it applies only where the view is drawn straight into the window.
     /// </summary>
     public bool StillPicture { get; set; } = true;
+    /// <summary>That picture's depth and stencil put back by a blit where GL takes one (SceneRenderer.StillBlit); off for comparing.</summary>
+    public bool StillBlit { get; set; } = true;
     /// <summary>The view samples copies of the textures the frame renders into (SceneRenderer.ReadCopies); off for comparing.</summary>
     public bool ReadCopies { get; set; } = true;
     /// <summary>The shadow map starts from a kept map of the still casters where it can (SceneRenderer.StillShadows); off for comparing.</summary>

@@ -39,12 +39,17 @@ internal sealed unsafe class Gl
     private const int TextureWrapS = 0x2802;
     private const int TextureWrapT = 0x2803;
     private const int ClampToEdge = 0x812F;
-    private const int DepthComponent = 0x1902;
-    private const int UnsignedInt = 0x1405;
     private const int TextureCompareMode = 0x884C;
     private const int TextureCompareFunc = 0x884D;
     private const int CompareRefToTexture = 0x884E;
     private const int Lequal = 0x0203;
+    private const int DepthStencilAttachment = 0x821A;
+    private const int Depth24Stencil8 = 0x88F0;
+    private const int DepthStencil = 0x84F9;
+    private const int UnsignedInt248 = 0x84FA;
+    private const int LowerLeft = 0x8CA1;
+    private const int UpperLeft = 0x8CA2;
+    private const int NegativeOneToOne = 0x935E;
 
     private readonly delegate* unmanaged<void> _flush;
     private readonly delegate* unmanaged<int, byte*> _getString;
@@ -66,6 +71,8 @@ internal sealed unsafe class Gl
     private readonly delegate* unmanaged<int, int, int, int*, void> _getAttachmentParameter;
     private readonly delegate* unmanaged<int, void> _depthFunc;
     private readonly delegate* unmanaged<int, void> _readBuffer;
+    private readonly delegate* unmanaged<int, int, int, uint, int, void> _framebufferTexture2D;
+    private readonly delegate* unmanaged<int, int, void> _clipControl;
 
     public Gl()
     {
@@ -91,6 +98,11 @@ internal sealed unsafe class Gl
         _getAttachmentParameter = (delegate* unmanaged<int, int, int, int*, void>)Entry(lib, "glad_glGetFramebufferAttachmentParameteriv");
         _depthFunc = (delegate* unmanaged<int, void>)Entry(lib, "glad_glDepthFunc");
         _readBuffer = (delegate* unmanaged<int, void>)Entry(lib, "glad_glReadBuffer");
+        _framebufferTexture2D = (delegate* unmanaged<int, int, int, uint, int, void>)Entry(lib, "glad_glFramebufferTexture2D");
+        // raylib's loader has no glClipControl; GLX hands out any entry point, good for every context.
+        if (NativeLibrary.TryLoad("libGL.so.1", out var libGL) && NativeLibrary.TryGetExport(libGL, "glXGetProcAddressARB", out var getProc))
+            fixed (byte* name = "glClipControl\0"u8)
+                _clipControl = (delegate* unmanaged<int, int, void>)((delegate* unmanaged<byte*, nint>)getProc)(name);
     }
 
     // glad keeps each entry point in an exported variable; the variable's address is what the export names.
@@ -158,23 +170,65 @@ internal sealed unsafe class Gl
     public const PixelFormat DepthFormat = (PixelFormat)19;
 
     /// <summary>
-    /// A depth texture of 24 bits, as the window's depth buffer has (rlgl's own takes the most bits the driver
-    /// offers): its values go into the window's buffer and back out unchanged. 0 without the entry points.
+    /// A texture of 24-bit depth and 8-bit stencil, the window's depth buffer's own format (rlgl's depth textures
+    /// take the most bits the driver offers, and no stencil), attached as the depth and stencil of
+    /// <paramref name="framebuffer"/>, which is left bound: its values go into the window's buffer and back out
+    /// unchanged, and a blit may copy them as memory. Read as a texture it gives the depth. 0 without the entry
+    /// points.
     /// </summary>
-    public uint DepthTexture24(int width, int height)
+    public uint DepthStencilTexture(uint framebuffer, int width, int height)
     {
-        if (_genTextures == null || _texImage2D == null || _texParameteri == null)
+        if (_genTextures == null || _texImage2D == null || _texParameteri == null || _framebufferTexture2D == null)
             return 0;
         uint id;
         _genTextures(1, &id);
         Rlgl.EnableTexture(id);
-        _texImage2D(Texture2D, 0, DepthComponent24, width, height, 0, DepthComponent, UnsignedInt, null);
+        _texImage2D(Texture2D, 0, Depth24Stencil8, width, height, 0, DepthStencil, UnsignedInt248, null);
         _texParameteri(Texture2D, TextureMinFilter, Nearest);
         _texParameteri(Texture2D, TextureMagFilter, Nearest);
         _texParameteri(Texture2D, TextureWrapS, ClampToEdge);
         _texParameteri(Texture2D, TextureWrapT, ClampToEdge);
         Rlgl.DisableTexture();
+        Rlgl.EnableFramebuffer(framebuffer);
+        _framebufferTexture2D(FramebufferTarget, DepthStencilAttachment, Texture2D, id, 0);
         return id;
+    }
+
+    /// <summary>Whether <see cref="DrawFromTop"/> works here: glClipControl found, and accepted once (GL's default left set).</summary>
+    public bool CanDrawFromTop()
+    {
+        if (_clipControl == null)
+            return false;
+        while (Error() != 0) { }
+        _clipControl(UpperLeft, NegativeOneToOne);
+        _clipControl(LowerLeft, NegativeOneToOne);
+        return Error() == 0;
+    }
+
+    /// <summary>
+    /// With true, what is drawn into a framebuffer lands in its memory as a window holds it, top row first, and is
+    /// rasterized exactly as in a window (the viewport's y, the facing and the fill rule all turn with it); false
+    /// returns to GL's default.
+    /// </summary>
+    public void DrawFromTop(bool on) => _clipControl(on ? UpperLeft : LowerLeft, NegativeOneToOne);
+
+    /// <summary>
+    /// Copies the depth and stencil of a framebuffer drawn with <see cref="DrawFromTop"/> into the window at
+    /// (<paramref name="toX"/>, <paramref name="toY"/>) from its lower left corner, in one blit whose source rows are
+    /// named top down: with the window's own flip that leaves none, so the driver may copy memory row for row (both
+    /// together, the whole of the format). It turns the scissor test off, which a blit would honour. False when GL
+    /// refused it (nothing copied).
+    /// </summary>
+    public bool CopyDepthStencilToWindow(uint from, int width, int height, int toX, int toY)
+    {
+        while (Error() != 0) { }
+        _disable(ScissorTest);
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        _blitFramebuffer(0, height, width, 0, toX, toY, toX + width, toY + height, DepthBufferBit | StencilBufferBit, Nearest);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        return Error() == 0;
     }
 
     /// <summary>Clears the bound framebuffer's buffers that <paramref name="mask"/> names (to the clear values set).</summary>

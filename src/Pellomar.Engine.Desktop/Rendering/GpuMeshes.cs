@@ -32,6 +32,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public IReadOnlyList<Pellomar.Engine.Rendering.MeshLod>? Lods;
         public Mesh[]? LodGpu;
         public uint[]? LodIndexBuffers;
+        // A chosen part of the full triangle list, rewritten whenever asked for (see Part).
+        public Mesh PartGpu;
+        public uint PartIndexBuffer;
     }
 
     /// <summary>Meshes with fewer triangles cast their own shadow: a stand-in would save next to nothing.</summary>
@@ -135,6 +138,38 @@ internal sealed unsafe class GpuMeshes : IDisposable
             lod = BuildLod(slot.Gpu, tris, slot.VertexCount, slot.HasColors, out slot.LodIndexBuffers![level - 1]);
         }
         return lod;
+    }
+
+    /// <summary>
+    /// <paramref name="gpu"/> (the full mesh) drawn with only the triangles <paramref name="triangles"/> lists (by
+    /// triangle number), in a vertex array of its own over the same vertex buffers whose index buffer is rewritten
+    /// by each call, so each frame may draw another part. <paramref name="gpu"/> itself where the mesh has no
+    /// uploaded copy of this version. Call after <see cref="TryGet(EngineMesh, out Mesh)"/>.
+    /// </summary>
+    public Mesh Part(EngineMesh mesh, in Mesh gpu, ReadOnlySpan<int> triangles)
+    {
+        if (!_slots.TryGetValue(mesh, out var slot) || slot.Version != mesh.Version || triangles.Length == 0)
+            return gpu;
+        if (slot.PartGpu.VaoId == 0)
+            slot.PartGpu = BuildLod(slot.Gpu, mesh.Triangles, slot.VertexCount, slot.HasColors, out slot.PartIndexBuffer);
+        var source = mesh.Triangles;
+        var indices = slot.PartGpu.Indices;
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            var t = triangles[i] * 3;
+            for (var k = 0; k < 3; k++)
+            {
+                var v = source[t + k];
+                indices[i * 3 + k] = (ushort)(v >= 0 && v < slot.VertexCount ? v : 0);
+            }
+        }
+        // The index buffer belongs to the bound vertex array: its own, so that no other array's is replaced.
+        Rlgl.EnableVertexArray(slot.PartGpu.VaoId);
+        Rlgl.UpdateVertexBufferElements(slot.PartIndexBuffer, indices, triangles.Length * 3 * sizeof(ushort), 0);
+        Rlgl.DisableVertexArray();
+        var part = slot.PartGpu;
+        part.TriangleCount = triangles.Length;
+        return part;
     }
 
     // A vertex array that reads the uploaded mesh's vertex buffers with raylib's attribute layout and its own
@@ -334,6 +369,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
             }
             slot.LodGpu = null;
             slot.LodIndexBuffers = null;
+        }
+        if (slot.PartGpu.VaoId != 0)
+        {
+            Rlgl.UnloadVertexArray(slot.PartGpu.VaoId);
+            Rlgl.UnloadVertexBuffer(slot.PartIndexBuffer);
+            Raylib.MemFree(slot.PartGpu.Indices);
+            slot.PartGpu = default;
         }
     }
 

@@ -299,6 +299,52 @@ public static class RenderMath
         return true;
     }
 
+    /// <summary>
+    /// The screen rectangle (normalized device coordinates: x0, y0, x1, y1) of each triangle of a mesh placed at
+    /// <paramref name="world"/>, a little wider than its corners so that a GPU's own rounding cannot put one of its
+    /// pixels outside it; the whole plane for a triangle that reaches behind the eye. <paramref name="scratch"/>
+    /// holds a value per vertex.
+    /// </summary>
+    public static void TriangleRects(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, in Matrix4x4 world, in Matrix4x4 viewProjection,
+        Span<Vector3> scratch, Span<Vector4> into)
+    {
+        const float Margin = 1e-3f;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var clip = Vector4.Transform(new Vector4(Vector3.Transform(vertices[i], world), 1f), viewProjection);
+            // z says whether the point lies in front of the eye.
+            scratch[i] = clip.W > 1e-4f ? new Vector3(clip.X / clip.W, clip.Y / clip.W, 1f) : new Vector3(0f, 0f, -1f);
+        }
+        for (var t = 0; t < triangles.Length / 3; t++)
+        {
+            Vector3 a = scratch[triangles[t * 3]], b = scratch[triangles[t * 3 + 1]], c = scratch[triangles[t * 3 + 2]];
+            into[t] = a.Z < 0f || b.Z < 0f || c.Z < 0f
+                ? new Vector4(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue)
+                : new Vector4(MathF.Min(a.X, MathF.Min(b.X, c.X)) - Margin, MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - Margin,
+                    MathF.Max(a.X, MathF.Max(b.X, c.X)) + Margin, MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) + Margin);
+        }
+    }
+
+    /// <summary>
+    /// Writes into <paramref name="chosen"/> the numbers of the rectangles (x0, y0, x1, y1) that meet at least one of
+    /// <paramref name="areas"/>, edges included, in order; returns how many.
+    /// </summary>
+    public static int Meeting(ReadOnlySpan<Vector4> rects, ReadOnlySpan<Vector4> areas, Span<int> chosen)
+    {
+        var n = 0;
+        for (var t = 0; t < rects.Length; t++)
+        {
+            var r = rects[t];
+            foreach (var f in areas)
+                if (r.X <= f.Z && r.Z >= f.X && r.Y <= f.W && r.W >= f.Y)
+                {
+                    chosen[n++] = t;
+                    break;
+                }
+        }
+        return n;
+    }
+
     /// <summary>The lowest world height of a box given in local space.</summary>
     public static float LowestY(in Matrix4x4 world, Vector3 localMin, Vector3 localMax)
     {

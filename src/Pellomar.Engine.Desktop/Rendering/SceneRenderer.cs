@@ -36,6 +36,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly List<Matrix4x4> Transforms = new();
         public readonly List<float> Depths = new();
         public readonly List<Matrix4x4> CasterTransforms = new();
+        /// <summary>Where each triangle lies on screen, for drawing a still receiver again only in part.</summary>
+        public ReceiverTriangles? OnScreen;
+    }
+
+    /// <summary>
+    /// The screen rectangle (normalized device coordinates, x0, y0, x1, y1) of each triangle of a still receiver, as
+    /// the kept picture has it (camera and receiver stand still until it is taken again), and the triangles chosen
+    /// this frame.
+    /// </summary>
+    private sealed class ReceiverTriangles
+    {
+        public int Takings = -1;
+        public EngineMesh? Mesh;
+        public int Version;
+        public Vector4[] Bounds = [];
+        public int[] Chosen = [];
     }
 
     private struct Transparent
@@ -119,19 +135,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Matrix4x4> _ellipseCasters = new();
     // The still renderers' ellipses (they go into the kept picture's shadow map) apart from the moving ones'.
     private readonly List<Matrix4x4> _stillEllipses = new();
-    // The kept picture of the still renderers: its framebuffer (colour and depth textures) and the program that puts
-    // it back, what it was taken under, the lowest a still receiver reaches (moving shadows are swept down to it),
-    // and the moving casters' footprints on screen (where the still receivers are shaded again with every shadow).
+    // The kept picture of the still renderers: its framebuffer (colour and depth-stencil textures) and the program
+    // that puts it back where a blit cannot, what it was taken under, the lowest a still receiver reaches (moving
+    // shadows are swept down to it), and the moving casters' footprints on screen (where the still receivers are
+    // shaded again with every shadow). Where GL lets the clip origin move, the picture is drawn top row first as the
+    // window holds it, and its depth and stencil are put back by a blit while GL accepts one.
     private const int StillDepthSlot = 12;
     private readonly StillSet _still = new();
     private RenderTexture2D _stillTarget;
-    private Shader _stillCopy;
-    private int _stillDepthLoc, _stillOriginLoc;
-    private readonly int[] _stillOrigin = new int[2];
+    private Shader _stillCopy, _stillColor;
+    private int _stillDepthLoc, _stillOriginLoc, _stillAxesLoc, _stillColorOriginLoc, _stillColorAxesLoc;
+    private readonly int[] _stillOrigin = new int[2], _stillAxes = new int[2];
+    private bool _stillFromTop, _stillBlitWorks;
     private int _stillWidth, _stillHeight;
     private StillKey _stillKey;
     private float _stillGround, _stillGroundNow;
     private readonly List<Vector4> _footprints = new();
+    // A still receiver this large is shaded again only in the triangles that reach a footprint (their vertex work
+    // is the window thread's); smaller ones are drawn whole.
+    private const int PartMinTriangles = 256;
+    private Vector3[] _onScreen = [];
     // Bodies are narrower than their boxes (arms out, feet apart): the oval takes this much of the box's width.
     private const float EllipseWidthShare = 0.75f;
     private readonly QualitySettings _defaultQuality = new();
@@ -221,6 +244,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// stencil. <see cref="StillProblem"/> says why it was given up, if it was.
     /// </summary>
     public bool StillPicture { get; set; } = true;
+
+    /// <summary>
+    /// Whether the kept picture's depth and stencil are put back by a blit where GL allows one (llvmpipe copies them
+    /// as memory) and only its colour is drawn, else all three by one pass that draws them; off draws them always,
+    /// for comparing.
+    /// </summary>
+    public bool StillBlit { get; set; } = true;
+
+    /// <summary>Whether the kept picture's depth and stencil were last put back by a blit.</summary>
+    public bool StillBlitted { get; private set; }
 
     /// <summary>Why the kept picture is not used although <see cref="StillPicture"/> asks for it; null while it is.</summary>
     public string? StillProblem { get; private set; }
@@ -445,7 +478,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _gl.Stencil(write: false);
                 foreach (var batch in _activeBatches)
                     if (batch.Still && batch.Receive)
-                        DrawBatch(batch, shadows);
+                        ShadeAgain(batch, camera, shadows);
                 _gl.EndStencil();
                 Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
             }
@@ -1080,13 +1113,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 return GiveUpStill("its program did not compile");
             _stillDepthLoc = Raylib.GetShaderLocation(_stillCopy, "depthMap");
             _stillOriginLoc = Raylib.GetShaderLocation(_stillCopy, "origin");
+            _stillAxesLoc = Raylib.GetShaderLocation(_stillCopy, "axes");
+            _stillFromTop = _gl.CanDrawFromTop();
+            _stillColor = Raylib.LoadShaderFromMemory(null, Shaders.StillColorFragment);
+            _stillBlitWorks = _stillFromTop && _gl.CanCopy && Raylib.IsShaderValid(_stillColor) && _stillColor.Id != Rlgl.GetShaderIdDefault();
+            _stillColorOriginLoc = Raylib.GetShaderLocation(_stillColor, "origin");
+            _stillColorAxesLoc = Raylib.GetShaderLocation(_stillColor, "axes");
         }
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(target.Id);
         target.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        target.Depth = new Texture2D { Id = _gl.DepthTexture24(width, height), Width = width, Height = height, Mipmaps = 1, Format = Gl.DepthFormat };
         Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        target.Depth = new Texture2D { Id = _gl.DepthStencilTexture(target.Id, width, height), Width = width, Height = height, Mipmaps = 1, Format = Gl.DepthFormat };
         var complete = Rlgl.FramebufferComplete(target.Id);
         Rlgl.DisableFramebuffer();
         _stillTarget = target;
@@ -1127,10 +1165,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableFramebuffer(_stillTarget.Id);
         Rlgl.Viewport(0, 0, _stillWidth, _stillHeight);
         Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        // The picture brings its stencil into the window too, where the footprints are marked on a cleared one.
+        _gl.Clear(Gl.StencilBufferBit);
+        if (_stillFromTop)
+            _gl.DrawFromTop(true);
         BeginSurfaces(camera, lightVP, light, quality, shadows, mapSize, _shadowTarget.Depth.Id);
         foreach (var batch in _activeBatches)
             if (batch.Still)
                 DrawBatch(batch, shadows);
+        if (_stillFromTop)
+            _gl.DrawFromTop(false);
         EndSurfaces(shadows);
         Rlgl.DisableFramebuffer();
         Rlgl.SetMatrixProjection(savedProjection);
@@ -1138,34 +1182,69 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Puts the kept picture (colour and depth) into the view's area of the window, the stencil cleared: one pass
-    /// over the area that reads two textures, where drawing the still renderers again would shade them all.
+    /// Puts the kept picture (colour, depth and a cleared stencil) into the view's area of the window, where drawing
+    /// the still renderers again would shade them all: depth and stencil by a blit where GL takes one (the picture
+    /// lies in memory as the window does, so llvmpipe copies them), and the colour by a pass that reads its texel
+    /// for each pixel; else all three by one such pass that also writes each fragment's depth and stencil. The
+    /// colour is drawn all the same because the window's colour buffer is sRGB-encoded, which the picture is not:
+    /// a blit of colour between the two converted every pixel on this thread.
     /// </summary>
     private void ShowStillPicture(PixelRect area, int windowWidth, int windowHeight, in Matrix4x4 windowProjection, in Matrix4x4 windowModelview)
     {
+        var bottom = windowHeight - area.Y - area.Height;
+        StillBlitted = false;
+        if (StillBlit && _stillBlitWorks)
+        {
+            // A refusal (the window's depth and stencil in another format) stands for the rest of the run.
+            _stillBlitWorks = StillBlitted = _gl.CopyDepthStencilToWindow(_stillTarget.Id, _stillWidth, _stillHeight, area.X, bottom);
+            Rlgl.EnableScissorTest();
+        }
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         Rlgl.SetMatrixProjection(windowProjection);
         Rlgl.SetMatrixModelView(windowModelview);
-        Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
-        Raylib.BeginShaderMode(_stillCopy);
-        Raylib.SetShaderValue(_stillCopy, _stillDepthLoc, StillDepthSlot, ShaderUniformDataType.Int);
+        // A picture drawn top row first is read from the area's top row down.
         _stillOrigin[0] = area.X;
-        _stillOrigin[1] = windowHeight - area.Y - area.Height;
-        Raylib.SetShaderValue(_stillCopy, _stillOriginLoc, _stillOrigin, ShaderUniformDataType.IVec2);
-        _gl.Overwrite();
-        Rlgl.ActiveTextureSlot(StillDepthSlot);
-        Rlgl.EnableTexture(_stillTarget.Depth.Id);
-        Rlgl.ActiveTextureSlot(0);
-        // A render texture's rows run bottom-up: a negative source height turns it the right way.
+        _stillOrigin[1] = _stillFromTop ? bottom + area.Height - 1 : bottom;
+        _stillAxes[0] = 1;
+        _stillAxes[1] = _stillFromTop ? -1 : 1;
+        if (StillBlitted)
+        {
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableDepthMask();
+            Raylib.BeginShaderMode(_stillColor);
+            Raylib.SetShaderValue(_stillColor, _stillColorOriginLoc, _stillOrigin, ShaderUniformDataType.IVec2);
+            Raylib.SetShaderValue(_stillColor, _stillColorAxesLoc, _stillAxes, ShaderUniformDataType.IVec2);
+        }
+        else
+        {
+            Rlgl.EnableDepthTest();
+            Raylib.BeginShaderMode(_stillCopy);
+            Raylib.SetShaderValue(_stillCopy, _stillDepthLoc, StillDepthSlot, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(_stillCopy, _stillOriginLoc, _stillOrigin, ShaderUniformDataType.IVec2);
+            Raylib.SetShaderValue(_stillCopy, _stillAxesLoc, _stillAxes, ShaderUniformDataType.IVec2);
+            _gl.Overwrite();
+            Rlgl.ActiveTextureSlot(StillDepthSlot);
+            Rlgl.EnableTexture(_stillTarget.Depth.Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        // Each fragment reads its own texel (see the programs), so the quad's texture coordinates do not matter.
         Raylib.DrawTexturePro(_stillTarget.Texture, new Rectangle(0, 0, _stillWidth, -_stillHeight),
             new Rectangle(area.X, area.Y, _stillWidth, _stillHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
-        _gl.EndOverwrite();
         Raylib.EndShaderMode();
-        Rlgl.ActiveTextureSlot(StillDepthSlot);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(0);
+        if (StillBlitted)
+        {
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableDepthTest();
+        }
+        else
+        {
+            _gl.EndOverwrite();
+            Rlgl.ActiveTextureSlot(StillDepthSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         Rlgl.EnableColorBlend();
         Rlgl.Viewport(area.X, windowHeight - area.Y - area.Height, area.Width, area.Height);
     }
@@ -1218,8 +1297,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.Footprints = _footprints.Count;
         if (_footprints.Count == 0)
             return false;
-        // The shadow map's soft edge reaches about a texel past the shadow: a few pixels of margin.
+        // The shadow map's soft edge reaches about a texel past the shadow: a few pixels of margin. The footprints
+        // are kept as marked, for choosing what is shaded again.
         var pad = new Vector2(4f * 2f / Math.Max(1, camera.PixelWidth), 4f * 2f / Math.Max(1, camera.PixelHeight));
+        for (var i = 0; i < _footprints.Count; i++)
+            _footprints[i] += new Vector4(-pad.X, -pad.Y, pad.X, pad.Y);
         Rlgl.DrawRenderBatchActive();
         _gl.Stencil(write: true);
         Rlgl.ColorMask(false, false, false, false);
@@ -1233,7 +1315,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         marked = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         foreach (var f in _footprints)
         {
-            float x0 = f.X - pad.X, y0 = f.Y - pad.Y, x1 = f.Z + pad.X, y1 = f.W + pad.Y;
+            float x0 = f.X, y0 = f.Y, x1 = f.Z, y1 = f.W;
             marked = new Vector4(MathF.Min(marked.X, x0), MathF.Min(marked.Y, y0), MathF.Max(marked.Z, x1), MathF.Max(marked.W, y1));
             Rlgl.Vertex3f(x0, y0, 0f);
             Rlgl.Vertex3f(x1, y0, 0f);
@@ -1281,27 +1363,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _readTaking = -1;
     }
 
-    private void DrawBatch(Batch b, bool shadows)
+    private void DrawBatch(Batch b, bool shadows) => DrawBatch(b, b.Gpu, shadows);
+
+    /// <summary>Draws <paramref name="b"/> with <paramref name="gpu"/>, its mesh or a part of it.</summary>
+    private void DrawBatch(Batch b, in RlMesh gpu, bool shadows)
     {
         var n = b.Transforms.Count;
         if (n == 0)
             return;
-        var program = Surface(n > 1, b.Gpu, b.Material.Cutout);
+        var program = Surface(n > 1, gpu, b.Material.Cutout);
         SetSurface(program, b.Material, null, b.Receive && shadows);
         if (b.Material.DoubleSided)
             Rlgl.DisableBackfaceCulling();
         if (n == 1)
-            Raylib.DrawMesh(b.Gpu, program.Material, b.Transforms[0]);
+            Raylib.DrawMesh(gpu, program.Material, b.Transforms[0]);
         else
         {
-            DrawInstanced(b.Gpu, program.Material, b.Transforms);
+            DrawInstanced(gpu, program.Material, b.Transforms);
             Stats.InstancedDrawCalls++;
         }
         if (b.Material.DoubleSided)
             Rlgl.EnableBackfaceCulling();
         Stats.DrawCalls++;
-        Stats.Triangles += b.Gpu.TriangleCount * n;
-        Submitted(b.Gpu.TriangleCount * n);
+        Stats.Triangles += gpu.TriangleCount * n;
+        Submitted(gpu.TriangleCount * n);
+    }
+
+    /// <summary>
+    /// Shades a still receiver again inside the marked footprints: a large one (one instance, full detail) only in
+    /// its triangles whose screen rectangle meets a footprint's, since the rest cannot reach a marked pixel; it is
+    /// not drawn at all when none does.
+    /// </summary>
+    private void ShadeAgain(Batch b, Camera camera, bool shadows)
+    {
+        var mesh = b.Mesh;
+        if (b.Transforms.Count != 1 || b.Lod != 0 || mesh.TriangleCount < PartMinTriangles)
+        {
+            DrawBatch(b, shadows);
+            return;
+        }
+        var on = b.OnScreen ??= new ReceiverTriangles();
+        if (on.Takings != _still.Takings || !ReferenceEquals(on.Mesh, mesh) || on.Version != mesh.Version)
+        {
+            if (on.Bounds.Length != mesh.TriangleCount)
+            {
+                on.Bounds = new Vector4[mesh.TriangleCount];
+                on.Chosen = new int[mesh.TriangleCount];
+            }
+            if (_onScreen.Length < mesh.VertexCount)
+                _onScreen = new Vector3[mesh.VertexCount];
+            RenderMath.TriangleRects(mesh.Vertices, mesh.Triangles, Matrix4x4.Transpose(b.Transforms[0]), camera.ViewProjection, _onScreen, on.Bounds);
+            (on.Takings, on.Mesh, on.Version) = (_still.Takings, mesh, mesh.Version);
+        }
+        var chosen = RenderMath.Meeting(on.Bounds, CollectionsMarshal.AsSpan(_footprints), on.Chosen);
+        if (chosen == on.Bounds.Length)
+            DrawBatch(b, shadows);
+        else if (chosen > 0)
+            DrawBatch(b, _meshes.Part(mesh, b.Gpu, on.Chosen.AsSpan(0, chosen)), shadows);
     }
 
     private static int ProgramOrder(Batch b) => (b.Transforms.Count > 1 ? 0 : 4) + (b.Gpu.Colors != null ? 2 : 0) + (b.Material.Cutout ? 1 : 0);
@@ -1493,6 +1611,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_impostorProgram.Shader);
         foreach (var c in _cellPrograms)
             Raylib.UnloadShader(c.Shader);
+        ReleaseStillTarget();
+        foreach (var still in (ReadOnlySpan<Shader>)[_stillCopy, _stillColor])
+            if (still.Id != 0 && still.Id != Rlgl.GetShaderIdDefault())
+                Raylib.UnloadShader(still);
         _atlas.Dispose();
         _shadowRead.Dispose();
         _stillShadow.Dispose();

@@ -302,31 +302,47 @@ internal static class Shaders
         }
         """;
 
-    // The view drawn one sample a pixel, smoothed where it has edges. Luma is read half a texel off on the four
-    // diagonals, so each bilinear read is the mean of a 2×2 block and the nine pixels around this one cost four
-    // reads. Where their spread is small the pixel stays as it is; elsewhere the edge runs across the steepest
-    // change, and the pixel is blended with reads along it, stretched along the edge's longer axis so that
-    // near-horizontal and near-vertical stairs are evened out over a few pixels. The wider blend is kept only
-    // while its luma stays within the neighbourhood's range, which keeps thin lines and corners from smearing.
     // The kept picture of the still renderers put back: its colour, and its depth written as the fragment's, so
     // that what is drawn after it is hidden behind the still scenery exactly as if that had been drawn again.
-    // Each pixel reads its own texel: the picture has the view's size and was drawn through the same viewport, so
-    // window pixel (origin + t) is picture texel t (both counted from the lower left, as GL counts).
+    // Each pixel reads its own texel: the picture has the view's size, so texel (pixel - origin) * axes is the
+    // pixel's own (axes (1, 1) and origin the view's lower left corner for a picture drawn as GL draws; (1, -1) and
+    // its upper left for one drawn top row first, whose rows count down from the view's top).
     public const string StillCopyFragment =
         """
         #version 330
         uniform sampler2D texture0;
         uniform sampler2D depthMap;
         uniform ivec2 origin;
+        uniform ivec2 axes;
         out vec4 finalColor;
         void main()
         {
-            ivec2 texel = ivec2(gl_FragCoord.xy) - origin;
+            ivec2 texel = (ivec2(gl_FragCoord.xy) - origin) * axes;
             finalColor = texelFetch(texture0, texel, 0);
             gl_FragDepth = texelFetch(depthMap, texel, 0).r;
         }
         """;
 
+    // The kept picture's colour alone, read as the copy above reads it, for where its depth and stencil came by a blit.
+    public const string StillColorFragment =
+        """
+        #version 330
+        uniform sampler2D texture0;
+        uniform ivec2 origin;
+        uniform ivec2 axes;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texelFetch(texture0, (ivec2(gl_FragCoord.xy) - origin) * axes, 0);
+        }
+        """;
+
+    // The view drawn one sample a pixel, smoothed where it has edges. Luma is read half a texel off on the four
+    // diagonals, so each bilinear read is the mean of a 2×2 block and the nine pixels around this one cost four
+    // reads. Where their spread is small the pixel stays as it is; elsewhere the edge runs across the steepest
+    // change, and the pixel is blended with reads along it, stretched along the edge's longer axis so that
+    // near-horizontal and near-vertical stairs are evened out over a few pixels. The wider blend is kept only
+    // while its luma stays within the neighbourhood's range, which keeps thin lines and corners from smearing.
     public const string EdgeSmoothingFragment =
         """
         #version 330

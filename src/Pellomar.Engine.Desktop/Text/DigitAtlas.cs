@@ -15,6 +15,10 @@ public sealed unsafe class DigitAtlas : IDisposable
 {
     private readonly DigitGlyphs _glyphs;
     private readonly int[] _cellX = new int[DigitGlyphs.Characters.Length];
+    // Each cell's inked part, fill and outline, so a number's quads shade no clear margin; and the whole cells.
+    private readonly PackedRect[] _fillInk = new PackedRect[DigitGlyphs.Characters.Length];
+    private readonly PackedRect[] _outlineInk = new PackedRect[DigitGlyphs.Characters.Length];
+    private readonly PackedRect[] _cells = new PackedRect[DigitGlyphs.Characters.Length];
     private Texture2D _texture;
     private readonly AtlasPages? _pages;
     private readonly AtlasPages.Region? _region;
@@ -41,8 +45,13 @@ public sealed unsafe class DigitAtlas : IDisposable
             if (g == null)
                 continue;
             Blit(g.Fill, g.Width, ga, w, _cellX[i], 0);
+            _cells[i] = new PackedRect(0, 0, g.Width, h);
+            _fillInk[i] = InkMap.Bounds(g.Fill, g.Width, h, 1);
             if (outlined && g.Outline != null)
+            {
                 Blit(g.Outline, g.Width, ga, w, _cellX[i], h);
+                _outlineInk[i] = InkMap.Bounds(g.Outline, g.Width, h, 1);
+            }
         }
         for (var i = 0; i < ga.Length; i += 2)
             ga[i] = 255;
@@ -78,27 +87,31 @@ public sealed unsafe class DigitAtlas : IDisposable
                 ga[((y + r) * atlasWidth + x + c) * 2 + 1] = coverage[r * width + c];
     }
 
-    /// <summary>Draws a covered text with its top-left layout corner at a window pixel, outline first.</summary>
-    public void Draw(string content, float x, float y, Color fill, Color outline)
+    /// <summary>
+    /// Draws a covered text with its top-left layout corner at a window pixel, outline first; <paramref name="trim"/>
+    /// draws each figure only over its ink. Returns the pixels its quads cover.
+    /// </summary>
+    public int Draw(string content, float x, float y, Color fill, Color outline, bool trim = true)
     {
         var left = x - _glyphs.Padding;
         var top = y - _glyphs.Padding;
+        var pixels = 0;
         if (_glyphs.Style.OutlineWidth > 0 && outline.A > 0)
-            Quads(content, left, top, _glyphs.CellHeight, SceneRenderer.ToRl(outline));
-        Quads(content, left, top, 0, SceneRenderer.ToRl(fill));
+            pixels += Quads(content, left, top, _glyphs.CellHeight, trim ? _outlineInk : _cells, SceneRenderer.ToRl(outline));
+        return pixels + Quads(content, left, top, 0, trim ? _fillInk : _cells, SceneRenderer.ToRl(fill));
     }
 
-    private void Quads(string content, float left, float top, int row, Raylib_cs.Color color)
+    private int Quads(string content, float left, float top, int row, PackedRect[] ink, Raylib_cs.Color color)
     {
-        var h = _glyphs.CellHeight;
+        var pixels = 0;
         for (var i = 0; i < content.Length; i++)
         {
-            var c = content[i];
-            var g = _glyphs.Glyph(c)!;
-            var cell = DigitGlyphs.IndexOf(c);
+            var cell = DigitGlyphs.IndexOf(content[i]);
             var pen = left + _glyphs.PenX(content, i);
-            Raylib.DrawTextureRec(_texture, new Rectangle(_x + _cellX[cell], _y + row, g.Width, h), new Vector2(pen, top), color);
+            TextRenderer.DrawInk(_texture, _x + _cellX[cell], _y + row, ink[cell], new Vector2(pen, top), color);
+            pixels += ink[cell].Width * ink[cell].Height;
         }
+        return pixels;
     }
 
     public void Dispose()

@@ -15,6 +15,8 @@ public sealed class TextTexture
     internal int FillX, FillY, OutlineY;
     internal AtlasPages.Region? Region;
     internal int DrawnFrame = -1;
+    // Where the fill and outline layers hold any ink, so that their clear margins and line gaps are not shaded.
+    internal InkMap? FillInk, OutlineInk;
     public int Width { get; init; }
     public int Height { get; init; }
     public int Padding { get; init; }
@@ -161,6 +163,8 @@ public sealed class TextRenderer : IDisposable
             FillX = x,
             FillY = y,
             OutlineY = y + outlineY,
+            FillInk = InkMap.Of(r.Fill, r.Width, r.Height, 1, 0),
+            OutlineInk = outlined ? InkMap.Of(r.Outline!, r.Width, r.Height, 1, 0) : null,
         };
         // Gray-alpha on the GPU: two bytes a texel, the rows between the layers and the border included.
         var pad = 2 * AtlasPages.Padding;
@@ -214,13 +218,12 @@ public sealed class TextRenderer : IDisposable
             Raylib.UnloadTexture(t.Texture);
     }
 
-    /// <summary>Draws a text with its top-left layout corner at a window pixel, outline first: two quads of one texture.</summary>
-    public static void Draw(TextTexture t, float x, float y, Color fill, Color outline)
+    /// <summary>The inked part of a layer whose top-left texel is at (x, y) of the texture, drawn as the whole layer would put it at <paramref name="pos"/>.</summary>
+    internal static void DrawInk(Texture2D texture, int x, int y, in PackedRect ink, System.Numerics.Vector2 pos, Raylib_cs.Color color)
     {
-        var pos = new System.Numerics.Vector2(x - t.Padding, y - t.Padding);
-        if (t.HasOutline && outline.A > 0)
-            Raylib.DrawTextureRec(t.Texture, new Rectangle(t.FillX, t.OutlineY, t.Width, t.Height), pos, SceneRenderer.ToRl(outline));
-        Raylib.DrawTextureRec(t.Texture, new Rectangle(t.FillX, t.FillY, t.Width, t.Height), pos, SceneRenderer.ToRl(fill));
+        if (ink.Width == 0)
+            return;
+        Raylib.DrawTextureRec(texture, new Rectangle(x + ink.X, y + ink.Y, ink.Width, ink.Height), pos + new System.Numerics.Vector2(ink.X, ink.Y), color);
     }
 
     public void Dispose()

@@ -40,7 +40,16 @@ internal sealed class CanvasRenderer
         _atlas = atlas;
     }
 
+    /// <summary>
+    /// Whether only what can show is drawn: quads cut to the texels that show, items outside the window or their
+    /// scissor left out (the same picture with fewer shaded pixels and draw calls); false draws everything whole.
+    /// </summary>
+    public bool Trim { get; init; } = true;
+
     public int ItemsDrawn { get; private set; }
+
+    /// <summary>Window pixels the last frame's quads and triangles covered (each one shaded and blended), scissors aside.</summary>
+    public double PixelsCovered { get; private set; }
 
     /// <summary>
     /// Draw calls the last frame's interface cost: raylib's batch starts one at every change of texture and every
@@ -65,6 +74,7 @@ internal sealed class CanvasRenderer
         _list.Build(scene);
         ItemsDrawn = 0;
         DrawCalls = 0;
+        PixelsCovered = 0;
         _boundTexture = 0;
         if (_list.Count == 0)
         {
@@ -82,9 +92,18 @@ internal sealed class CanvasRenderer
         Rlgl.DisableDepthTest();
         var clipped = false;
         Rect clip = default;
+        var window = new PixelRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (var i = 0; i < _list.Count; i++)
         {
             var item = _list[i];
+            var text = item.Graphic as EngineText;
+            // What lies wholly outside the window or its mask's scissor draws nothing: leaving it out spares its
+            // vertices and the draw calls its texture and its scissor would start (a scroll view's hidden rows).
+            if (text == null)
+                item.Graphic.PopulateMesh(_mesh);
+            var bounds = text == null ? MeshBounds(letterbox) : TextBounds(_prepared[i]);
+            if (Trim && (!window.Overlaps(bounds) || (item.IsClipped && !PixelRect.Of(item.ClipRect, letterbox).Overlaps(bounds))))
+                continue;
             if (item.IsClipped != clipped || (clipped && item.ClipRect != clip))
             {
                 if (clipped)
@@ -92,13 +111,16 @@ internal sealed class CanvasRenderer
                 clipped = item.IsClipped;
                 clip = item.ClipRect;
                 if (clipped)
-                    Scissor(clip, letterbox);
+                {
+                    var r = PixelRect.Of(clip, letterbox);
+                    Raylib.BeginScissorMode(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+                }
                 _boundTexture = 0;
             }
-            if (item.Graphic is EngineText text)
+            if (text != null)
                 DrawText(text, item.Color, _prepared[i]);
             else
-                DrawMesh(item.Graphic, item.Color, letterbox, _prepared[i].Place);
+                DrawMesh(item.Color, letterbox, _prepared[i].Place);
             ItemsDrawn++;
         }
         if (clipped)
@@ -117,13 +139,54 @@ internal sealed class CanvasRenderer
         DrawCalls++;
     }
 
-    private static void Scissor(Rect r, in Letterbox lb)
+    /// <summary>A rectangle of window pixels, [X0, X1) × [Y0, Y1).</summary>
+    private readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
     {
-        var tl = lb.CanvasToWindow(new Vector2(r.XMin, r.YMax));
-        var br = lb.CanvasToWindow(new Vector2(r.XMax, r.YMin));
-        var x = (int)MathF.Floor(tl.X);
-        var y = (int)MathF.Floor(tl.Y);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(br.X) - x), Math.Max(0, (int)MathF.Ceiling(br.Y) - y));
+        /// <summary>The pixels a mask's canvas rectangle scissors to.</summary>
+        public static PixelRect Of(Rect r, in Letterbox lb)
+        {
+            var tl = lb.CanvasToWindow(new Vector2(r.XMin, r.YMax));
+            var br = lb.CanvasToWindow(new Vector2(r.XMax, r.YMin));
+            var x = (int)MathF.Floor(tl.X);
+            var y = (int)MathF.Floor(tl.Y);
+            return new PixelRect(x, y, Math.Max(x, (int)MathF.Ceiling(br.X)), Math.Max(y, (int)MathF.Ceiling(br.Y)));
+        }
+
+        /// <summary>Whether window-pixel bounds (min and max corners) reach into the rectangle.</summary>
+        public bool Overlaps(in (Vector2 Min, Vector2 Max) b) => b.Max.X > X0 && b.Min.X < X1 && b.Max.Y > Y0 && b.Min.Y < Y1;
+    }
+
+    /// <summary>The window-pixel bounds of the mesh in <see cref="_mesh"/> (empty when it has no triangles).</summary>
+    private (Vector2 Min, Vector2 Max) MeshBounds(in Letterbox lb)
+    {
+        if (_mesh.Indices.Count == 0)
+            return (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in _mesh.Vertices)
+        {
+            var p = lb.CanvasToWindow(v.Position);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    /// <summary>The window-pixel bounds of a prepared text's quads (empty for one with nothing to draw).</summary>
+    private static (Vector2 Min, Vector2 Max) TextBounds(in Prepared p)
+    {
+        if (p.Text is { } t)
+        {
+            var at = new Vector2(p.X - t.Padding, p.Y - t.Padding);
+            return (at, at + new Vector2(t.Width, t.Height));
+        }
+        if (p.Digits is { } d)
+        {
+            // A number's right end is left open: its width is not worth working out for this.
+            var at = new Vector2(p.X - d.Glyphs.Padding, p.Y - d.Glyphs.Padding);
+            return (at, at + new Vector2(float.MaxValue / 4, d.Glyphs.CellHeight));
+        }
+        return (new Vector2(float.MaxValue), new Vector2(float.MinValue));
     }
 
     private Prepared PrepareImage(Graphic graphic)
@@ -132,36 +195,95 @@ internal sealed class CanvasRenderer
         return new Prepared { Place = _atlas?.Get(sprite) ?? new SpriteAtlas.Placement(_textures.Get(sprite), new Vector4(0, 0, 1, 1)) };
     }
 
-    private void DrawMesh(Graphic graphic, Color color, in Letterbox lb, in SpriteAtlas.Placement place)
+    /// <summary>Draws the image whose triangles are in <see cref="_mesh"/>.</summary>
+    private void DrawMesh(Color color, in Letterbox lb, in SpriteAtlas.Placement place)
     {
-        graphic.PopulateMesh(_mesh);
         if (_mesh.Indices.Count == 0)
             return;
         var tex = place.Texture;
         Bind(tex.Id);
         var c = SceneRenderer.ToRl(color);
         // Everything textured in raylib's batch is drawn as quads, and a texture switch only keeps its mode
-        // when the mode stays the same; so each triangle goes in as a quad with its last corner repeated.
+        // when the mode stays the same; so a triangle that is not half of a rectangle goes in as a quad with its
+        // last corner repeated.
         var idx = _mesh.Indices;
-        Rlgl.CheckRenderBatchLimit(idx.Count / 3 * 4);
+        Rlgl.CheckRenderBatchLimit(idx.Count / 3 * 4 << MaxSplits);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var verts = _mesh.Vertices;
-        for (var i = 0; i + 2 < idx.Count; i += 3)
+        for (var i = 0; i + 2 < idx.Count;)
         {
-            Corner(verts[idx[i]], place, lb);
-            Corner(verts[idx[i + 1]], place, lb);
-            Corner(verts[idx[i + 2]], place, lb);
-            Corner(verts[idx[i + 2]], place, lb);
+            if (i + 5 < idx.Count && UIQuad.TryOf(verts, idx, i, out var quad))
+            {
+                Emit(quad, Trim ? place.Ink : null, place, lb, canvas: true, 0);
+                i += 6;
+                continue;
+            }
+            var (p0, p1, p2) = (lb.CanvasToWindow(verts[idx[i]].Position), lb.CanvasToWindow(verts[idx[i + 1]].Position), lb.CanvasToWindow(verts[idx[i + 2]].Position));
+            PixelsCovered += MathF.Abs((p1.X - p0.X) * (p2.Y - p0.Y) - (p1.Y - p0.Y) * (p2.X - p0.X)) * 0.5f;
+            Corner(verts[idx[i]], place, lb, true);
+            Corner(verts[idx[i + 1]], place, lb, true);
+            Corner(verts[idx[i + 2]], place, lb, true);
+            Corner(verts[idx[i + 2]], place, lb, true);
+            i += 3;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Corner(UIVertex v, in SpriteAtlas.Placement place, in Letterbox lb)
+    // A quad is cut in two when that spares at least this many clear pixels of shading (on a software renderer a
+    // blended pixel costs about a nanosecond, the corners and triangles of one more quad a few microseconds), at most
+    // this many times over (sixteen pieces).
+    private const float SplitGain = 2048;
+    private const int MaxSplits = 4;
+
+    /// <summary>
+    /// Draws a quad (canvas or window corners) as only its part that can show: cut to its picture's texels that are
+    /// not fully clear, and, where that still leaves a large clear inside (a ring's hole, a disc's corners, the gaps
+    /// between a paragraph's lines), in pieces that are cut again.
+    /// </summary>
+    private void Emit(UIQuad quad, InkMap? ink, in SpriteAtlas.Placement place, in Letterbox lb, bool canvas, int depth)
     {
-        var p = lb.CanvasToWindow(v.Position);
+        if (ink != null && !quad.Trim(ink))
+            return;
+        var o = Window(quad.At(0, 0).Position, lb, canvas);
+        var du = Window(quad.At(1, 0).Position, lb, canvas) - o;
+        var dv = Window(quad.At(0, 1).Position, lb, canvas) - o;
+        var area = MathF.Abs(du.X * dv.Y - du.Y * dv.X);
+        if (ink != null)
+        {
+            if (depth < MaxSplits)
+            {
+                var texels = quad.Texels(ink);
+                var clear = area * (1 - ink.Share(texels.X, texels.Y, texels.Z, texels.W));
+                if (clear > SplitGain)
+                {
+                    // Across the longer side on screen, at a block's edge near the middle so that both halves trim well.
+                    var acrossU = du.LengthSquared() >= dv.LengthSquared();
+                    var (lo, hi) = acrossU ? (texels.X, texels.Z) : (texels.Y, texels.W);
+                    var at = MathF.Round((lo + hi) * 0.5f / InkMap.Block) * InkMap.Block;
+                    if (!(at > lo && at < hi))
+                        at = (lo + hi) * 0.5f;
+                    var (a, b) = quad.Split(ink, acrossU, at);
+                    Emit(a, ink, place, lb, canvas, depth + 1);
+                    Emit(b, ink, place, lb, canvas, depth + 1);
+                    return;
+                }
+            }
+        }
+        PixelsCovered += area;
+        Corner(quad.At(0, 0), place, lb, canvas);
+        Corner(quad.At(0, 1), place, lb, canvas);
+        Corner(quad.At(1, 1), place, lb, canvas);
+        Corner(quad.At(1, 0), place, lb, canvas);
+    }
+
+    private static Vector2 Window(Vector2 p, in Letterbox lb, bool canvas) => canvas ? lb.CanvasToWindow(p) : p;
+
+    private static void Corner(UIVertex v, in SpriteAtlas.Placement place, in Letterbox lb, bool canvas)
+    {
+        var p = Window(v.Position, lb, canvas);
         var uv = place.Map(v.UV);
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
@@ -212,13 +334,31 @@ internal sealed class CanvasRenderer
         if (p.Digits != null)
         {
             Bind(p.Digits.Texture.Id);
-            p.Digits.Draw(text.Content, p.X, p.Y, color, outline);
+            PixelsCovered += p.Digits.Draw(text.Content, p.X, p.Y, color, outline, Trim);
         }
-        else if (p.Text != null)
+        else if (p.Text is { } t)
         {
-            Bind(p.Text.Texture.Id);
-            TextRenderer.Draw(p.Text, p.X, p.Y, color, outline);
+            Bind(t.Texture.Id);
+            // The outline below the fill, each layer only where it has ink.
+            var pos = new Vector2(p.X - t.Padding, p.Y - t.Padding);
+            if (t.HasOutline && outline.A > 0)
+                DrawLayer(t, t.OutlineY, Trim ? t.OutlineInk : null, pos, outline);
+            DrawLayer(t, t.FillY, Trim ? t.FillInk : null, pos, color);
         }
+    }
+
+    private void DrawLayer(TextTexture t, int y, InkMap? ink, Vector2 pos, Color color)
+    {
+        float w = t.Texture.Width, h = t.Texture.Height;
+        var place = new SpriteAtlas.Placement(t.Texture, new Vector4(t.FillX / w, y / h, t.Width / w, t.Height / h));
+        var c = SceneRenderer.ToRl(color);
+        Rlgl.CheckRenderBatchLimit(4 << MaxSplits);
+        Rlgl.SetTexture(t.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Emit(UIQuad.Whole(pos, new Vector2(t.Width, 0), new Vector2(0, t.Height)), ink, place, default, canvas: false, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>How a text of the toolkit is shaped in a window whose canvas is drawn at <paramref name="scale"/>, before any fitting.</summary>

@@ -21,10 +21,14 @@ internal sealed class SpriteAtlas : IDisposable
         public AtlasPages? Pages;
         public AtlasPages.Region Region;
         public int DrawnFrame = -1;
+        public InkMap? Ink;
     }
 
-    /// <summary>A sprite's texture and the part of it the sprite covers, as (u0, v0, du, dv).</summary>
-    public readonly record struct Placement(Texture2D Texture, Vector4 Uv)
+    /// <summary>
+    /// A sprite's texture and the part of it the sprite covers, as (u0, v0, du, dv), with where the sprite's
+    /// texels show anything (null: everywhere).
+    /// </summary>
+    public readonly record struct Placement(Texture2D Texture, Vector4 Uv, InkMap? Ink = null)
     {
         public Vector2 Map(Vector2 uv) => new(Uv.X + uv.X * Uv.Z, Uv.Y + uv.Y * Uv.W);
     }
@@ -61,23 +65,25 @@ internal sealed class SpriteAtlas : IDisposable
         {
             entry = new Entry { Owner = new WeakReference<Sprite>(sprite), Version = sprite.Version };
             _entries.Add(sprite, entry);
+            entry.Ink = InkMap.OfRgba(sprite.Pixels, sprite.Width, sprite.Height);
             Place(sprite, entry);
         }
         else if (entry.Version != sprite.Version)
         {
             entry.Version = sprite.Version;
+            entry.Ink = InkMap.OfRgba(sprite.Pixels, sprite.Width, sprite.Height);
             Rewrite(sprite, entry);
         }
         if (entry.Pages == null)
-            return new Placement(_own(sprite), new Vector4(0, 0, 1, 1));
+            return new Placement(_own(sprite), new Vector4(0, 0, 1, 1), entry.Ink);
         entry.DrawnFrame = entry.Pages.Frame;
-        return Of(entry.Region);
+        return Of(entry.Region, entry.Ink);
     }
 
-    internal static Placement Of(in AtlasPages.Region r)
+    internal static Placement Of(in AtlasPages.Region r, InkMap? ink = null)
     {
         float w = r.Page.Texture.Width, h = r.Page.Texture.Height;
-        return new Placement(r.Page.Texture, new Vector4(r.Rect.X / w, r.Rect.Y / h, r.Rect.Width / w, r.Rect.Height / h));
+        return new Placement(r.Page.Texture, new Vector4(r.Rect.X / w, r.Rect.Y / h, r.Rect.Width / w, r.Rect.Height / h), ink);
     }
 
     private void Place(Sprite sprite, Entry entry)
