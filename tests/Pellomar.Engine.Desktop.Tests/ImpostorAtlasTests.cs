@@ -18,14 +18,26 @@ public sealed class ImpostorAtlasTests
         return atlas;
     }
 
+    // A small figure inside the bounds; each bake moves its top a few centimetres (more than half a texel of a cell).
+    private static EngineMesh Figure(string name) => new(name)
+    {
+        Vertices = [new(-0.3f, 0f, 0f), new(0.3f, 0f, 0f), new(0f, 1.2f, 0f)], Normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], Triangles = [0, 1, 2],
+    };
+
+    private static void Bake(EngineMesh mesh, float move = 0.05f)
+    {
+        mesh.Vertices[2].X += move;
+        mesh.MarkChanged();
+    }
+
     private static ImpostorAtlas.Cell? Use(ImpostorAtlas atlas, EngineMesh mesh, int frame, int azimuth = 0) =>
-        atlas.Request(mesh, Material, azimuth, 7, default, Min, Max, frame, out _);
+        atlas.Request(mesh, Material, azimuth, 7, 0, Min, Max, frame, out _);
 
     [Fact]
     public void A_cell_is_taken_at_its_first_use_and_then_only_after_its_mesh_moved()
     {
         var atlas = Atlas();
-        var mesh = new EngineMesh("Idle");
+        var mesh = Figure("Idle");
         var cell = Use(atlas, mesh, 1)!;
         // A second figure with the same mesh and direction, in the same frame: the same picture, taken once.
         Assert.Same(cell, Use(atlas, mesh, 1));
@@ -35,7 +47,7 @@ public sealed class ImpostorAtlasTests
             Use(atlas, mesh, frame);
         Assert.Empty(atlas.Due);
 
-        mesh.MarkChanged();
+        Bake(mesh);
         for (var frame = 10; frame < 10 + ImpostorAtlas.TakeEvery; frame++)
             Use(atlas, mesh, frame);
         Assert.Equal([cell], atlas.Due);
@@ -45,14 +57,14 @@ public sealed class ImpostorAtlasTests
     public void An_animated_cell_is_taken_every_few_frames_and_its_neighbours_on_the_frames_between()
     {
         var atlas = Atlas();
-        var mesh = new EngineMesh("Run");
+        var mesh = Figure("Run");
         var a = Use(atlas, mesh, 1, azimuth: 0)!;
         var b = Use(atlas, mesh, 1, azimuth: 1)!;
         atlas.Due.Clear();
         var taken = new Dictionary<ImpostorAtlas.Cell, List<int>> { [a] = [], [b] = [] };
         for (var frame = 2; frame < 26; frame++)
         {
-            mesh.MarkChanged(); // baked anew every frame, as a playing animation is
+            Bake(mesh); // baked anew every frame, as a playing animation is
             Use(atlas, mesh, frame, azimuth: 0);
             Use(atlas, mesh, frame, azimuth: 1);
             foreach (var c in atlas.Due)
@@ -67,6 +79,44 @@ public sealed class ImpostorAtlasTests
         }
         // Neighbouring places take their turns on different frames, so the work is spread.
         Assert.NotEqual(taken[a][0], taken[b][0]);
+    }
+
+    [Theory]
+    // Metres the top moves each frame, seen from the front: half a texel across is 6.5 mm here, and the cell's
+    // turns fall on even frames.
+    [InlineData(0.0002f, 0, 0)]  // a breath: 4.8 mm in all 24 frames
+    [InlineData(0.0004f, 1, 1)]  // past half a texel at frame 18, counted from the pose it was taken of, not the last frame's
+    [InlineData(0.0015f, 4, 4)]  // 7.5 mm by frame 6, then every sixth frame
+    [InlineData(0.05f, 11, 12)]  // running: every turn (the first may come a frame late)
+    public void An_animated_cell_is_taken_again_only_once_its_pose_has_moved_half_a_texel(float perFrame, int least, int most)
+    {
+        var atlas = Atlas();
+        var mesh = Figure("Breathe");
+        Use(atlas, mesh, 1);
+        atlas.Due.Clear();
+        var takes = 0;
+        for (var frame = 2; frame < 26; frame++)
+        {
+            Bake(mesh, perFrame);
+            Use(atlas, mesh, frame);
+            takes += atlas.Due.Count;
+            atlas.Due.Clear();
+        }
+        Assert.InRange(takes, least, most);
+    }
+
+    [Fact]
+    public void A_normal_that_turns_is_a_change_though_no_vertex_moves()
+    {
+        var atlas = Atlas();
+        var mesh = Figure("Turn");
+        Use(atlas, mesh, 1);
+        atlas.Due.Clear();
+        mesh.Normals[2] = Vector3.Normalize(new Vector3(0.1f, 0f, 1f));
+        mesh.MarkChanged();
+        for (var frame = 2; frame < 2 + 2 * ImpostorAtlas.TakeEvery; frame++)
+            Use(atlas, mesh, frame);
+        Assert.Single(atlas.Due);
     }
 
     [Fact]
@@ -142,6 +192,7 @@ public sealed class ImpostorAtlasTests
         var taken = -1;
         for (var frame = 2; frame < 2 + 2 * ImpostorAtlas.TakeEvery && taken < 0; frame++)
         {
+            b.Vertices[2].Y += 0.05f;
             b.MarkChanged();
             Assert.Same(cell, Use(atlas, b, frame, out var shift));
             if (atlas.Due.Count > 0)

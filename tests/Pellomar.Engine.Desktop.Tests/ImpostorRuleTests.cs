@@ -88,6 +88,30 @@ public sealed class ImpostorRuleTests
         }
     }
 
+    public static TheoryData<string, Vector3[], (int, int, int, int)> Silhouettes => new()
+    {
+        // Framed on -1..1 both ways in an 80-texel cell: a texel is a fortieth of a unit.
+        { "the lower-left quarter", [new(-1, -1, 0), new(0, -1, 0), new(-1, 0, 0)], (0, 0, 40, 40) },
+        { "between texels: the whole ones round it", [new(-0.5f, -0.25f, 3), new(0.26f, 0.5f, -3)], (20, 30, 51, 60) },
+        { "past the frame: the cell", [new(-2, -2, 0), new(2, 2, 0)], (0, 0, 80, 80) },
+        { "no vertices: the cell", [], (0, 0, 80, 80) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Silhouettes))]
+    public void A_pictures_quad_covers_the_whole_texels_round_its_vertices(string _, Vector3[] vertices, (int, int, int, int) expected) =>
+        Assert.Equal(expected, ImpostorRule.Silhouette(vertices, Matrix4x4.Identity, new Vector2(-1), new Vector2(1), 80));
+
+    [Fact]
+    public void A_figure_that_fills_its_bounds_keeps_its_frame_but_the_margin()
+    {
+        Vector3 min = new(-0.4f, 0f, -0.3f), max = new(0.4f, 1.3f, 0.3f);
+        var corners = Enumerable.Range(0, 8).Select(i => new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z)).ToArray();
+        var (view, lo, hi) = ImpostorRule.Frame(ImpostorRule.Direction(5, 9), min, max, 1.5f / 80);
+        // 1.5 texels of margin in a frame 1 + 3/80 of the box: 1.45 texels in from each side.
+        Assert.Equal((1, 1, 79, 79), ImpostorRule.Silhouette(corners, view, lo, hi, 80));
+    }
+
     public static TheoryData<string, Vector2[], Vector2[], Vector2?> Offsets => new()
     {
         { "one row down", [new(0.1f, 0.05f), new(0.3f, 0.05f), new(0.9f, 0.05f)], [new(0.1f, 0.55f), new(0.3f, 0.55f), new(0.9f, 0.55f)], new Vector2(0f, 0.5f) },

@@ -12,14 +12,16 @@ namespace Pellomar.Engine.Desktop.Rendering;
 /// whose picture holds texture coordinates instead of colours (<see cref="ImpostorRule.PicturesCoordinates"/>):
 /// those share a cell with every mesh over the same vertex and triangle arrays whose coordinates are theirs
 /// moved by one offset (a crowd's colours over one baked pose), and each figure reads its own texture through
-/// the picture. A cell is taken again only when its mesh moved and it is in use, and an animated one at most
-/// every <see cref="TakeEvery"/> frames, a share of them on each frame.
+/// the picture. A cell is taken again only when its mesh moved so that the picture would show it
+/// (<see cref="ImpostorRule.ShowsChange"/>) and it is in use, and an animated one at most every <see cref="TakeEvery"/>
+/// frames, a share of them on each frame.
 /// </summary>
 internal sealed class ImpostorAtlas : IDisposable
 {
     // A crowd's colours share their pictures, so its cells are its poses times the directions it is seen from
     // (about 85 at 300 units); under a software renderer the textures are the process's own memory.
-    private const int CellsPerRow = 14;
+    public const int CellsPerRow = 14;
+    // A picture's instance carries its cell's place in one byte (see Shaders.ImpostorVertex): at most 256 cells.
     public const int Capacity = CellsPerRow * CellsPerRow;
     // Frames a cell may go unused before its place is given to another.
     private const int KeepFrames = 120;
@@ -39,7 +41,10 @@ internal sealed class ImpostorAtlas : IDisposable
         /// <summary>The picture's eye and the rectangle it frames (see <see cref="ImpostorRule.Frame"/>).</summary>
         public Matrix4x4 View;
         public Vector2 RectMin, RectMax;
-        /// <summary>The mesh to draw when the cell is taken (its coarser level, as the cell's size allows).</summary>
+        /// <summary>The texels of the cell the picture can mark (see <see cref="ImpostorRule.Silhouette"/>): what its quad covers.</summary>
+        public (int X0, int Y0, int X1, int Y1) Texels;
+        /// <summary>The level of detail of <see cref="Mesh"/> the picture is taken at (as the cell's size allows), and its GPU mesh once taken.</summary>
+        public int Level;
         public Raylib_cs.Mesh Gpu;
         public EngineMaterial Material = null!;
         /// <summary>The mesh the picture was last taken of; the version it had then.</summary>
@@ -48,6 +53,8 @@ internal sealed class ImpostorAtlas : IDisposable
         public bool Coordinates;
         /// <summary>The vertex array every mesh sharing the cell reads (null for a cell of one mesh).</summary>
         public object? Vertices;
+        /// <summary>The pose the picture was taken of (see <see cref="ImpostorRule.ShowsChange"/>).</summary>
+        public Vector3[] TakenVertices = [], TakenNormals = [];
     }
 
     // A cell's look: the mesh (or, for pictures of coordinates, its vertex and triangle arrays) and the material.
@@ -134,7 +141,7 @@ internal sealed class ImpostorAtlas : IDisposable
     /// cell is taken by others this frame. <paramref name="uvShift"/> is what to add to the picture's texture
     /// coordinates to read this mesh's own (zero for a picture of colours).
     /// </summary>
-    public Cell? Request(EngineMesh mesh, EngineMaterial material, int azimuth, int elevation, in Raylib_cs.Mesh gpu,
+    public Cell? Request(EngineMesh mesh, EngineMaterial material, int azimuth, int elevation, int level,
         Vector3 localMin, Vector3 localMax, int frame, out Vector2 uvShift)
     {
         uvShift = Vector2.Zero;
@@ -166,7 +173,8 @@ internal sealed class ImpostorAtlas : IDisposable
             // A colour that stopped following the pose took arrays of its own: the pose has moved on without it.
             var moved = cell.Mesh.Version != cell.Version || (cell.Vertices != null && !ReferenceEquals(cell.Mesh.Vertices, cell.Vertices));
             // Cells take turns by their place, so an animated crowd costs a share of its cells every frame.
-            var due = cell.RenderedFrame < 0 || (moved && frame - cell.RenderedFrame >= TakeEvery && (frame + cell.Index) % TakeEvery == 0);
+            var due = cell.RenderedFrame < 0 || (moved && frame - cell.RenderedFrame >= TakeEvery && (frame + cell.Index) % TakeEvery == 0
+                && ImpostorRule.ShowsChange(cell.TakenVertices, cell.TakenNormals, mesh.Vertices, mesh.Normals, cell.View, (cell.RectMax - cell.RectMin) / CellSize));
             if (due)
             {
                 // Taken of the mesh asking first this frame, which the renderer has just brought up to date; every
@@ -182,11 +190,21 @@ internal sealed class ImpostorAtlas : IDisposable
                 cell.LocalRadius = MathF.Max((localMax - localMin).Length() * 0.5f, 1e-4f);
                 // A texel of room on each side, so that a figure's edge never touches the next cell.
                 (cell.View, cell.RectMin, cell.RectMax) = ImpostorRule.Frame(cell.Direction, localMin, localMax, 1.5f / CellSize);
-                cell.Gpu = gpu;
+                cell.Texels = ImpostorRule.Silhouette(mesh.Vertices, cell.View, cell.RectMin, cell.RectMax, CellSize);
+                Keep(ref cell.TakenVertices, mesh.Vertices);
+                Keep(ref cell.TakenNormals, mesh.Normals);
+                cell.Level = level;
                 _due.Add(cell);
             }
         }
         return cell;
+    }
+
+    private static void Keep(ref Vector3[] copy, Vector3[] now)
+    {
+        if (copy.Length != now.Length)
+            copy = new Vector3[now.Length];
+        now.CopyTo(copy, 0);
     }
 
     private bool InUnitSquare(Vector2[] uv)

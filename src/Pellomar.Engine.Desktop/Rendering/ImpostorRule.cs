@@ -86,6 +86,70 @@ public static class ImpostorRule
     }
 
     /// <summary>
+    /// The texels of a <paramref name="cellSize"/>-texel cell framed on <paramref name="rectMin"/>–<paramref name="rectMax"/>
+    /// (see <see cref="Frame"/>) that a picture of <paramref name="vertices"/> seen through <paramref name="view"/> can
+    /// mark: the whole texels round the rectangle the projected vertices cover, as lower-left and upper-right corners
+    /// counted in texels from the cell's lower-left. A pose fills its bounds' rectangle unevenly (a figure's box seen
+    /// from above shows its top as empty texels), and every texel of a picture's quad is shaded up to the test of its
+    /// mark, so the quad is drawn over these alone; a texel's centre lies inside every triangle that marks it, so no
+    /// marked texel falls outside. The whole cell where there is nothing to measure.
+    /// </summary>
+    public static (int X0, int Y0, int X1, int Y1) Silhouette(ReadOnlySpan<Vector3> vertices, in Matrix4x4 view, Vector2 rectMin, Vector2 rectMax, int cellSize)
+    {
+        var size = rectMax - rectMin;
+        if (vertices.Length == 0 || size.X <= 0 || size.Y <= 0)
+            return (0, 0, cellSize, cellSize);
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var v in vertices)
+        {
+            var p = Vector3.Transform(v, view);
+            var at = new Vector2(p.X, p.Y);
+            lo = Vector2.Min(lo, at);
+            hi = Vector2.Max(hi, at);
+        }
+        var scale = new Vector2(cellSize) / size;
+        lo = (lo - rectMin) * scale;
+        hi = (hi - rectMin) * scale;
+        int Low(float t) => Math.Clamp((int)MathF.Floor(t), 0, cellSize);
+        int High(float t) => Math.Clamp((int)MathF.Ceiling(t), 0, cellSize);
+        var (x0, y0, x1, y1) = (Low(lo.X), Low(lo.Y), High(hi.X), High(hi.Y));
+        return x1 > x0 && y1 > y0 ? (x0, y0, x1, y1) : (0, 0, cellSize, cellSize);
+    }
+
+    /// <summary>How far a normal may turn (the length of its change) before a picture taken with the old one shows it.</summary>
+    public const float NormalTurn = 1f / 32f;
+
+    /// <summary>
+    /// Whether a picture taken of the pose <paramref name="takenVertices"/> and <paramref name="takenNormals"/> through
+    /// <paramref name="view"/>, with texels <paramref name="texel"/> metres wide and high, would show a pose that now
+    /// stands at <paramref name="vertices"/> and <paramref name="normals"/> otherwise: some vertex has moved half a texel
+    /// or more across the picture, or some normal has turned past <see cref="NormalTurn"/> (a few of the normal
+    /// texture's 256 levels, so a few levels of light). A crowd at rest still breathes, and a picture taken again for
+    /// less than half a texel of motion shows the same texels.
+    /// </summary>
+    public static bool ShowsChange(ReadOnlySpan<Vector3> takenVertices, ReadOnlySpan<Vector3> takenNormals,
+        ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, in Matrix4x4 view, Vector2 texel)
+    {
+        if (takenVertices.Length != vertices.Length || takenNormals.Length != normals.Length)
+            return true;
+        // The picture's x and y directions in the figure's frame: a vertex's motion across the picture is its motion along them.
+        var right = new Vector3(view.M11, view.M21, view.M31);
+        var up = new Vector3(view.M12, view.M22, view.M32);
+        var half = texel * 0.5f;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var d = vertices[i] - takenVertices[i];
+            if (MathF.Abs(Vector3.Dot(d, right)) >= half.X || MathF.Abs(Vector3.Dot(d, up)) >= half.Y)
+                return true;
+        }
+        for (var i = 0; i < normals.Length; i++)
+            if ((normals[i] - takenNormals[i]).LengthSquared() > NormalTurn * NormalTurn)
+                return true;
+        return false;
+    }
+
+    /// <summary>
     /// Whether a picture of <paramref name="mesh"/> holds the texture coordinates it shows rather than its colours,
     /// so that meshes over the same vertices with coordinates moved by one offset (the same body in other colours of
     /// one palette) can share it: the look must come from the texture alone (a white material, no vertex colours,

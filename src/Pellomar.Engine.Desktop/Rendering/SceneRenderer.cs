@@ -89,13 +89,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private sealed class ImpostorProgram : LitProgram
     {
-        public readonly int NormalMap, SurfaceMap, CellSide, CamRight, CamUp, CamForward;
+        public readonly int NormalMap, SurfaceMap, CellSide, CellTexels, CellsPerRow, CamRight, CamUp, CamForward;
 
         public ImpostorProgram(Shader shader) : base(shader)
         {
             NormalMap = Raylib.GetShaderLocation(shader, "normalMap");
             SurfaceMap = Raylib.GetShaderLocation(shader, "surfaceMap");
             CellSide = Raylib.GetShaderLocation(shader, "cellSide");
+            CellTexels = Raylib.GetShaderLocation(shader, "cellTexels");
+            CellsPerRow = Raylib.GetShaderLocation(shader, "cellsPerRow");
             CamRight = Raylib.GetShaderLocation(shader, "camRight");
             CamUp = Raylib.GetShaderLocation(shader, "camUp");
             CamForward = Raylib.GetShaderLocation(shader, "camForward");
@@ -181,6 +183,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Indexed by vertex colours, as the surface programs.
     private readonly (Shader Shader, RlMaterial Material, int View, int Coordinates)[] _cellPrograms = new (Shader, RlMaterial, int, int)[2];
     private float _impostorThreshold;
+    private readonly Dictionary<Vector3[], (int Frame, Vector3 Min, Vector3 Max)> _pictureBounds = new(ReferenceEqualityComparer.Instance);
     private Texture2D _softDisc;
     private int _frame;
     private Gl _gl = null!;
@@ -595,9 +598,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (!r.IsActiveAndEnabled || r.Mesh == null)
                 continue;
-            if (!_meshes.TryGet(r.Mesh, out var gpu, out var lmin, out var lmax))
-                continue;
             var material = r.Material ?? _defaultMaterial;
+            // A figure that may be drawn as a picture needs its mesh on the GPU only if it is drawn whole or casts
+            // it: a crowd's colours over one pose are many meshes, and the picture is taken of one of them.
+            var loaded = !(Impostors && r.ImpostorBelow > 0 && !material.Transparent && !material.Additive);
+            RlMesh gpu = default;
+            Vector3 lmin, lmax;
+            if (loaded ? !_meshes.TryGet(r.Mesh, out gpu, out lmin, out lmax) : !PictureBounds(r.Mesh, out lmin, out lmax))
+                continue;
             var world = r.Transform.LocalToWorldMatrix;
             Stats.Objects++;
             if (material.Transparent || material.Additive)
@@ -619,7 +627,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Far enough, a picture of the mesh stands in for it; its shadow is cast as the mesh's would be.
             var picture = inView && Impostors && r.ImpostorBelow > 0
                 && ImpostorRule.Use(r.ImpostorBelow, screen, _impostorLast.Contains(r))
-                && AddImpostor(r, material, world, gpu, lmin, lmax, camPos, Vector3.Dot(center - camPos, camFwd));
+                && AddImpostor(r, material, world, lmin, lmax, camPos, Vector3.Dot(center - camPos, camFwd));
+            if (!loaded)
+            {
+                if ((!inView || picture) && (!r.CastShadows || r.ShadowCaster == ShadowCaster.Ellipse))
+                {
+                    if (r.CastShadows)
+                    {
+                        Stats.Culled += inView ? 0 : 1;
+                        _ellipseCasters.Add(RenderMath.ToGl(RenderMath.ShadowEllipse(world, lmin, lmax, lightDir, EllipseWidthShare)));
+                    }
+                    continue;
+                }
+                if (!_meshes.TryGet(r.Mesh, out gpu))
+                    continue;
+            }
             var kept = still && !picture && _still.Observe(r, StillLook.Of(r, material, world, lod));
             if (kept && r.ReceiveShadows)
                 _stillGroundNow = MathF.Min(_stillGroundNow, RenderMath.LowestY(world, lmin, lmax));
@@ -697,7 +719,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Puts <paramref name="r"/> among this frame's pictures: the cell of its mesh seen from the camera's side
     /// (taken this frame when due), at the centre of its bounds. False when the atlas has no room (it is drawn whole).
     /// </summary>
-    private bool AddImpostor(MeshRenderer r, EngineMaterial material, in Matrix4x4 world, in RlMesh gpu, Vector3 lmin, Vector3 lmax, Vector3 camPos, float depth)
+    private bool AddImpostor(MeshRenderer r, EngineMaterial material, in Matrix4x4 world, Vector3 lmin, Vector3 lmax, Vector3 camPos, float depth)
     {
         _impostorThreshold = MathF.Max(_impostorThreshold, r.ImpostorBelow);
         if (!_atlas.Ready || !Matrix4x4.Invert(world, out var toLocal))
@@ -706,11 +728,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var (azimuth, elevation) = ImpostorRule.Quantize(Vector3.Transform(camPos, toLocal) - (lmin + lmax) * 0.5f);
         // A picture is never shown larger than the threshold, so the coarsest level allowed there draws it.
         var level = mesh.Lods.Count == 0 ? 0 : MeshLod.Select(mesh.Lods, r.ImpostorBelow * 0.999f);
-        var cellMesh = level == 0 ? gpu : _meshes.Lod(mesh, gpu, level);
-        var cell = _atlas.Request(mesh, material, azimuth, elevation, cellMesh, lmin, lmax, _frame, out var shift);
+        var cell = _atlas.Request(mesh, material, azimuth, elevation, level, lmin, lmax, _frame, out var shift);
         if (cell == null)
             return false;
-        var uv = _atlas.UvRect(cell.Index);
+        var (x0, y0, x1, y1) = cell.Texels;
         var group = Group(cell.Coordinates ? material.Texture : null);
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
@@ -720,10 +741,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         group.Instances.Add(RenderMath.ToGl(new Matrix4x4(
             c.X, c.Y, c.Z, cell.LocalRadius * scale,
             cell.RectMin.X * scale, cell.RectMin.Y * scale, cell.RectMax.X * scale, cell.RectMax.Y * scale,
-            uv.X, uv.Y, shift.X, shift.Y,
+            cell.Index + 256 * (x0 + 256 * y0), x1 + 256 * y1, shift.X, shift.Y,
             e.R, e.G, e.B, (r.ReceiveShadows ? 1 : 0) | (material.Lit ? 2 : 0) | (cell.Coordinates ? 4 : 0))));
         group.Depths.Add(depth);
         _impostorNow.Add(r);
+        return true;
+    }
+
+    /// <summary>
+    /// The local bounds of <paramref name="mesh"/> as they stand, once a frame for every vertex array (the colours
+    /// of a crowd's pose share theirs); false for a mesh that could not be drawn anyway.
+    /// </summary>
+    private bool PictureBounds(EngineMesh mesh, out Vector3 min, out Vector3 max)
+    {
+        min = max = default;
+        if (mesh.Vertices.Length == 0 || mesh.Triangles.Length < 3 || mesh.Vertices.Length > ushort.MaxValue)
+            return false;
+        if (!_pictureBounds.TryGetValue(mesh.Vertices, out var known) || known.Frame != _frame)
+        {
+            // Arrays of past battles are let go now and then.
+            if (_pictureBounds.Count > 256)
+                _pictureBounds.Clear();
+            var (lo, hi) = mesh.Bounds();
+            _pictureBounds[mesh.Vertices] = known = (_frame, lo, hi);
+        }
+        (min, max) = (known.Min, known.Max);
         return true;
     }
 
@@ -764,6 +806,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var size = _atlas.CellSize;
         foreach (var cell in due)
         {
+            // Uploaded only now, of the one mesh the picture is taken of.
+            if (!_meshes.TryGet(cell.Mesh, out var gpu))
+                continue;
+            cell.Gpu = cell.Level == 0 ? gpu : _meshes.Lod(cell.Mesh, gpu, cell.Level);
             var (x, y) = _atlas.Origin(cell.Index);
             Rlgl.Viewport(x, y, size, size);
             Rlgl.Scissor(x, y, size, size);
@@ -873,6 +919,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(p.Shader, p.NormalMap, NormalSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(p.Shader, p.SurfaceMap, SurfaceSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(p.Shader, p.CellSide, _atlas.UvRect(0).Z, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.CellTexels, _atlas.CellSize, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(p.Shader, p.CellsPerRow, ImpostorAtlas.CellsPerRow, ShaderUniformDataType.Int);
         var albedo = _albedoRead.Texture.Id != 0 ? _albedoRead.Texture : _atlas.Albedo;
         p.Material.Maps[0].Texture = albedo;
         p.Material.Maps[0].Color = Raylib_cs.Color.White;

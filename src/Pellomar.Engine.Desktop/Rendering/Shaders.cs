@@ -209,10 +209,12 @@ internal static class Shaders
     // Far figures drawn from their pictures, one instanced draw of a unit quad for every texture the pictures of
     // coordinates read. Each instance's matrix is not a placement but packed data: column 0 the centre of the
     // figure's bounds and half their diagonal, column 1 the rectangle its picture frames (lower-left and upper-right
-    // corners, in metres along the camera's right and up), column 2 its cell's lower-left corner in texture
-    // coordinates and the offset from the picture's texture coordinates to its own, column 3 its emission and its
-    // flags (1 receives shadows, 2 lit, 4 a picture of coordinates). The quad faces the camera; depth is written,
-    // so it sorts with the 3D bodies.
+    // corners, in metres along the camera's right and up), column 2 its cell and the texels of it the figure can mark
+    // (whole numbers: the cell's place plus 256 times the lower-left texel's x plus 65536 times its y, then the
+    // upper-right corner's x plus 256 times its y) and the offset from the picture's texture coordinates to its own,
+    // column 3 its emission and its flags (1 receives shadows, 2 lit, 4 a picture of coordinates). The quad faces the
+    // camera and covers only those texels, read where the frame's full quad would read them; depth is written, so it
+    // sorts with the 3D bodies.
     public const string ImpostorVertex =
         """
         in vec3 vertexPosition;
@@ -223,25 +225,32 @@ internal static class Shaders
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform float cellSide;
+        uniform int cellTexels;
+        uniform int cellsPerRow;
         out vec2 fragUv;
         out vec3 fragLightPos;
-        flat out vec4 fragCell;
+        flat out vec2 fragShift;
         flat out vec4 fragEmission;
         void main()
         {
             vec4 sphere = instanceTransform[0];
             vec4 rect = instanceTransform[1];
             vec4 cell = instanceTransform[2];
-            vec2 q = vertexPosition.xy + 0.5;
+            uint low = uint(cell.x + 0.5);
+            uint high = uint(cell.y + 0.5);
+            int place = int(low & 255u);
+            vec2 from = vec2(float((low >> 8) & 255u), float(low >> 16));
+            vec2 to = vec2(float(high & 255u), float(high >> 8));
+            vec2 q = mix(from, to, vertexPosition.xy + 0.5) / float(cellTexels);
             vec2 at = mix(rect.xy, rect.zw, q);
             vec3 world = sphere.xyz + camRight * at.x + camUp * at.y;
             gl_Position = mvp * vec4(world, 1.0);
-            fragUv = cell.xy + q * cellSide;
+            fragUv = (vec2(place % cellsPerRow, place / cellsPerRow) + q) * cellSide;
             // The quad stands in the figure's middle, where its own shadow caster stands too: the shadow map is read
             // as if from the figure's sunny side, half its reach nearer the sun, so a figure never shades half of
             // itself in a straight cut, while a neighbour's shadow still falls on it.
             fragLightPos = (lightVP * vec4(world - lightDir * (0.5 * sphere.w), 1.0)).xyz;
-            fragCell = cell;
+            fragShift = cell.zw;
             fragEmission = instanceTransform[3];
         }
         """;
@@ -250,7 +259,7 @@ internal static class Shaders
         """
         in vec2 fragUv;
         in vec3 fragLightPos;
-        flat in vec4 fragCell;
+        flat in vec2 fragShift;
         flat in vec4 fragEmission;
         uniform sampler2D texture0;
         uniform sampler2D normalMap;
@@ -277,7 +286,7 @@ internal static class Shaders
             if ((flags & 4) != 0)
             {
                 vec2 uv = vec2(albedo.r * 256.0 + albedo.g, albedo.b * 256.0 + albedo.a) * (255.0 / 65535.0);
-                rgb = texture(surfaceMap, uv + fragCell.zw).rgb;
+                rgb = texture(surfaceMap, uv + fragShift).rgb;
             }
             if ((flags & 2) != 0)
             {
