@@ -495,8 +495,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawParticles(camera);
 
         Rlgl.DrawRenderBatchActive();
-        // The rest of the view is shaded while the interface is drawn.
-        _gl.Flush();
+        // No flush here: what the view queued since its last piece goes to the rasterizer with the interface, which the
+        // host hands over at the frame's end. Each flush starts a scene of the software rasterizer, which wakes every
+        // one of its threads and ends only when the last of them is done; on a busy machine a scene more a frame cost
+        // more than shading the view's tail behind the interface gained.
         _unflushedTriangles = 0;
         EndSurfaces(shadows);
         Rlgl.EnableDepthMask();
