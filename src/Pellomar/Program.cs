@@ -358,6 +358,7 @@ public static class Program
             UiTrim = options.UiTrim,
             StillPicture = options.StillPicture,
             StillBlit = options.StillBlit,
+            ViewCover = options.ViewCover,
             ReadCopies = options.ReadCopies,
             StillShadows = options.StillShadows,
             FrameTimesFile = options.FrameTimes,
