@@ -222,6 +222,9 @@ internal sealed unsafe class Gl
     /// </summary>
     public bool CopyDepthStencilToWindow(uint from, int width, int height, int toX, int toY, int skipRows, int rows)
     {
+        // Nothing shows (the interface hides it all): nothing to copy, and no empty blit for a driver to refuse.
+        if (rows <= 0)
+            return true;
         while (Error() != 0) { }
         _disable(ScissorTest);
         Rlgl.BindFramebuffer(ReadFramebuffer, from);

@@ -200,7 +200,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>What <see cref="Prepare"/> worked out for the view pass of the same frame.</summary>
     private readonly record struct Prepared(Camera Camera, Light? Light, QualitySettings Quality, bool Shadows, Matrix4x4 LightVP,
-        int MapSize, StillUse Use, PixelRect Area, uint Target, uint ShadowMap);
+        int MapSize, StillUse Use, PixelRect Area, uint Target, uint ShadowMap, PixelRect Shown, int WindowWidth, int WindowHeight);
 
     private Prepared? _prepared;
 
@@ -423,6 +423,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadows)
             DrawFrameShadowMap(lightVP, use, keepShadows, mapSize);
         RenderCells();
+        // Found here, before the copies below wait for the rasterizer, rather than on the way to the swap: the
+        // interface does not move between this and the view (Render finds it again for another window size).
+        var (windowWidth, windowHeight) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var shown = target == 0 && Cover ? _cover.Shown(scene, windowWidth, windowHeight, area) : area;
         var shadowMap = shadows ? ShadowMapForReading(mapSize) : 0;
         CopyCellsForReading();
         // The copy above has waited for everything queued, so putting the still casters' map back where the moving
@@ -434,7 +438,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _stillShadow.CopyTo(_gl, _shadowTarget.Id, x, y, w, h);
             _mapHoldsStill = true;
         }
-        _prepared = new Prepared(camera, light, quality, shadows, lightVP, mapSize, use, area, target, shadowMap);
+        _prepared = new Prepared(camera, light, quality, shadows, lightVP, mapSize, use, area, target, shadowMap, shown, windowWidth, windowHeight);
         return true;
     }
 
@@ -464,7 +468,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Viewport(0, 0, area.Width, area.Height);
         }
         // The viewport (and so the projection) stays the whole area's; only the scissor leaves the hidden rows out.
-        var shown = target == 0 && Cover ? _cover.Shown(scene, windowWidth, windowHeight, area) : area;
+        var shown = p.WindowWidth == windowWidth && p.WindowHeight == windowHeight ? p.Shown
+            : target == 0 && Cover ? _cover.Shown(scene, windowWidth, windowHeight, area) : area;
         Shown = shown;
         if (target == 0)
         {
