@@ -218,14 +218,6 @@ public sealed class TextRenderer : IDisposable
             Raylib.UnloadTexture(t.Texture);
     }
 
-    /// <summary>The inked part of a layer whose top-left texel is at (x, y) of the texture, drawn as the whole layer would put it at <paramref name="pos"/>.</summary>
-    internal static void DrawInk(Texture2D texture, int x, int y, in PackedRect ink, System.Numerics.Vector2 pos, Raylib_cs.Color color)
-    {
-        if (ink.Width == 0)
-            return;
-        Raylib.DrawTextureRec(texture, new Rectangle(x + ink.X, y + ink.Y, ink.Width, ink.Height), pos + new System.Numerics.Vector2(ink.X, ink.Y), color);
-    }
-
     public void Dispose()
     {
         _cache.Clear();
