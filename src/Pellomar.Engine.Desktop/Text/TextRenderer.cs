@@ -130,8 +130,8 @@ public sealed class TextRenderer : IDisposable
         if (_pages != null && SharesAPage(r.Width, h))
         {
             var placed = _pages.TryPlace(r.Width, h, out var found);
-            // A full set of pages gives up its least recently drawn texts, never one drawn this frame.
-            for (var i = 0; !placed && i < MaxEvictionsToFit && _cache.EvictLeastRecent(t => t.DrawnFrame != Frame); i++)
+            // A full set of pages gives up its least recently drawn texts, never one a frame in flight reads.
+            for (var i = 0; !placed && i < MaxEvictionsToFit && _cache.EvictLeastRecent(t => !_pages.StillRead(t.DrawnFrame)); i++)
                 placed = _pages.TryPlace(r.Width, h, out found);
             if (placed)
                 region = found;
@@ -211,7 +211,7 @@ public sealed class TextRenderer : IDisposable
     private void Release(TextTexture t)
     {
         if (t.Region is { } region)
-            _pages!.Release(region, t.DrawnFrame == Frame);
+            _pages!.Release(region, _pages.StillRead(t.DrawnFrame));
         else if (_pages != null)
             _pages.Unload(t.Texture);
         else
