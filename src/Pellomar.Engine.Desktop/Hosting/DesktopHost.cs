@@ -409,8 +409,8 @@ public sealed class DesktopHost : IDisposable
 
     private void PrepareFrame()
     {
-        // The interface's own work comes first: what it writes into its pages waits for nothing the view queues,
-        // and the view's copies below wait for the last frame's shading anyway.
+        // The interface is built first, in the time the view's copies below wait for the last frame's shading
+        // anyway; only handing it to raylib is left for after the swap.
         if (Options.UiEarly)
             _canvas?.Prepare(Scene, Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         var area = RenderMath.GameArea(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

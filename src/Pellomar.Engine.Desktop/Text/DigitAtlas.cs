@@ -111,7 +111,7 @@ public sealed unsafe class DigitAtlas : IDisposable
             var r = ink[cell];
             if (r.Width > 0)
                 batch.Texels(_texture, _x + _cellX[cell] + r.X, _y + row + r.Y, r.Width, r.Height, new Vector2(pen, top) + new Vector2(r.X, r.Y), color);
-            pixels += ink[cell].Width * ink[cell].Height;
+            pixels += r.Width * r.Height;
         }
         return pixels;
     }

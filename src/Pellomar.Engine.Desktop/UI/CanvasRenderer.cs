@@ -119,8 +119,9 @@ internal sealed class CanvasRenderer
         _anyItem = _list.Count > 0;
         if (!_anyItem)
             return;
-        // Every picture and text is found (and made, the first time) before the first quad: writing into a page
-        // that quads already queued in the frame read makes a software renderer finish all it has queued first.
+        // Every picture and text is found (and made, the first time) before the first quad, and the quads reach
+        // raylib only in Draw: writing into a page that quads already queued in the frame read makes a software
+        // renderer finish all it has queued first.
         if (_prepared.Length < _list.Count)
             _prepared = new Prepared[Math.Max(_list.Count, _prepared.Length * 2)];
         for (var i = 0; i < _list.Count; i++)

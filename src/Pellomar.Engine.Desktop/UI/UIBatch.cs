@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pellomar.Engine.Desktop.Text;
 using Raylib_cs;
 
 namespace Pellomar.Engine.Desktop.UI;
@@ -32,8 +31,6 @@ internal sealed class UIBatch
     private int _opCount;
     private Corner[] _corners = new Corner[1024];
     private int _cornerCount;
-
-    public bool IsEmpty => _opCount == 0;
 
     public void Clear()
     {
