@@ -34,6 +34,7 @@ public sealed class GameOptions
     public bool? Impostors;
     public bool UiAtlas = true;
     public bool UiTrim = true;
+    public bool UiEarly = true;
     public bool StillPicture = true;
     public bool StillBlit = true;
     public bool ReadCopies = true;
@@ -56,7 +57,7 @@ public sealed class GameOptions
     /// <summary>Options that change how a run is watched or where it keeps things, not what it plays.</summary>
     private static readonly HashSet<string> ViewingOptions = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--still-picture", "--still-blit", "--read-copies", "--still-shadows", "--view-cover", "--ui-atlas", "--ui-trim",
+        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--still-picture", "--still-blit", "--read-copies", "--still-shadows", "--view-cover", "--ui-atlas", "--ui-trim", "--ui-early",
         "--frame-times", "--fixed-step",
         "--record-input", "--replay-input",
     };
@@ -98,6 +99,8 @@ public sealed class GameOptions
           --ui-trim on|off     the interface drawn only where it shows: quads cut to the texels that
                                are not clear, items outside the window or their mask left out
                                (default on; off draws everything whole, for comparing)
+          --ui-early on|off    the interface's quads built while the window waits for the last frame's
+                               shading, only handed over after the swap (default on; off: built then)
           --still-picture on|off  what stands still (ground, scenery, bases) drawn once and each frame
                                started from that picture (default on; it applies where the view is
                                not multisampled, as on a software renderer)
@@ -203,7 +206,7 @@ public sealed class GameOptions
                     o.AntiAliasing = aa switch { "on" => AntiAliasing.Msaa4x, "off" => AntiAliasing.None, "smooth" => AntiAliasing.EdgeSmoothing, _ => AntiAliasing.Auto };
                     if (o.AntiAliasing == AntiAliasing.Auto) { error = "--msaa needs on, off or smooth"; return null; }
                     break;
-                case "--impostors" or "--ui-atlas" or "--ui-trim" or "--still-picture" or "--still-blit" or "--read-copies" or "--still-shadows" or "--view-cover":
+                case "--impostors" or "--ui-atlas" or "--ui-trim" or "--ui-early" or "--still-picture" or "--still-blit" or "--read-copies" or "--still-shadows" or "--view-cover":
                     var on = Value() switch { "on" => true, "off" => (bool?)false, _ => null };
                     if (on == null) { error = $"{a} needs on or off"; return null; }
                     if (a == "--impostors")
@@ -212,6 +215,8 @@ public sealed class GameOptions
                         o.UiAtlas = on.Value;
                     else if (a == "--ui-trim")
                         o.UiTrim = on.Value;
+                    else if (a == "--ui-early")
+                        o.UiEarly = on.Value;
                     else if (a == "--still-picture")
                         o.StillPicture = on.Value;
                     else if (a == "--still-blit")

@@ -356,6 +356,7 @@ public static class Program
             Impostors = options.Impostors,
             UiAtlas = options.UiAtlas,
             UiTrim = options.UiTrim,
+            UiEarly = options.UiEarly,
             StillPicture = options.StillPicture,
             StillBlit = options.StillBlit,
             ViewCover = options.ViewCover,

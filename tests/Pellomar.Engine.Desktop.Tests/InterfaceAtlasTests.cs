@@ -270,6 +270,8 @@ public sealed class InterfaceAtlasTests
     {
         var f = new Fixture();
         DrawAndDrop(f, 62);
+        // Its place is free once the frame after the one that drew it is built too (that frame is shaded meanwhile).
+        f.Atlas.EndFrame();
         f.Atlas.EndFrame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -316,7 +318,7 @@ public sealed class TextPageTests
     private static readonly TextRasterizer Rasterizer = new(new FontLibrary(FontLibrary.DefaultDirectory));
 
     [Fact]
-    public void A_full_page_gives_up_texts_not_drawn_this_frame_and_never_one_that_was()
+    public void A_full_page_gives_up_texts_not_drawn_in_this_frame_or_the_last_and_never_one_that_was()
     {
         var style = new TextStyle(FontLibrary.Ara, 40f);
         var one = Rasterizer.Rasterize("1000", style);
@@ -342,7 +344,11 @@ public sealed class TextPageTests
         Assert.Equal(2, store.Live.Count);
         pages.EndFrame();
 
-        // The next frame draws all but the first again: a new text takes the first one's place.
+        // The next frame is built while the last one may still be shaded: none of its texts is pushed out.
+        Assert.False(text.Get("1999", style).OnPage);
+        pages.EndFrame();
+
+        // The one after draws all but the first again: a new text takes the first one's place.
         foreach (var (content, _) in placed.Skip(1))
             text.Get(content, style);
         var newcomer = text.Get("2000", style);

@@ -5,7 +5,8 @@ namespace Pellomar.Engine.Desktop.Tests;
 
 /// <summary>
 /// The same frames drawn as the game draws them, with a texture per interface item, and with the interface drawn
-/// whole (every item, every quad uncut); each one taken once for the class, when a test first asks for it.
+/// whole (every item, every quad uncut), and with its quads built while drawing rather than before the wait for the
+/// last frame; each one taken once for the class, when a test first asks for it.
 /// </summary>
 public sealed class InterfaceAtlasShots : IDisposable
 {
@@ -31,6 +32,7 @@ public sealed class InterfaceAtlasShots : IDisposable
         ["game"] = [],
         ["own"] = ["--ui-atlas", "off"],
         ["whole"] = ["--ui-trim", "off"],
+        ["late"] = ["--ui-early", "off"],
     };
 
     public InterfaceAtlasShots()
@@ -117,5 +119,20 @@ public sealed class InterfaceAtlasWindowTests(InterfaceAtlasShots shots) : IClas
         Assert.True(worst <= 2 && differing < whole.Width * whole.Height / 2000,
             $"{scene}: {differing} pixels differ, by up to {worst} levels");
         Assert.True(trimmedPixels * 10 < wholePixels * 9, $"{scene}: the cut quads cover {trimmedPixels} pixels, the whole ones {wholePixels}");
+    }
+
+    [WindowTheory]
+    [InlineData("title")]
+    [InlineData("stages")]
+    [InlineData("panel")]
+    [InlineData("battle")]
+    public void The_interface_built_before_the_wait_draws_the_frame_it_would_have_drawn_then(string scene)
+    {
+        // Built early from the same scene, handed over with the same calls and numbers: not a level may differ.
+        // Scissored rows (the stage list), figures (the battle's numbers), pictures made on their first frame.
+        var (early, earlyCalls, earlyPixels) = Shot(scene, "game");
+        var (late, lateCalls, latePixels) = Shot(scene, "late");
+        Assert.Equal((0, 0), Compare(late, early));
+        Assert.Equal((lateCalls, latePixels), (earlyCalls, earlyPixels));
     }
 }

@@ -89,6 +89,8 @@ public class OptionsTests
     [InlineData("--still-shadows", new[] { "--still-shadows", "off" }, false)]
     [InlineData("--ui-trim", new string[0], true)]
     [InlineData("--ui-trim", new[] { "--ui-trim", "off" }, false)]
+    [InlineData("--ui-early", new string[0], true)]
+    [InlineData("--ui-early", new[] { "--ui-early", "off" }, false)]
     public void RenderingSwitchesAreOnUnlessTurnedOff(string option, string[] args, bool expected)
     {
         var o = Pellomar.GameOptions.Parse(args, out var error)!;
@@ -99,6 +101,7 @@ public class OptionsTests
             "--still-blit" => o.StillBlit,
             "--still-shadows" => o.StillShadows,
             "--ui-trim" => o.UiTrim,
+            "--ui-early" => o.UiEarly,
             _ => o.ReadCopies,
         });
     }

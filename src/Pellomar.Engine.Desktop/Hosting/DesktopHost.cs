@@ -184,7 +184,7 @@ public sealed class DesktopHost : IDisposable
         if (Options.FrameTimesFile != null)
             WriteFrameTimes(Options.FrameTimesFile);
         Scene.Log.Info($"desktop: {FrameTimes.Summary()}; ticks {TickTimes.Summary()}; last frame {_renderer.Stats.DrawCalls} draw calls " +
-            $"(interface {_canvas?.DrawCalls ?? 0} for {_canvas?.ItemsDrawn ?? 0} items, {_canvas?.PixelsCovered ?? 0:F0} pixels, its pass {(_canvas is { Frames: > 0 } c ? c.TotalMilliseconds / c.Frames : 0):F2} ms a frame on this thread) " +
+            $"(interface {_canvas?.DrawCalls ?? 0} for {_canvas?.ItemsDrawn ?? 0} items, {_canvas?.PixelsCovered ?? 0:F0} pixels, its pass {(_canvas is { Frames: > 0 } c ? c.TotalMilliseconds / c.Frames : 0):F2} ms a frame on this thread, {(_canvas is { Frames: > 0 } d ? d.DrawMilliseconds / d.Frames : 0):F2} of it after the swap) " +
             $"({_renderer.Stats.InstancedDrawCalls} instanced), {_renderer.Stats.Triangles} triangles, shadow map {_renderer.Stats.ShadowMapSize} " +
             $"({_renderer.Stats.ShadowTriangles} triangles), {_renderer.Stats.Culled} culled, {_renderer.Stats.Impostors} as pictures " +
             $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles); " +
@@ -411,6 +411,10 @@ public sealed class DesktopHost : IDisposable
 
     private void PrepareFrame()
     {
+        // The interface is built first, in the time the view's copies below wait for the last frame's shading
+        // anyway; only handing it to raylib is left for after the swap.
+        if (Options.UiEarly)
+            _canvas?.Prepare(Scene, Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         var area = RenderMath.GameArea(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (area.Width > 0 && area.Height > 0)
             _renderer.Prepare(Scene, area, _view!.Begin(area.Width, area.Height));

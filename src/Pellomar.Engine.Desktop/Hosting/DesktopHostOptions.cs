@@ -41,6 +41,11 @@ public sealed class DesktopHostOptions
     /// <summary>Draw the interface only where it shows (CanvasRenderer.Trim); false draws every item and quad whole, for comparing.</summary>
     public bool UiTrim { get; set; } = true;
     /// <summary>
+    /// Build the interface's quads before the view's copies wait for the last frame (CanvasRenderer.Prepare), so that
+    /// only handing them to raylib is left for after the swap; false builds them while drawing, for comparing.
+    /// </summary>
+    public bool UiEarly { get; set; } = true;
+    /// <summary>
     /// Draw what stands still once into a kept picture that each frame starts from (SceneRenderer.StillPicture);
     /// it applies only where the view is drawn straight into the window.
     /// </summary>

@@ -91,25 +91,27 @@ public sealed unsafe class DigitAtlas : IDisposable
     /// Draws a covered text with its top-left layout corner at a window pixel, outline first; <paramref name="trim"/>
     /// draws each figure only over its ink. Returns the pixels its quads cover.
     /// </summary>
-    public int Draw(string content, float x, float y, Color fill, Color outline, bool trim = true)
+    internal int Draw(UIBatch batch, string content, float x, float y, Color fill, Color outline, bool trim = true)
     {
         var left = x - _glyphs.Padding;
         var top = y - _glyphs.Padding;
         var pixels = 0;
         if (_glyphs.Style.OutlineWidth > 0 && outline.A > 0)
-            pixels += Quads(content, left, top, _glyphs.CellHeight, trim ? _outlineInk : _cells, SceneRenderer.ToRl(outline));
-        return pixels + Quads(content, left, top, 0, trim ? _fillInk : _cells, SceneRenderer.ToRl(fill));
+            pixels += Quads(batch, content, left, top, _glyphs.CellHeight, trim ? _outlineInk : _cells, SceneRenderer.ToRl(outline));
+        return pixels + Quads(batch, content, left, top, 0, trim ? _fillInk : _cells, SceneRenderer.ToRl(fill));
     }
 
-    private int Quads(string content, float left, float top, int row, PackedRect[] ink, Raylib_cs.Color color)
+    private int Quads(UIBatch batch, string content, float left, float top, int row, PackedRect[] ink, Raylib_cs.Color color)
     {
         var pixels = 0;
         for (var i = 0; i < content.Length; i++)
         {
             var cell = DigitGlyphs.IndexOf(content[i]);
             var pen = left + _glyphs.PenX(content, i);
-            TextRenderer.DrawInk(_texture, _x + _cellX[cell], _y + row, ink[cell], new Vector2(pen, top), color);
-            pixels += ink[cell].Width * ink[cell].Height;
+            var r = ink[cell];
+            if (r.Width > 0)
+                batch.Texels(_texture, _x + _cellX[cell] + r.X, _y + row + r.Y, r.Width, r.Height, new Vector2(pen, top) + new Vector2(r.X, r.Y), color);
+            pixels += r.Width * r.Height;
         }
         return pixels;
     }

@@ -130,8 +130,8 @@ public sealed class TextRenderer : IDisposable
         if (_pages != null && SharesAPage(r.Width, h))
         {
             var placed = _pages.TryPlace(r.Width, h, out var found);
-            // A full set of pages gives up its least recently drawn texts, never one drawn this frame.
-            for (var i = 0; !placed && i < MaxEvictionsToFit && _cache.EvictLeastRecent(t => t.DrawnFrame != Frame); i++)
+            // A full set of pages gives up its least recently drawn texts, never one a frame in flight reads.
+            for (var i = 0; !placed && i < MaxEvictionsToFit && _cache.EvictLeastRecent(t => !_pages.StillRead(t.DrawnFrame)); i++)
                 placed = _pages.TryPlace(r.Width, h, out found);
             if (placed)
                 region = found;
@@ -211,19 +211,11 @@ public sealed class TextRenderer : IDisposable
     private void Release(TextTexture t)
     {
         if (t.Region is { } region)
-            _pages!.Release(region, t.DrawnFrame == Frame);
+            _pages!.Release(region, _pages.StillRead(t.DrawnFrame));
         else if (_pages != null)
             _pages.Unload(t.Texture);
         else
             Raylib.UnloadTexture(t.Texture);
-    }
-
-    /// <summary>The inked part of a layer whose top-left texel is at (x, y) of the texture, drawn as the whole layer would put it at <paramref name="pos"/>.</summary>
-    internal static void DrawInk(Texture2D texture, int x, int y, in PackedRect ink, System.Numerics.Vector2 pos, Raylib_cs.Color color)
-    {
-        if (ink.Width == 0)
-            return;
-        Raylib.DrawTextureRec(texture, new Rectangle(x + ink.X, y + ink.Y, ink.Width, ink.Height), pos + new System.Numerics.Vector2(ink.X, ink.Y), color);
     }
 
     public void Dispose()

@@ -86,6 +86,12 @@ internal sealed class AtlasPages : IDisposable
     /// <summary>Frames ended so far: a place drawn in the current frame must not be written over before its batch is drawn.</summary>
     public int Frame { get; private set; }
 
+    /// <summary>
+    /// Whether a place last drawn in <paramref name="drawnFrame"/> may still be read: the interface is built while
+    /// the last frame waits to be shown (and shaded), so that frame's places count as well as the current one's.
+    /// </summary>
+    public bool StillRead(int drawnFrame) => drawnFrame >= Frame - 1;
+
     public bool Fits(int width, int height) => width > 0 && height > 0 && width + 2 * Padding <= PageWidth && height + 2 * Padding <= PageHeight;
 
     /// <summary>A place on the first page that has one, on a new page when none has and there may be one more.</summary>

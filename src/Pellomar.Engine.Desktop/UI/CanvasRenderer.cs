@@ -20,7 +20,12 @@ internal sealed class CanvasRenderer
     private readonly SpriteAtlas? _atlas;
     private readonly UIDrawList _list = new();
     private readonly UIMesh _mesh = new();
+    private readonly UIBatch _batch = new();
     private uint _boundTexture;
+    // Whether the batch holds this frame's interface, built for this letterbox, and whether it had any item.
+    private bool _ready;
+    private Letterbox _readyFor;
+    private bool _anyItem;
 
     /// <summary>What an item is drawn with: an image's place, or a text's texture or figure atlas and position.</summary>
     private struct Prepared
@@ -57,39 +62,70 @@ internal sealed class CanvasRenderer
     /// </summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Frames drawn and the window thread's time they took in this pass, for the closing log.</summary>
+    /// <summary>
+    /// Frames drawn and the window thread's time they took in this pass, for the closing log: all of it, and the
+    /// part spent in <see cref="Draw"/> (what a prepared frame leaves for after the swap).
+    /// </summary>
     public int Frames { get; private set; }
     public double TotalMilliseconds { get; private set; }
+    public double DrawMilliseconds { get; private set; }
 
-    public void Draw(Scene scene, in Letterbox letterbox)
+    /// <summary>
+    /// Does all of the frame's interface but handing it to raylib: the draw list, the look-ups (and whatever
+    /// pictures and texts they make), the quads and their cutting. A host calls it while it waits for the
+    /// rasterizer anyway; nothing may change the scene between this and <see cref="Draw"/>.
+    /// </summary>
+    public void Prepare(Scene scene, in Letterbox letterbox)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawList(scene, letterbox);
-        Frames++;
+        Build(scene, letterbox);
         TotalMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    private void DrawList(Scene scene, in Letterbox letterbox)
+    /// <summary>Draws the frame's interface: the one <see cref="Prepare"/> made for this letterbox, or, without one, made now.</summary>
+    public void Draw(Scene scene, in Letterbox letterbox)
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!_ready || _readyFor != letterbox)
+            Build(scene, letterbox);
+        var built = System.Diagnostics.Stopwatch.GetTimestamp();
+        _ready = false;
+        if (_anyItem)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthTest();
+            _batch.Submit();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+        // Places given back while this frame was built may be read by its quads until now.
+        _atlas?.EndFrame();
+        Frames++;
+        TotalMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        DrawMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(built).TotalMilliseconds;
+    }
+
+    private void Build(Scene scene, in Letterbox letterbox)
+    {
+        _ready = true;
+        _readyFor = letterbox;
+        _batch.Clear();
         _list.Build(scene);
         ItemsDrawn = 0;
         DrawCalls = 0;
         PixelsCovered = 0;
         _boundTexture = 0;
-        if (_list.Count == 0)
-        {
-            _atlas?.EndFrame();
+        _anyItem = _list.Count > 0;
+        if (!_anyItem)
             return;
-        }
-        // Every picture and text is found (and made, the first time) before the first quad: writing into a page
-        // that quads already queued in the frame read makes a software renderer finish all it has queued first.
+        // Every picture and text is found (and made, the first time) before the first quad, and the quads reach
+        // raylib only in Draw: writing into a page that quads already queued in the frame read makes a software
+        // renderer finish all it has queued first.
         if (_prepared.Length < _list.Count)
             _prepared = new Prepared[Math.Max(_list.Count, _prepared.Length * 2)];
         for (var i = 0; i < _list.Count; i++)
             _prepared[i] = _list[i].Graphic is EngineText t ? PrepareText(t, letterbox) : PrepareImage(_list[i].Graphic);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
         var clipped = false;
         Rect clip = default;
         var window = new PixelRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -107,13 +143,13 @@ internal sealed class CanvasRenderer
             if (item.IsClipped != clipped || (clipped && item.ClipRect != clip))
             {
                 if (clipped)
-                    Raylib.EndScissorMode();
+                    _batch.EndScissor();
                 clipped = item.IsClipped;
                 clip = item.ClipRect;
                 if (clipped)
                 {
                     var r = PixelRect.Of(clip, letterbox);
-                    Raylib.BeginScissorMode(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+                    _batch.Scissor(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
                 }
                 _boundTexture = 0;
             }
@@ -124,10 +160,7 @@ internal sealed class CanvasRenderer
             ItemsDrawn++;
         }
         if (clipped)
-            Raylib.EndScissorMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        _atlas?.EndFrame();
+            _batch.EndScissor();
     }
 
     /// <summary>Counts the draw call a change of texture starts in raylib's batch.</summary>
@@ -202,15 +235,11 @@ internal sealed class CanvasRenderer
             return;
         var tex = place.Texture;
         Bind(tex.Id);
-        var c = SceneRenderer.ToRl(color);
         // Everything textured in raylib's batch is drawn as quads, and a texture switch only keeps its mode
         // when the mode stays the same; so a triangle that is not half of a rectangle goes in as a quad with its
         // last corner repeated.
         var idx = _mesh.Indices;
-        Rlgl.CheckRenderBatchLimit(idx.Count / 3 * 4 << MaxSplits);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        _batch.Begin(tex.Id, SceneRenderer.ToRl(color));
         var verts = _mesh.Vertices;
         for (var i = 0; i + 2 < idx.Count;)
         {
@@ -228,8 +257,6 @@ internal sealed class CanvasRenderer
             Corner(verts[idx[i + 2]], place, lb, true);
             i += 3;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     // A quad is cut in two when that spares at least this many clear pixels of shading (on a software renderer a
@@ -281,12 +308,11 @@ internal sealed class CanvasRenderer
 
     private static Vector2 Window(Vector2 p, in Letterbox lb, bool canvas) => canvas ? lb.CanvasToWindow(p) : p;
 
-    private static void Corner(UIVertex v, in SpriteAtlas.Placement place, in Letterbox lb, bool canvas)
+    private void Corner(UIVertex v, in SpriteAtlas.Placement place, in Letterbox lb, bool canvas)
     {
         var p = Window(v.Position, lb, canvas);
         var uv = place.Map(v.UV);
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(p.X, p.Y);
+        _batch.Add(p.X, p.Y, uv.X, uv.Y);
     }
 
     private Prepared PrepareText(EngineText text, in Letterbox lb)
@@ -334,7 +360,7 @@ internal sealed class CanvasRenderer
         if (p.Digits != null)
         {
             Bind(p.Digits.Texture.Id);
-            PixelsCovered += p.Digits.Draw(text.Content, p.X, p.Y, color, outline, Trim);
+            PixelsCovered += p.Digits.Draw(_batch, text.Content, p.X, p.Y, color, outline, Trim);
         }
         else if (p.Text is { } t)
         {
@@ -351,14 +377,8 @@ internal sealed class CanvasRenderer
     {
         float w = t.Texture.Width, h = t.Texture.Height;
         var place = new SpriteAtlas.Placement(t.Texture, new Vector4(t.FillX / w, y / h, t.Width / w, t.Height / h));
-        var c = SceneRenderer.ToRl(color);
-        Rlgl.CheckRenderBatchLimit(4 << MaxSplits);
-        Rlgl.SetTexture(t.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        _batch.Begin(t.Texture.Id, SceneRenderer.ToRl(color));
         Emit(UIQuad.Whole(pos, new Vector2(t.Width, 0), new Vector2(0, t.Height)), ink, place, default, canvas: false, 0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>How a text of the toolkit is shaped in a window whose canvas is drawn at <paramref name="scale"/>, before any fitting.</summary>

@@ -122,7 +122,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     private void Forget(Entry entry)
     {
-        entry.Pages!.Release(entry.Region, entry.DrawnFrame == entry.Pages.Frame);
+        entry.Pages!.Release(entry.Region, entry.Pages.StillRead(entry.DrawnFrame));
         entry.Pages = null;
         _placed.Remove(entry);
     }
