@@ -39,6 +39,7 @@ public sealed class GameOptions
     public bool StillBlit = true;
     public bool ReadCopies = true;
     public bool StillShadows = true;
+    public bool ViewCover = true;
     public bool NoAds;
     public string? RecordInput;
     public string? ReplayInput;
@@ -56,7 +57,7 @@ public sealed class GameOptions
     /// <summary>Options that change how a run is watched or where it keeps things, not what it plays.</summary>
     private static readonly HashSet<string> ViewingOptions = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--still-picture", "--still-blit", "--read-copies", "--still-shadows", "--ui-atlas", "--ui-trim", "--ui-early",
+        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--still-picture", "--still-blit", "--read-copies", "--still-shadows", "--view-cover", "--ui-atlas", "--ui-trim", "--ui-early",
         "--frame-times", "--fixed-step",
         "--record-input", "--replay-input",
     };
@@ -111,6 +112,8 @@ public sealed class GameOptions
           --still-shadows on|off  the shadow map started each frame from a kept map of what stands
                                still, with only what moves drawn into it (default on; off draws it
                                whole every frame, for comparing)
+          --view-cover on|off  the 3D view left out of the rows that opaque interface hides (the
+                               banner, a full-screen video) (default on; off draws them, for comparing)
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
                                (a lit, shadowed scene, the 28 language names, images); "models" the
                                bodies; "input" logs every click, wheel turn, key and focus change;
@@ -203,7 +206,7 @@ public sealed class GameOptions
                     o.AntiAliasing = aa switch { "on" => AntiAliasing.Msaa4x, "off" => AntiAliasing.None, "smooth" => AntiAliasing.EdgeSmoothing, _ => AntiAliasing.Auto };
                     if (o.AntiAliasing == AntiAliasing.Auto) { error = "--msaa needs on, off or smooth"; return null; }
                     break;
-                case "--impostors" or "--ui-atlas" or "--ui-trim" or "--ui-early" or "--still-picture" or "--still-blit" or "--read-copies" or "--still-shadows":
+                case "--impostors" or "--ui-atlas" or "--ui-trim" or "--ui-early" or "--still-picture" or "--still-blit" or "--read-copies" or "--still-shadows" or "--view-cover":
                     var on = Value() switch { "on" => true, "off" => (bool?)false, _ => null };
                     if (on == null) { error = $"{a} needs on or off"; return null; }
                     if (a == "--impostors")
@@ -220,6 +223,8 @@ public sealed class GameOptions
                         o.StillBlit = on.Value;
                     else if (a == "--still-shadows")
                         o.StillShadows = on.Value;
+                    else if (a == "--view-cover")
+                        o.ViewCover = on.Value;
                     else
                         o.ReadCopies = on.Value;
                     break;

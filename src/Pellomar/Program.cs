@@ -359,6 +359,7 @@ public static class Program
             UiEarly = options.UiEarly,
             StillPicture = options.StillPicture,
             StillBlit = options.StillBlit,
+            ViewCover = options.ViewCover,
             ReadCopies = options.ReadCopies,
             StillShadows = options.StillShadows,
             FrameTimesFile = options.FrameTimes,

@@ -190,7 +190,8 @@ public sealed class DesktopHost : IDisposable
             $"({_renderer.Stats.ImpostorCells} cells, {_renderer.Stats.ImpostorCellsTaken} taken, {_renderer.Stats.ImpostorCellTriangles} triangles); " +
             (_renderer.StillProblem != null ? $"no still picture: {_renderer.StillProblem}" :
                 $"still picture of {_renderer.Still.Kept} renderers, taken {_renderer.Still.Takings} times, {_renderer.Stats.Footprints} footprints, " +
-                $"{_renderer.ShadowMapsFromStill} shadow maps started from the still casters', {(_renderer.StillBlitted ? "its depth put back by a blit" : "put back by drawing")}"));
+                $"{_renderer.ShadowMapsFromStill} shadow maps started from the still casters', {(_renderer.StillBlitted ? "its depth put back by a blit" : "put back by drawing")}") +
+            $"; the last view drawn in {_renderer.Shown.Height} rows (the rest hidden by the interface)");
         return exit;
     }
 
@@ -318,6 +319,7 @@ public sealed class DesktopHost : IDisposable
         _renderer.StillBlit = Options.StillBlit;
         _renderer.ReadCopies = Options.ReadCopies;
         _renderer.StillShadows = Options.StillShadows;
+        _renderer.Cover = Options.ViewCover;
         StartTrace.Mark("window: renderer");
         // The driver compiles the 3D programs the first frame does not use (the crowds' and the pictures') once it
         // is shown: before it they only delayed it, since the scene is built by the time the window opens.

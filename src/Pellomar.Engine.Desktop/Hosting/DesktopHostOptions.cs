@@ -52,6 +52,8 @@ public sealed class DesktopHostOptions
     public bool StillPicture { get; set; } = true;
     /// <summary>That picture's depth and stencil put back by a blit where GL takes one (SceneRenderer.StillBlit); off for comparing.</summary>
     public bool StillBlit { get; set; } = true;
+    /// <summary>The view leaves out the rows opaque interface hides (SceneRenderer.Cover); off draws them, for comparing.</summary>
+    public bool ViewCover { get; set; } = true;
     /// <summary>The view samples copies of the textures the frame renders into (SceneRenderer.ReadCopies); off for comparing.</summary>
     public bool ReadCopies { get; set; } = true;
     /// <summary>The shadow map starts from a kept map of the still casters where it can (SceneRenderer.StillShadows); off for comparing.</summary>

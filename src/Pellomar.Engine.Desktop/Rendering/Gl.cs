@@ -216,16 +216,21 @@ internal sealed unsafe class Gl
     /// Copies the depth and stencil of a framebuffer drawn with <see cref="DrawFromTop"/> into the window at
     /// (<paramref name="toX"/>, <paramref name="toY"/>) from its lower left corner, in one blit whose source rows are
     /// named top down: with the window's own flip that leaves none, so the driver may copy memory row for row (both
-    /// together, the whole of the format). It turns the scissor test off, which a blit would honour. False when GL
-    /// refused it (nothing copied).
+    /// together, the whole of the format). Only <paramref name="rows"/> window rows are copied, from
+    /// <paramref name="skipRows"/> above <paramref name="toY"/>. It turns the scissor test off, which a blit would
+    /// honour. False when GL refused it (nothing copied).
     /// </summary>
-    public bool CopyDepthStencilToWindow(uint from, int width, int height, int toX, int toY)
+    public bool CopyDepthStencilToWindow(uint from, int width, int height, int toX, int toY, int skipRows, int rows)
     {
+        // Nothing shows (the interface hides it all): nothing to copy, and no empty blit for a driver to refuse.
+        if (rows <= 0)
+            return true;
         while (Error() != 0) { }
         _disable(ScissorTest);
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        _blitFramebuffer(0, height, width, 0, toX, toY, toX + width, toY + height, DepthBufferBit | StencilBufferBit, Nearest);
+        // The picture's rows run the other way up: the window's row toY + k is its row height - 1 - k.
+        _blitFramebuffer(0, height - skipRows, width, height - skipRows - rows, toX, toY + skipRows, toX + width, toY + skipRows + rows, DepthBufferBit | StencilBufferBit, Nearest);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         return Error() == 0;

@@ -254,6 +254,16 @@ public static class RenderMath
     /// normalized device coordinates (x0, y0, x1, y1, y up) can touch within <paramref name="area"/>: every pixel
     /// whose centre it covers, a pixel more on each side, and nothing outside the area. Empty when they miss.
     /// </summary>
+    /// <summary>The pixels two rectangles share (an empty one at the first's corner when none).</summary>
+    public static PixelRect Intersect(PixelRect a, PixelRect b)
+    {
+        var left = Math.Max(a.X, b.X);
+        var top = Math.Max(a.Y, b.Y);
+        var right = Math.Min(a.X + a.Width, b.X + b.Width);
+        var bottom = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return right <= left || bottom <= top ? new PixelRect(a.X, a.Y, 0, 0) : new PixelRect(left, top, right - left, bottom - top);
+    }
+
     public static PixelRect PixelsOf(Vector4 ndc, PixelRect area)
     {
         var left = (int)MathF.Floor(area.X + (ndc.X + 1f) * 0.5f * area.Width) - 1;

@@ -142,6 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // window holds it, and its depth and stencil are put back by a blit while GL accepts one.
     private const int StillDepthSlot = 12;
     private readonly StillSet _still = new();
+    private readonly ViewCover _cover = new();
     private RenderTexture2D _stillTarget;
     private Shader _stillCopy, _stillColor;
     private int _stillDepthLoc, _stillOriginLoc, _stillAxesLoc, _stillColorOriginLoc, _stillColorAxesLoc;
@@ -199,7 +200,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>What <see cref="Prepare"/> worked out for the view pass of the same frame.</summary>
     private readonly record struct Prepared(Camera Camera, Light? Light, QualitySettings Quality, bool Shadows, Matrix4x4 LightVP,
-        int MapSize, StillUse Use, PixelRect Area, uint Target, uint ShadowMap);
+        int MapSize, StillUse Use, PixelRect Area, uint Target, uint ShadowMap, PixelRect Shown, int WindowWidth, int WindowHeight);
 
     private Prepared? _prepared;
 
@@ -251,6 +252,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// for comparing.
     /// </summary>
     public bool StillBlit { get; set; } = true;
+
+    /// <summary>
+    /// Whether the view leaves out the rows the interface hides for certain (<see cref="ViewCover"/>: the banner across
+    /// the top, a full-screen video) where it is drawn straight into the window; off draws the whole area, for comparing.
+    /// </summary>
+    public bool Cover { get; set; } = true;
+
+    /// <summary>The rows of the game area the last view was drawn in (all of them unless the interface hid some).</summary>
+    public PixelRect Shown { get; private set; }
 
     /// <summary>Whether the kept picture's depth and stencil were last put back by a blit.</summary>
     public bool StillBlitted { get; private set; }
@@ -413,6 +423,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadows)
             DrawFrameShadowMap(lightVP, use, keepShadows, mapSize);
         RenderCells();
+        // Found here, before the copies below wait for the rasterizer, rather than on the way to the swap: the
+        // interface does not move between this and the view (Render finds it again for another window size).
+        var (windowWidth, windowHeight) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var shown = target == 0 && Cover ? _cover.Shown(scene, windowWidth, windowHeight, area) : area;
         var shadowMap = shadows ? ShadowMapForReading(mapSize) : 0;
         CopyCellsForReading();
         // The copy above has waited for everything queued, so putting the still casters' map back where the moving
@@ -424,7 +438,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _stillShadow.CopyTo(_gl, _shadowTarget.Id, x, y, w, h);
             _mapHoldsStill = true;
         }
-        _prepared = new Prepared(camera, light, quality, shadows, lightVP, mapSize, use, area, target, shadowMap);
+        _prepared = new Prepared(camera, light, quality, shadows, lightVP, mapSize, use, area, target, shadowMap, shown, windowWidth, windowHeight);
         return true;
     }
 
@@ -453,14 +467,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableFramebuffer(target);
             Rlgl.Viewport(0, 0, area.Width, area.Height);
         }
-        else
+        // The viewport (and so the projection) stays the whole area's; only the scissor leaves the hidden rows out.
+        var shown = p.WindowWidth == windowWidth && p.WindowHeight == windowHeight ? p.Shown
+            : target == 0 && Cover ? _cover.Shown(scene, windowWidth, windowHeight, area) : area;
+        Shown = shown;
+        if (target == 0)
         {
             Rlgl.Viewport(area.X, windowHeight - area.Y - area.Height, area.Width, area.Height);
-            Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+            Raylib.BeginScissorMode(shown.X, shown.Y, shown.Width, shown.Height);
         }
         // The kept picture, when it is used, puts back every pixel of the view (colour, depth, a cleared stencil).
         if (use != StillUse.None)
-            ShowStillPicture(area, windowWidth, windowHeight, savedProjection, savedModelview);
+            ShowStillPicture(area, shown, windowWidth, windowHeight, savedProjection, savedModelview);
         else
             Raylib.ClearBackground(ToRl(camera.BackgroundColor));
         var (projection, modelview) = BeginSurfaces(camera, lightVP, light, quality, shadows, mapSize, p.ShadowMap);
@@ -473,14 +491,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 // Only where the stencil was marked: the rasterizer then bins none of the receivers' triangles
                 // elsewhere (most of a ground that fills the view).
-                var clip = RenderMath.PixelsOf(marked, area);
+                var clip = RenderMath.Intersect(RenderMath.PixelsOf(marked, area), shown);
                 Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
                 _gl.Stencil(write: false);
                 foreach (var batch in _activeBatches)
                     if (batch.Still && batch.Receive)
                         ShadeAgain(batch, camera, shadows);
                 _gl.EndStencil();
-                Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+                Raylib.BeginScissorMode(shown.X, shown.Y, shown.Width, shown.Height);
             }
             foreach (var batch in _activeBatches)
                 if (!batch.Still)
@@ -1191,14 +1209,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// colour is drawn all the same because the window's colour buffer is sRGB-encoded, which the picture is not:
     /// a blit of colour between the two converted every pixel on this thread.
     /// </summary>
-    private void ShowStillPicture(PixelRect area, int windowWidth, int windowHeight, in Matrix4x4 windowProjection, in Matrix4x4 windowModelview)
+    private void ShowStillPicture(PixelRect area, PixelRect shown, int windowWidth, int windowHeight, in Matrix4x4 windowProjection, in Matrix4x4 windowModelview)
     {
         var bottom = windowHeight - area.Y - area.Height;
         StillBlitted = false;
         if (StillBlit && _stillBlitWorks)
         {
-            // A refusal (the window's depth and stencil in another format) stands for the rest of the run.
-            _stillBlitWorks = StillBlitted = _gl.CopyDepthStencilToWindow(_stillTarget.Id, _stillWidth, _stillHeight, area.X, bottom);
+            // A refusal (the window's depth and stencil in another format) stands for the rest of the run. Only the
+            // rows shown are copied (the blit itself ignores the scissor here).
+            var skipBottom = area.Y + area.Height - (shown.Y + shown.Height);
+            _stillBlitWorks = StillBlitted = _gl.CopyDepthStencilToWindow(_stillTarget.Id, _stillWidth, _stillHeight, area.X, bottom, skipBottom, shown.Height);
             Rlgl.EnableScissorTest();
         }
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
