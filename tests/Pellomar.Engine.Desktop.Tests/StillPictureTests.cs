@@ -351,15 +351,7 @@ public sealed class StillPictureWindowTests
             // The window and a framebuffer are rasterized the opposite way up, so where two still surfaces meet at
             // one depth a pixel may fall to the other one; a shadow left out of its footprint, or a figure hidden or
             // shown wrongly, differs over hundreds of pixels.
-            var differing = 0;
-            for (var y = 0; y < with.Height; y++)
-                for (var x = 0; x < with.Width; x++)
-                {
-                    var a = with.GetPixel(x, y);
-                    var b = without.GetPixel(x, y);
-                    if (Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue))) > 6)
-                        differing++;
-                }
+            var differing = PixelCompare.Differing(with, without, tolerance: 6);
             Assert.True(differing < 40, $"{differing} pixels differ");
         }
         finally
@@ -385,12 +377,7 @@ public sealed class StillPictureWindowTests
             var (drawn, drawnOutput) = Shoot(dir, "drawn", "--still-blit", "off");
             Assert.True(output.Contains("taken 1 times") && output.Contains("its depth put back by a blit"), $"the picture was not blitted:\n{output}");
             Assert.True(drawnOutput.Contains("taken 1 times") && drawnOutput.Contains("put back by drawing"), $"the picture was not drawn:\n{drawnOutput}");
-            var differing = 0;
-            for (var y = 0; y < blitted.Height; y++)
-                for (var x = 0; x < blitted.Width; x++)
-                    if (blitted.GetPixel(x, y) != drawn.GetPixel(x, y))
-                        differing++;
-            Assert.Equal(0, differing);
+            Assert.Equal(0, PixelCompare.Differing(blitted, drawn));
         }
         finally
         {
@@ -420,12 +407,7 @@ public sealed class ReadCopiesWindowTests
             Assert.True(output.Contains("shadow map 1024"), $"not the map size the copy is made for:\n{output}");
             var pictures = System.Text.RegularExpressions.Regex.Match(output, @", (\d+) as pictures");
             Assert.True(pictures.Success && int.Parse(pictures.Groups[1].Value) > 0, $"no figure drawn as a picture:\n{output}");
-            var differing = 0;
-            for (var y = 0; y < copied.Height; y++)
-                for (var x = 0; x < copied.Width; x++)
-                    if (copied.GetPixel(x, y) != direct.GetPixel(x, y))
-                        differing++;
-            Assert.Equal(0, differing);
+            Assert.Equal(0, PixelCompare.Differing(copied, direct));
         }
         finally
         {
@@ -463,12 +445,7 @@ public sealed class StillShadowsWindowTests
             // Every frame after the first taking but the takings' own starts from the kept map.
             Assert.True(int.Parse(used.Groups[2].Value) > frames / 3, $"the kept map was hardly used:\n{output}");
             Assert.Contains("0 shadow maps started from the still casters'", wholeOutput);
-            var differing = 0;
-            for (var y = 0; y < kept.Height; y++)
-                for (var x = 0; x < kept.Width; x++)
-                    if (kept.GetPixel(x, y) != whole.GetPixel(x, y))
-                        differing++;
-            Assert.Equal(0, differing);
+            Assert.Equal(0, PixelCompare.Differing(kept, whole));
         }
         finally
         {

@@ -32,12 +32,7 @@ public sealed class ViewCoverWindowTests
             Assert.Equal(rowsDrawn, cut.Rows);
             Assert.Equal(960, whole.Rows);
             Assert.Equal((whole.Bitmap.Width, whole.Bitmap.Height), (cut.Bitmap.Width, cut.Bitmap.Height));
-            var differing = 0;
-            for (var y = 0; y < cut.Bitmap.Height; y++)
-                for (var x = 0; x < cut.Bitmap.Width; x++)
-                    if (cut.Bitmap.GetPixel(x, y) != whole.Bitmap.GetPixel(x, y))
-                        differing++;
-            Assert.Equal(0, differing);
+            Assert.Equal(0, PixelCompare.Differing(cut.Bitmap, whole.Bitmap));
         }
         finally
         {
