@@ -54,10 +54,24 @@ public sealed class GameOptions
     /// <summary>The viewing options as given (without the recording's own options).</summary>
     private readonly List<string> _viewingArguments = new();
 
-    /// <summary>Options that change how a run is watched or where it keeps things, not what it plays.</summary>
-    private static readonly HashSet<string> ViewingOptions = new(StringComparer.Ordinal)
+    /// <summary>The rendering switches, each on or off: how a frame is drawn, kept for comparing pictures and frame times.</summary>
+    private static readonly Dictionary<string, Action<GameOptions, bool>> Switches = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa", "--impostors", "--still-picture", "--still-blit", "--read-copies", "--still-shadows", "--view-cover", "--ui-atlas", "--ui-trim", "--ui-early",
+        ["--impostors"] = (o, on) => o.Impostors = on,
+        ["--ui-atlas"] = (o, on) => o.UiAtlas = on,
+        ["--ui-trim"] = (o, on) => o.UiTrim = on,
+        ["--ui-early"] = (o, on) => o.UiEarly = on,
+        ["--still-picture"] = (o, on) => o.StillPicture = on,
+        ["--still-blit"] = (o, on) => o.StillBlit = on,
+        ["--read-copies"] = (o, on) => o.ReadCopies = on,
+        ["--still-shadows"] = (o, on) => o.StillShadows = on,
+        ["--view-cover"] = (o, on) => o.ViewCover = on,
+    };
+
+    /// <summary>Options that change how a run is watched or where it keeps things, not what it plays.</summary>
+    private static readonly HashSet<string> ViewingOptions = new(Switches.Keys, StringComparer.Ordinal)
+    {
+        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa",
         "--frame-times", "--fixed-step",
         "--record-input", "--replay-input",
     };
@@ -206,27 +220,10 @@ public sealed class GameOptions
                     o.AntiAliasing = aa switch { "on" => AntiAliasing.Msaa4x, "off" => AntiAliasing.None, "smooth" => AntiAliasing.EdgeSmoothing, _ => AntiAliasing.Auto };
                     if (o.AntiAliasing == AntiAliasing.Auto) { error = "--msaa needs on, off or smooth"; return null; }
                     break;
-                case "--impostors" or "--ui-atlas" or "--ui-trim" or "--ui-early" or "--still-picture" or "--still-blit" or "--read-copies" or "--still-shadows" or "--view-cover":
+                case var name when Switches.TryGetValue(name, out var set):
                     var on = Value() switch { "on" => true, "off" => (bool?)false, _ => null };
                     if (on == null) { error = $"{a} needs on or off"; return null; }
-                    if (a == "--impostors")
-                        o.Impostors = on;
-                    else if (a == "--ui-atlas")
-                        o.UiAtlas = on.Value;
-                    else if (a == "--ui-trim")
-                        o.UiTrim = on.Value;
-                    else if (a == "--ui-early")
-                        o.UiEarly = on.Value;
-                    else if (a == "--still-picture")
-                        o.StillPicture = on.Value;
-                    else if (a == "--still-blit")
-                        o.StillBlit = on.Value;
-                    else if (a == "--still-shadows")
-                        o.StillShadows = on.Value;
-                    else if (a == "--view-cover")
-                        o.ViewCover = on.Value;
-                    else
-                        o.ReadCopies = on.Value;
+                    set(o, on.Value);
                     break;
                 case "--showcase":
                     o.Showcase = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";
