@@ -40,6 +40,7 @@ public sealed class GameOptions
     public bool ReadCopies = true;
     public bool StillShadows = true;
     public bool ViewCover = true;
+    public bool PartialRedraw = true;
     public bool NoAds;
     public string? RecordInput;
     public string? ReplayInput;
@@ -66,6 +67,7 @@ public sealed class GameOptions
         ["--read-copies"] = (o, on) => o.ReadCopies = on,
         ["--still-shadows"] = (o, on) => o.StillShadows = on,
         ["--view-cover"] = (o, on) => o.ViewCover = on,
+        ["--partial-redraw"] = (o, on) => o.PartialRedraw = on,
     };
 
     /// <summary>Options that change how a run is watched or where it keeps things, not what it plays.</summary>
@@ -128,6 +130,9 @@ public sealed class GameOptions
                                whole every frame, for comparing)
           --view-cover on|off  the 3D view left out of the rows that opaque interface hides (the
                                banner, a full-screen video) (default on; off draws them, for comparing)
+          --partial-redraw on|off  each frame drawn and shown only where it differs from the last
+                               (default on where safe: a software renderer whose window system can show
+                               part of a frame; off draws and shows every frame whole)
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
                                (a lit, shadowed scene, the 28 language names, images); "models" the
                                bodies; "input" logs every click, wheel turn, key and focus change;

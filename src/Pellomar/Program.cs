@@ -362,6 +362,7 @@ public static class Program
             ViewCover = options.ViewCover,
             ReadCopies = options.ReadCopies,
             StillShadows = options.StillShadows,
+            PartialRedraw = options.PartialRedraw,
             FrameTimesFile = options.FrameTimes,
             FixedStep = options.FixedStep ? 1f / 60f : null,
         };

@@ -59,6 +59,12 @@ public sealed class DesktopHostOptions
     /// <summary>The shadow map starts from a kept map of the still casters where it can (SceneRenderer.StillShadows); off for comparing.</summary>
     public bool StillShadows { get; set; } = true;
     /// <summary>
+    /// A frame draws and shows only what changed since the last one where that is safe (the view drawn straight into
+    /// the window over its kept picture, a window system that shows part of the back buffer and keeps it); off draws
+    /// and swaps every frame whole.
+    /// </summary>
+    public bool PartialRedraw { get; set; } = true;
+    /// <summary>
     /// Advance the scene by this many seconds each frame whatever the wall clock says, so that runs of one seed
     /// draw the same frames however fast they go (for measuring); null follows the wall clock.
     /// </summary>

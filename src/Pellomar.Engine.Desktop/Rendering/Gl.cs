@@ -73,6 +73,10 @@ internal sealed unsafe class Gl
     private readonly delegate* unmanaged<int, void> _readBuffer;
     private readonly delegate* unmanaged<int, int, int, uint, int, void> _framebufferTexture2D;
     private readonly delegate* unmanaged<int, int, void> _clipControl;
+    private readonly delegate* unmanaged<nint, nint, int, int, int, int, void> _copySubBuffer;
+    private readonly delegate* unmanaged<nint> _currentDisplay;
+    private readonly delegate* unmanaged<nint> _currentDrawable;
+    private readonly string _glxExtensions = " ";
 
     public Gl()
     {
@@ -101,8 +105,25 @@ internal sealed unsafe class Gl
         _framebufferTexture2D = (delegate* unmanaged<int, int, int, uint, int, void>)Entry(lib, "glad_glFramebufferTexture2D");
         // raylib's loader has no glClipControl; GLX hands out any entry point, good for every context.
         if (NativeLibrary.TryLoad("libGL.so.1", out var libGL) && NativeLibrary.TryGetExport(libGL, "glXGetProcAddressARB", out var getProc))
+        {
             fixed (byte* name = "glClipControl\0"u8)
                 _clipControl = (delegate* unmanaged<int, int, void>)((delegate* unmanaged<byte*, nint>)getProc)(name);
+            // GLX hands out an address for any name, so the copy is only taken where the display lists it.
+            if (NativeLibrary.TryGetExport(libGL, "glXGetCurrentDisplay", out var display)
+                && NativeLibrary.TryGetExport(libGL, "glXGetCurrentDrawable", out var drawable)
+                && NativeLibrary.TryGetExport(libGL, "glXQueryExtensionsString", out var extensions)
+                && NativeLibrary.TryLoad("libX11.so.6", out var x11) && NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen))
+            {
+                _currentDisplay = (delegate* unmanaged<nint>)display;
+                _currentDrawable = (delegate* unmanaged<nint>)drawable;
+                var dpy = _currentDisplay();
+                var listed = dpy == 0 ? null : ((delegate* unmanaged<nint, int, byte*>)extensions)(dpy, ((delegate* unmanaged<nint, int>)defaultScreen)(dpy));
+                _glxExtensions = listed == null ? " " : " " + Marshal.PtrToStringUTF8((nint)listed) + " ";
+                if (_glxExtensions.Contains(" GLX_MESA_copy_sub_buffer ", StringComparison.Ordinal))
+                    fixed (byte* name = "glXCopySubBufferMESA\0"u8)
+                        _copySubBuffer = (delegate* unmanaged<nint, nint, int, int, int, int, void>)((delegate* unmanaged<byte*, nint>)getProc)(name);
+            }
+        }
     }
 
     // glad keeps each entry point in an exported variable; the variable's address is what the export names.
@@ -234,6 +255,32 @@ internal sealed unsafe class Gl
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         return Error() == 0;
+    }
+
+    /// <summary>
+    /// Whether <see cref="ShowPart"/> works here: the window system copies a rectangle of the back buffer to the
+    /// window and leaves the back buffer as it was (GLX_MESA_copy_sub_buffer).
+    /// </summary>
+    public bool CanShowPart => _copySubBuffer != null && _currentDisplay() != 0 && _currentDrawable() != 0;
+
+    /// <summary>
+    /// Whether a swap here can wait for the display's refresh (the display offers a swap interval); where it cannot,
+    /// asking for vertical sync never held a frame back.
+    /// </summary>
+    public bool SwapsWaitForDisplay =>
+        _glxExtensions.Contains(" GLX_EXT_swap_control ", StringComparison.Ordinal)
+        || _glxExtensions.Contains(" GLX_MESA_swap_control ", StringComparison.Ordinal)
+        || _glxExtensions.Contains(" GLX_SGI_swap_control ", StringComparison.Ordinal);
+
+    /// <summary>
+    /// Shows the window's back buffer from (<paramref name="x"/>, <paramref name="y"/>) (window pixels, y down) for
+    /// <paramref name="width"/> × <paramref name="height"/>, in place of a swap: what was drawn is flushed first, and
+    /// the back buffer keeps every pixel, so the next frame may draw only what changes.
+    /// </summary>
+    public void ShowPart(int x, int y, int width, int height, int windowHeight)
+    {
+        if (width > 0 && height > 0)
+            _copySubBuffer(_currentDisplay(), _currentDrawable(), x, windowHeight - y - height, width, height);
     }
 
     /// <summary>Clears the bound framebuffer's buffers that <paramref name="mask"/> names (to the clear values set).</summary>
