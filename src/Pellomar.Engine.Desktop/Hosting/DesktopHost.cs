@@ -333,6 +333,8 @@ public sealed class DesktopHost : IDisposable
             _partial = new PartialRedraw();
             _capToRefresh = Options.VSync && gl.SwapsWaitForDisplay;
         }
+        Scene.Log.Info(_partial == null ? $"desktop: partial redraw off ({_partialProblem})"
+            : $"desktop: partial redraw on{(_capToRefresh ? ", frames held to the display's refresh" : "")}");
         StartTrace.Mark("window: renderer");
         // The driver compiles the 3D programs the first frame does not use (the crowds' and the pictures') once it
         // is shown: before it they only delayed it, since the scene is built by the time the window opens.

@@ -1,0 +1,58 @@
+using System.Text.RegularExpressions;
+using SkiaSharp;
+
+namespace Pellomar.Engine.Desktop.Tests;
+
+/// <summary>
+/// Frames drawn only where they changed, against frames drawn whole, in the real window: a screenshot holds
+/// everything every frame before it left in the back buffer, so a unit that walked away from a place not painted
+/// over, a number that rose out of its old place or a panel that slid leaves its trail in it.
+/// </summary>
+public sealed class PartialRedrawWindowTests
+{
+    private static (SKBitmap Bitmap, string Output) Shot(string dir, string name, bool partial, int frames, string[] game)
+    {
+        var file = Path.Combine(dir, $"{name}-{frames}-{partial}.png");
+        var (exit, output) = GameProcess.Run(true, [.. game, "--window", "540x960", "--fixed-step", "--frames", frames.ToString(),
+            "--partial-redraw", partial ? "on" : "off", "--screenshot", file]);
+        Assert.True(exit == 0, $"exited with {exit}:\n{output}");
+        return (SKBitmap.Decode(file), output);
+    }
+
+    public static TheoryData<string, string, int> Runs => new()
+    {
+        // A normal battle: two units walking, the pulsing slot, the card.
+        { "stage 8", "--battle 8 --autoplay", 300 },
+        // The built-in player's battle further on: hits, sparks, deaths, damage numbers, corpses.
+        { "stage 8 late", "--battle 8 --autoplay", 700 },
+        // The whole game from the title: the title, then the menus the player goes through, panels sliding.
+        { "the game", "--autoplay", 400 },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Runs))]
+    public void Frames_drawn_in_part_look_as_frames_drawn_whole(string name, string game, int frames)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pellomar-partial-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var args = game.Split(' ');
+            (SKBitmap Bitmap, string Output) part = default, whole = default;
+            Parallel.Invoke(() => part = Shot(dir, "part", true, frames, args), () => whole = Shot(dir, "whole", false, frames, args));
+            var drawn = Regex.Match(part.Output, @"partial redraw: (\d+) frames drawn in part \((\d+) pixels a frame\)");
+            Assert.True(drawn.Success, $"{name}: no partial redraw line in:\n{part.Output}");
+            // Most frames were drawn in part, and on average in much less than the window's 518,400 pixels.
+            Assert.True(int.Parse(drawn.Groups[1].Value) > frames / 2, $"{name}: {drawn.Value}");
+            Assert.True(long.Parse(drawn.Groups[2].Value) < 540 * 960 / 2, $"{name}: {drawn.Value}");
+            Assert.Contains("partial redraw off (asked for)", whole.Output);
+            Assert.Equal((whole.Bitmap.Width, whole.Bitmap.Height), (part.Bitmap.Width, part.Bitmap.Height));
+            // A level or two at the edge of a clip is rounding; anything stale differs by far more, over many pixels.
+            Assert.Equal(0, PixelCompare.Differing(part.Bitmap, whole.Bitmap, tolerance: 2));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
