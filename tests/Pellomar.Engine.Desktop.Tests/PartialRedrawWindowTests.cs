@@ -21,6 +21,8 @@ public sealed class PartialRedrawWindowTests
 
     public static TheoryData<string, string, int> Runs => new()
     {
+        // Casters over a still floor, one of them darting about 80 pixels a frame: where it was must be painted over.
+        { "the darter", "--showcase shadows", 140 },
         // A normal battle: two units walking, the pulsing slot, the card.
         { "stage 8", "--battle 8 --autoplay", 300 },
         // The built-in player's battle further on: hits, sparks, deaths, damage numbers, corpses.
