@@ -241,17 +241,22 @@ internal sealed unsafe class Gl
     /// <paramref name="skipRows"/> above <paramref name="toY"/>. It turns the scissor test off, which a blit would
     /// honour. False when GL refused it (nothing copied).
     /// </summary>
-    public bool CopyDepthStencilToWindow(uint from, int width, int height, int toX, int toY, int skipRows, int rows)
+    public bool CopyDepthStencilToWindow(uint from, int width, int height, int toX, int toY, int skipRows, int rows) =>
+        CopyDepthStencilToWindow(from, width, height, toX, toY, skipRows, rows, 0, width);
+
+    /// <summary>As above, only <paramref name="columns"/> columns from <paramref name="skipColumns"/> right of <paramref name="toX"/>.</summary>
+    public bool CopyDepthStencilToWindow(uint from, int width, int height, int toX, int toY, int skipRows, int rows, int skipColumns, int columns)
     {
         // Nothing shows (the interface hides it all): nothing to copy, and no empty blit for a driver to refuse.
-        if (rows <= 0)
+        if (rows <= 0 || columns <= 0)
             return true;
         while (Error() != 0) { }
         _disable(ScissorTest);
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         // The picture's rows run the other way up: the window's row toY + k is its row height - 1 - k.
-        _blitFramebuffer(0, height - skipRows, width, height - skipRows - rows, toX, toY + skipRows, toX + width, toY + skipRows + rows, DepthBufferBit | StencilBufferBit, Nearest);
+        _blitFramebuffer(skipColumns, height - skipRows, skipColumns + columns, height - skipRows - rows, toX + skipColumns, toY + skipRows,
+            toX + skipColumns + columns, toY + skipRows + rows, DepthBufferBit | StencilBufferBit, Nearest);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         return Error() == 0;

@@ -1361,9 +1361,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (StillBlit && _stillBlitWorks)
         {
             // A refusal (the window's depth and stencil in another format) stands for the rest of the run. Only the
-            // rows shown are copied (the blit itself ignores the scissor here).
-            var skipBottom = area.Y + area.Height - (shown.Y + shown.Height);
-            _stillBlitWorks = StillBlitted = _gl.CopyDepthStencilToWindow(_stillTarget.Id, _stillWidth, _stillHeight, area.X, bottom, skipBottom, shown.Height);
+            // rows shown are copied (the blit itself ignores the scissor here), and in a frame drawn in part only its
+            // rectangles: the blit is a copy of memory on this thread, and a frame's changes reach from the top of the
+            // view to the bottom, so their rows would be nearly all of it (stage 8: 0.11 ms a frame against 0.23).
+            if (only == null)
+            {
+                var skipBottom = area.Y + area.Height - (shown.Y + shown.Height);
+                _stillBlitWorks = StillBlitted = _gl.CopyDepthStencilToWindow(_stillTarget.Id, _stillWidth, _stillHeight, area.X, bottom, skipBottom, shown.Height);
+            }
+            else
+            {
+                StillBlitted = true;
+                foreach (var (x, y, w, h) in only)
+                    StillBlitted &= _gl.CopyDepthStencilToWindow(_stillTarget.Id, _stillWidth, _stillHeight, area.X, bottom,
+                        area.Y + area.Height - (y + h), h, x - area.X, w);
+                _stillBlitWorks = StillBlitted;
+            }
             Rlgl.EnableScissorTest();
         }
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
