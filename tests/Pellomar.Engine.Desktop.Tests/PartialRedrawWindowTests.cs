@@ -10,30 +10,31 @@ namespace Pellomar.Engine.Desktop.Tests;
 /// </summary>
 public sealed class PartialRedrawWindowTests
 {
-    private static (SKBitmap Bitmap, string Output) Shot(string dir, string name, bool partial, int frames, string[] game)
+    private static (SKBitmap Bitmap, string Output) Shot(string dir, string name, bool partial, int frames, string window, string[] game)
     {
         var file = Path.Combine(dir, $"{name}-{frames}-{partial}.png");
-        var (exit, output) = GameProcess.Run(true, [.. game, "--window", "540x960", "--fixed-step", "--frames", frames.ToString(),
+        var (exit, output) = GameProcess.Run(true, [.. game, "--window", window, "--fixed-step", "--frames", frames.ToString(),
             "--partial-redraw", partial ? "on" : "off", "--screenshot", file]);
         Assert.True(exit == 0, $"exited with {exit}:\n{output}");
         return (SKBitmap.Decode(file), output);
     }
 
-    public static TheoryData<string, string, int> Runs => new()
+    public static TheoryData<string, string, string, int> Runs => new()
     {
         // Casters over a still floor, one of them darting about 80 pixels a frame: where it was must be painted over.
-        { "the darter", "--showcase shadows", 140 },
+        { "the darter", "--showcase shadows", "540x960", 140 },
         // A normal battle: two units walking, the pulsing slot, the card.
-        { "stage 8", "--battle 8 --autoplay", 300 },
+        { "stage 8", "--battle 8 --autoplay", "540x960", 300 },
         // The built-in player's battle further on: hits, sparks, deaths, damage numbers, corpses.
-        { "stage 8 late", "--battle 8 --autoplay", 700 },
-        // The whole game from the title: the title, then the menus the player goes through, panels sliding.
-        { "the game", "--autoplay", 400 },
+        { "stage 8 late", "--battle 8 --autoplay", "540x960", 700 },
+        // The whole game from the title: the title, then the menus the player goes through, panels sliding; in a
+        // window wider than the game, with margins beside it.
+        { "the game", "--autoplay", "700x960", 400 },
     };
 
     [WindowTheory]
     [MemberData(nameof(Runs))]
-    public void Frames_drawn_in_part_look_as_frames_drawn_whole(string name, string game, int frames)
+    public void Frames_drawn_in_part_look_as_frames_drawn_whole(string name, string game, string window, int frames)
     {
         var dir = Path.Combine(Path.GetTempPath(), "pellomar-partial-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -41,12 +42,12 @@ public sealed class PartialRedrawWindowTests
         {
             var args = game.Split(' ');
             (SKBitmap Bitmap, string Output) part = default, whole = default;
-            Parallel.Invoke(() => part = Shot(dir, "part", true, frames, args), () => whole = Shot(dir, "whole", false, frames, args));
+            Parallel.Invoke(() => part = Shot(dir, "part", true, frames, window, args), () => whole = Shot(dir, "whole", false, frames, window, args));
             var drawn = Regex.Match(part.Output, @"partial redraw: (\d+) frames drawn in part \((\d+) pixels a frame\)");
             Assert.True(drawn.Success, $"{name}: no partial redraw line in:\n{part.Output}");
-            // Most frames were drawn in part, and on average in much less than the window's 518,400 pixels.
+            // Most frames were drawn in part, and on average in much less than the window's pixels.
             Assert.True(int.Parse(drawn.Groups[1].Value) > frames / 2, $"{name}: {drawn.Value}");
-            Assert.True(long.Parse(drawn.Groups[2].Value) < 540 * 960 / 2, $"{name}: {drawn.Value}");
+            Assert.True(long.Parse(drawn.Groups[2].Value) < part.Bitmap.Width * part.Bitmap.Height / 2, $"{name}: {drawn.Value}");
             Assert.Contains("partial redraw off (asked for)", whole.Output);
             Assert.Equal((whole.Bitmap.Width, whole.Bitmap.Height), (part.Bitmap.Width, part.Bitmap.Height));
             // A level or two at the edge of a clip is rounding; anything stale differs by far more, over many pixels.
