@@ -12,6 +12,7 @@ public sealed class GameOptions
     public bool Headless;
     public int? Frames;
     public string? Screenshot;
+    public string? ShownScreenshot;
     public int? WindowWidth;
     public int? WindowHeight;
     public bool Fullscreen;
@@ -73,7 +74,7 @@ public sealed class GameOptions
     /// <summary>Options that change how a run is watched or where it keeps things, not what it plays.</summary>
     private static readonly HashSet<string> ViewingOptions = new(Switches.Keys, StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa",
+        "--data-dir", "--headless", "--frames", "--screenshot", "--screenshot-shown", "--window", "--fullscreen", "--msaa",
         "--frame-times", "--fixed-step",
         "--record-input", "--replay-input",
     };
@@ -101,6 +102,8 @@ public sealed class GameOptions
           --headless           run without a window (for tests, bots and benchmarks)
           --frames N           run N frames, then exit
           --screenshot FILE    with --frames: save a PNG of the last frame to FILE
+          --screenshot-shown FILE  with --frames: save a PNG of the window as the display shows it
+                               once the last frame is shown (X11 only)
           --window WxH         window size in pixels (default: as the game was last closed, else
                                540x960); shrunk to fit the screen when larger
           --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles); without
@@ -212,6 +215,10 @@ public sealed class GameOptions
                     o.Screenshot = Value();
                     if (string.IsNullOrEmpty(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
                     break;
+                case "--screenshot-shown":
+                    o.ShownScreenshot = Value();
+                    if (string.IsNullOrEmpty(o.ShownScreenshot)) { error = "--screenshot-shown needs a file name"; return null; }
+                    break;
                 case "--window":
                     if (!TryParseSize(Value(), out var w, out var h)) { error = "--window needs a size such as 540x960"; return null; }
                     o.WindowWidth = w;
@@ -321,9 +328,9 @@ public sealed class GameOptions
             error = "--until-stage goes with --headless and --autoplay, without --battle or --until-result";
             return null;
         }
-        if (o.Screenshot != null && o.Frames == null)
+        if ((o.Screenshot != null || o.ShownScreenshot != null) && o.Frames == null)
         {
-            error = "--screenshot goes with --frames N";
+            error = o.Screenshot != null ? "--screenshot goes with --frames N" : "--screenshot-shown goes with --frames N";
             return null;
         }
         return o;

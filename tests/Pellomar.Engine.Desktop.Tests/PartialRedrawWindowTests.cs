@@ -6,17 +6,20 @@ namespace Pellomar.Engine.Desktop.Tests;
 /// <summary>
 /// Frames drawn only where they changed, against frames drawn whole, in the real window: a screenshot holds
 /// everything every frame before it left in the back buffer, so a unit that walked away from a place not painted
-/// over, a number that rose out of its old place or a panel that slid leaves its trail in it.
+/// over, a number that rose out of its old place or a panel that slid leaves its trail in it; and the window as the
+/// X server shows it holds every copy that showed a frame, so a change drawn but not shown, or shown in the wrong
+/// place, stays in it.
 /// </summary>
 public sealed class PartialRedrawWindowTests
 {
-    private static (SKBitmap Bitmap, string Output) Shot(string dir, string name, bool partial, int frames, string window, string[] game)
+    private static (SKBitmap Drawn, SKBitmap Shown, string Output) Shot(string dir, string name, bool partial, int frames, string window, string[] game)
     {
-        var file = Path.Combine(dir, $"{name}-{frames}-{partial}.png");
+        var drawn = Path.Combine(dir, $"{name}-{frames}-{partial}.png");
+        var shown = Path.Combine(dir, $"{name}-{frames}-{partial}-shown.png");
         var (exit, output) = GameProcess.Run(true, [.. game, "--window", window, "--fixed-step", "--frames", frames.ToString(),
-            "--partial-redraw", partial ? "on" : "off", "--screenshot", file]);
+            "--partial-redraw", partial ? "on" : "off", "--screenshot", drawn, "--screenshot-shown", shown]);
         Assert.True(exit == 0, $"exited with {exit}:\n{output}");
-        return (SKBitmap.Decode(file), output);
+        return (SKBitmap.Decode(drawn), SKBitmap.Decode(shown), output);
     }
 
     public static TheoryData<string, string, string, int> Runs => new()
@@ -41,17 +44,21 @@ public sealed class PartialRedrawWindowTests
         try
         {
             var args = game.Split(' ');
-            (SKBitmap Bitmap, string Output) part = default, whole = default;
+            (SKBitmap Drawn, SKBitmap Shown, string Output) part = default, whole = default;
             Parallel.Invoke(() => part = Shot(dir, "part", true, frames, window, args), () => whole = Shot(dir, "whole", false, frames, window, args));
             var drawn = Regex.Match(part.Output, @"partial redraw: (\d+) frames drawn in part \((\d+) pixels a frame\)");
             Assert.True(drawn.Success, $"{name}: no partial redraw line in:\n{part.Output}");
             // Most frames were drawn in part, and on average in much less than the window's pixels.
             Assert.True(int.Parse(drawn.Groups[1].Value) > frames / 2, $"{name}: {drawn.Value}");
-            Assert.True(long.Parse(drawn.Groups[2].Value) < part.Bitmap.Width * part.Bitmap.Height / 2, $"{name}: {drawn.Value}");
+            Assert.True(long.Parse(drawn.Groups[2].Value) < part.Drawn.Width * part.Drawn.Height / 2, $"{name}: {drawn.Value}");
             Assert.Contains("partial redraw off (asked for)", whole.Output);
-            Assert.Equal((whole.Bitmap.Width, whole.Bitmap.Height), (part.Bitmap.Width, part.Bitmap.Height));
+            Assert.Equal((whole.Drawn.Width, whole.Drawn.Height), (part.Drawn.Width, part.Drawn.Height));
             // A level or two at the edge of a clip is rounding; anything stale differs by far more, over many pixels.
-            Assert.Equal(0, PixelCompare.Differing(part.Bitmap, whole.Bitmap, tolerance: 2));
+            Assert.Equal(0, PixelCompare.Differing(part.Drawn, whole.Drawn, tolerance: 2));
+            Assert.Equal((whole.Drawn.Width, whole.Drawn.Height), (part.Shown.Width, part.Shown.Height));
+            Assert.Equal(0, PixelCompare.Differing(part.Shown, whole.Drawn, tolerance: 2));
+            // The frame drawn whole is shown by a swap; read back from the display it is the frame drawn, to the last bit.
+            Assert.Equal(0, PixelCompare.Differing(whole.Shown, whole.Drawn));
         }
         finally
         {

@@ -138,7 +138,14 @@ public sealed class DesktopHost : IDisposable
             // raylib's EndDrawing, apart: the first and the last frame are shown at once, every other one after
             // the next tick.
             Rlgl.DrawRenderBatchActive();
-            if (frames == 0 || isLast)
+            if (isLast && Options.ShownScreenshot != null)
+            {
+                // Shown as any other frame would be, then read back from the display.
+                Show();
+                if (!SaveShown(Options.ShownScreenshot))
+                    exit = 1;
+            }
+            else if (frames == 0 || isLast)
                 Swap();
             else
             {
@@ -589,6 +596,29 @@ public sealed class DesktopHost : IDisposable
             Raylib.DrawRectangle(0, 0, w, area.Y, c);
             Raylib.DrawRectangle(0, area.Y + area.Height, w, h - area.Y - area.Height, c);
         }
+    }
+
+    private unsafe bool SaveShown(string path)
+    {
+        var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var rgba = _gl?.ReadShown(GlfwEvents.X11Window, w, h);
+        if (rgba == null)
+        {
+            Scene.Log.Error("desktop: the window's shown pixels cannot be read here (an X server with 32-bit true colour is needed)");
+            return false;
+        }
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        fixed (byte* pixels = rgba)
+        {
+            if (!Raylib.ExportImage(new Raylib_cs.Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, full))
+            {
+                Scene.Log.Error($"desktop: could not write the screenshot {full}");
+                return false;
+            }
+        }
+        Scene.Log.Info($"desktop: shown screenshot {full} ({w}x{h})");
+        return true;
     }
 
     private bool SaveScreenshot(string path)

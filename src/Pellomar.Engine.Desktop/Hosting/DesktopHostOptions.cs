@@ -23,6 +23,11 @@ public sealed class DesktopHostOptions
     public int? Frames { get; set; }
     /// <summary>With <see cref="Frames"/>: save the last frame here as a PNG.</summary>
     public string? Screenshot { get; set; }
+    /// <summary>
+    /// With <see cref="Frames"/> set, a PNG of the window as the display shows it once the last frame is shown (read
+    /// back from the X server), to check what was shown against what was drawn.
+    /// </summary>
+    public string? ShownScreenshot { get; set; }
     /// <summary>Colour of the margins around the 9:16 game area; null uses the active camera's background.</summary>
     public Color? MarginColor { get; set; }
     public bool VSync { get; set; } = true;

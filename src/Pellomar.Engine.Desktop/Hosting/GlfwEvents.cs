@@ -27,7 +27,7 @@ internal static unsafe class GlfwEvents
     private static readonly string[] Needed =
     {
         Anchor, "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwGetMonitors", "glfwGetMonitorWorkarea",
-        "glfwGetWindowFrameSize", "glfwSetWindowPosCallback", "glfwSetWindowRefreshCallback",
+        "glfwGetWindowFrameSize", "glfwSetWindowPosCallback", "glfwSetWindowRefreshCallback", "glfwGetX11Window",
     };
 
     private static readonly List<Event> Queue = new(16);
@@ -45,6 +45,7 @@ internal static unsafe class GlfwEvents
     private static delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, void>, delegate* unmanaged[Cdecl]<nint, void>> _setRefresh;
     private static delegate* unmanaged[Cdecl]<nint, void> _raylibRefresh;
     private static bool _refreshWanted;
+    private static delegate* unmanaged[Cdecl]<nint, nuint> _getX11Window;
 
     public static bool Installed => _window != 0;
 
@@ -190,6 +191,7 @@ internal static unsafe class GlfwEvents
         _setButton = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)At("glfwSetMouseButtonCallback");
         _setPos = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, void>>)At("glfwSetWindowPosCallback");
         _setRefresh = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, void>, delegate* unmanaged[Cdecl]<nint, void>>)At("glfwSetWindowRefreshCallback");
+        _getX11Window = (delegate* unmanaged[Cdecl]<nint, nuint>)At("glfwGetX11Window");
         return true;
     }
 
@@ -210,6 +212,9 @@ internal static unsafe class GlfwEvents
             _raylibPos(window, x, y);
         WindowPosition = (x, y);
     }
+
+    /// <summary>The X window GLFW made (not the GLX drawable GL draws to); 0 when not installed.</summary>
+    public static nuint X11Window => Installed ? _getX11Window(_window) : 0;
 
     /// <summary>
     /// Whether the window system asked for the window's contents since the last call (part of it was uncovered, or

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -77,6 +78,7 @@ internal sealed unsafe class Gl
     private readonly delegate* unmanaged<nint> _currentDisplay;
     private readonly delegate* unmanaged<nint> _currentDrawable;
     private readonly string _glxExtensions = " ";
+    private readonly delegate* unmanaged<nint, nint, int, int, uint, uint, nuint, int, XImage*> _getImage;
 
     public Gl()
     {
@@ -116,6 +118,8 @@ internal sealed unsafe class Gl
             {
                 _currentDisplay = (delegate* unmanaged<nint>)display;
                 _currentDrawable = (delegate* unmanaged<nint>)drawable;
+                if (NativeLibrary.TryGetExport(x11, "XGetImage", out var getImage))
+                    _getImage = (delegate* unmanaged<nint, nint, int, int, uint, uint, nuint, int, XImage*>)getImage;
                 var dpy = _currentDisplay();
                 var listed = dpy == 0 ? null : ((delegate* unmanaged<nint, int, byte*>)extensions)(dpy, ((delegate* unmanaged<nint, int>)defaultScreen)(dpy));
                 _glxExtensions = listed == null ? " " : " " + Marshal.PtrToStringUTF8((nint)listed) + " ";
@@ -286,6 +290,60 @@ internal sealed unsafe class Gl
     {
         if (width > 0 && height > 0)
             _copySubBuffer(_currentDisplay(), _currentDrawable(), x, windowHeight - y - height, width, height);
+    }
+
+    // The head of Xlib's XImage, as far as reading one and handing it back needs.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XImage
+    {
+        public int Width, Height, XOffset, Format;
+        public byte* Data;
+        public int ByteOrder, BitmapUnit, BitmapBitOrder, BitmapPad, Depth, BytesPerLine, BitsPerPixel;
+        public nuint RedMask, GreenMask, BlueMask;
+        public nint ObData;
+        public nint CreateImage;
+        public delegate* unmanaged<XImage*, int> DestroyImage;
+    }
+
+    /// <summary>
+    /// The pixels of X window <paramref name="window"/> as the X server shows them (RGBA, rows from the top), read
+    /// after every request before it (the copies and swaps that showed frames); null where they cannot be read (no
+    /// window, not 32-bit true colour).
+    /// </summary>
+    public byte[]? ReadShown(nuint window, int width, int height)
+    {
+        if (_getImage == null || _currentDisplay == null || _currentDisplay() == 0 || window == 0)
+            return null;
+        const int zPixmap = 2;
+        var image = _getImage(_currentDisplay(), (nint)window, 0, 0, (uint)width, (uint)height, ~(nuint)0, zPixmap);
+        if (image == null)
+            return null;
+        try
+        {
+            if (image->BitsPerPixel != 32 || image->Width != width || image->Height != height)
+                return null;
+            var rgba = new byte[width * height * 4];
+            int rs = BitOperations.TrailingZeroCount((ulong)image->RedMask), gs = BitOperations.TrailingZeroCount((ulong)image->GreenMask),
+                bs = BitOperations.TrailingZeroCount((ulong)image->BlueMask);
+            for (var y = 0; y < height; y++)
+            {
+                var row = (uint*)(image->Data + (long)y * image->BytesPerLine);
+                for (var x = 0; x < width; x++)
+                {
+                    var v = row[x];
+                    var i = (y * width + x) * 4;
+                    rgba[i] = (byte)((v & (uint)image->RedMask) >> rs);
+                    rgba[i + 1] = (byte)((v & (uint)image->GreenMask) >> gs);
+                    rgba[i + 2] = (byte)((v & (uint)image->BlueMask) >> bs);
+                    rgba[i + 3] = 255;
+                }
+            }
+            return rgba;
+        }
+        finally
+        {
+            image->DestroyImage(image);
+        }
     }
 
     /// <summary>Clears the bound framebuffer's buffers that <paramref name="mask"/> names (to the clear values set).</summary>
