@@ -66,3 +66,44 @@ public sealed class PartialRedrawWindowTests
         }
     }
 }
+
+/// <summary>
+/// A window unmapped and mapped again (as one uncovered by another is exposed) on a virtual X server of its own: the
+/// display then shows nothing of the frames before, and a frame shown only where it changed would leave the rest
+/// blank, so the next one must be shown whole.
+/// </summary>
+public sealed class PartialRedrawExposeTests : IDisposable
+{
+    private readonly XDisplay _x = new();
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "pellomar-expose-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        _x.Dispose();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [XFact]
+    public void A_window_mapped_again_is_shown_whole()
+    {
+        Directory.CreateDirectory(_dir);
+        var drawn = Path.Combine(_dir, "drawn.png");
+        var shown = Path.Combine(_dir, "shown.png");
+        // The showcase, not a battle: a battle's window that loses the focus opens the pause panel, which changes
+        // nearly every pixel anyway.
+        using var game = new GameSession(_x, Path.Combine(_dir, "data"), "--showcase", "shadows", "--fixed-step", "--window", "540x960",
+            "--frames", "2400", "--screenshot", drawn, "--screenshot-shown", shown);
+        game.WaitFor("partial redraw on");
+        var window = _x.GameWindow();
+        // Past the first frames, which are drawn and shown whole until the still picture stands.
+        Thread.Sleep(1500);
+        _x.Xdotool("windowunmap", "--sync", window);
+        _x.Xdotool("windowmap", "--sync", window);
+        // Mapped again while the showcase still ran (2,400 frames take seconds): what follows must show it all.
+        Assert.DoesNotContain("shown screenshot", game.Output);
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Matches(@"partial redraw: \d{3,} frames drawn in part", game.Output);
+        using SKBitmap d = SKBitmap.Decode(drawn), s = SKBitmap.Decode(shown);
+        Assert.Equal(0, PixelCompare.Differing(s, d));
+    }
+}
