@@ -47,6 +47,29 @@ public sealed class PartialRedrawTests
         Assert.False(PartialRedraw.ShowApart([], out _));
     }
 
+    [Fact]
+    public void Frames_shown_by_copy_keep_the_displays_cadence_and_a_late_one_starts_a_new_one()
+    {
+        const long period = 100;
+        // Shown 30 ticks after the last: it waits the other 70, and counts as shown a period after the last.
+        Assert.Equal(70, PartialRedraw.WaitBeforeShowing(1000, 1030, period));
+        Assert.Equal(1100, PartialRedraw.Shown(1000, 1100, period));
+        // A little late (the sleep overslept): no wait, and the cadence holds, so the next one is not held longer.
+        Assert.Equal(0, PartialRedraw.WaitBeforeShowing(1000, 1130, period));
+        Assert.Equal(1100, PartialRedraw.Shown(1000, 1130, period));
+        // Over a whole period late (a slow frame): no wait, and the cadence starts again from now, not in a burst.
+        Assert.Equal(0, PartialRedraw.WaitBeforeShowing(1000, 1450, period));
+        Assert.Equal(1450, PartialRedraw.Shown(1000, 1450, period));
+        // A run of frames that take no time at all is held to one a period.
+        long last = 0, now = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            now += PartialRedraw.WaitBeforeShowing(last, now, period);
+            last = PartialRedraw.Shown(last, now, period);
+        }
+        Assert.Equal(1000, now);
+    }
+
     /// <summary>
     /// A camera at (0, 0, -10) looking along +Z with a 90° vertical field over a square area; right-handed, so world +X
     /// runs to the left of the screen.

@@ -556,15 +556,10 @@ public sealed class DesktopHost : IDisposable
         if (hz <= 0)
             return;
         var period = Stopwatch.Frequency / hz;
-        var due = _lastShown + period;
-        var now = Stopwatch.GetTimestamp();
-        if (now < due)
-        {
-            Thread.Sleep(TimeSpan.FromTicks((due - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
-            now = Stopwatch.GetTimestamp();
-        }
-        // A late frame starts the next period from now rather than hurrying to catch up.
-        _lastShown = now - due > period ? now : Math.Max(due, _lastShown);
+        var wait = PartialRedraw.WaitBeforeShowing(_lastShown, Stopwatch.GetTimestamp(), period);
+        if (wait > 0)
+            Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        _lastShown = PartialRedraw.Shown(_lastShown, Stopwatch.GetTimestamp(), period);
     }
 
     /// <summary>The margins where they meet <paramref name="only"/> (window rectangles, y down).</summary>

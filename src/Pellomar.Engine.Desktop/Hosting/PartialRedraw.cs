@@ -67,6 +67,19 @@ internal sealed class PartialRedraw
     }
 
     /// <summary>
+    /// How long (in the clock's ticks) a frame shown by copy waits so that frames follow the display's refresh
+    /// <paramref name="period"/> apart, as swaps with vertical sync would; 0 when the period since
+    /// <paramref name="last"/> (when the last frame counted as shown) is over.
+    /// </summary>
+    public static long WaitBeforeShowing(long last, long now, long period) => Math.Max(0, last + period - now);
+
+    /// <summary>
+    /// When this frame counts as shown: one period after the last, so that frames keep the display's cadence, or now
+    /// for a frame later than a whole period, which starts a new cadence rather than hurrying to catch up.
+    /// </summary>
+    public static long Shown(long last, long now, long period) => now - (last + period) > period ? now : last + period;
+
+    /// <summary>
     /// Whether showing <paramref name="rects"/> one by one costs less than showing the rectangle that bounds them
     /// (<paramref name="bounds"/>): each copy has a fixed cost, so only rectangles far apart are worth copying apart.
     /// </summary>
