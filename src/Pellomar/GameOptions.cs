@@ -12,6 +12,7 @@ public sealed class GameOptions
     public bool Headless;
     public int? Frames;
     public string? Screenshot;
+    public string? ShownScreenshot;
     public int? WindowWidth;
     public int? WindowHeight;
     public bool Fullscreen;
@@ -40,6 +41,7 @@ public sealed class GameOptions
     public bool ReadCopies = true;
     public bool StillShadows = true;
     public bool ViewCover = true;
+    public bool PartialRedraw = true;
     public bool NoAds;
     public string? RecordInput;
     public string? ReplayInput;
@@ -66,12 +68,13 @@ public sealed class GameOptions
         ["--read-copies"] = (o, on) => o.ReadCopies = on,
         ["--still-shadows"] = (o, on) => o.StillShadows = on,
         ["--view-cover"] = (o, on) => o.ViewCover = on,
+        ["--partial-redraw"] = (o, on) => o.PartialRedraw = on,
     };
 
     /// <summary>Options that change how a run is watched or where it keeps things, not what it plays.</summary>
     private static readonly HashSet<string> ViewingOptions = new(Switches.Keys, StringComparer.Ordinal)
     {
-        "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--fullscreen", "--msaa",
+        "--data-dir", "--headless", "--frames", "--screenshot", "--screenshot-shown", "--window", "--fullscreen", "--msaa",
         "--frame-times", "--fixed-step",
         "--record-input", "--replay-input",
     };
@@ -99,6 +102,8 @@ public sealed class GameOptions
           --headless           run without a window (for tests, bots and benchmarks)
           --frames N           run N frames, then exit
           --screenshot FILE    with --frames: save a PNG of the last frame to FILE
+          --screenshot-shown FILE  with --frames: save a PNG of the window as the display shows it
+                               once the last frame is shown (X11 only)
           --window WxH         window size in pixels (default: as the game was last closed, else
                                540x960); shrunk to fit the screen when larger
           --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles); without
@@ -128,6 +133,9 @@ public sealed class GameOptions
                                whole every frame, for comparing)
           --view-cover on|off  the 3D view left out of the rows that opaque interface hides (the
                                banner, a full-screen video) (default on; off draws them, for comparing)
+          --partial-redraw on|off  each frame drawn and shown only where it differs from the last
+                               (default on where safe: a software renderer whose window system can show
+                               part of a frame; off draws and shows every frame whole)
           --showcase [MODE]    run a visual showcase instead of the game: without MODE the backend's
                                (a lit, shadowed scene, the 28 language names, images); "models" the
                                bodies; "input" logs every click, wheel turn, key and focus change;
@@ -206,6 +214,10 @@ public sealed class GameOptions
                 case "--screenshot":
                     o.Screenshot = Value();
                     if (string.IsNullOrEmpty(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--screenshot-shown":
+                    o.ShownScreenshot = Value();
+                    if (string.IsNullOrEmpty(o.ShownScreenshot)) { error = "--screenshot-shown needs a file name"; return null; }
                     break;
                 case "--window":
                     if (!TryParseSize(Value(), out var w, out var h)) { error = "--window needs a size such as 540x960"; return null; }
@@ -316,9 +328,9 @@ public sealed class GameOptions
             error = "--until-stage goes with --headless and --autoplay, without --battle or --until-result";
             return null;
         }
-        if (o.Screenshot != null && o.Frames == null)
+        if ((o.Screenshot != null || o.ShownScreenshot != null) && o.Frames == null)
         {
-            error = "--screenshot goes with --frames N";
+            error = o.Screenshot != null ? "--screenshot goes with --frames N" : "--screenshot-shown goes with --frames N";
             return null;
         }
         return o;

@@ -350,6 +350,7 @@ public static class Program
         {
             Frames = options.Frames,
             Screenshot = options.Screenshot,
+            ShownScreenshot = options.ShownScreenshot,
             QuitRequested = () => quit.Requested,
             Icon = icon == null ? null : (icon.Width, icon.Height, icon.Pixels),
             AntiAliasing = options.AntiAliasing,
@@ -362,6 +363,7 @@ public static class Program
             ViewCover = options.ViewCover,
             ReadCopies = options.ReadCopies,
             StillShadows = options.StillShadows,
+            PartialRedraw = options.PartialRedraw,
             FrameTimesFile = options.FrameTimes,
             FixedStep = options.FixedStep ? 1f / 60f : null,
         };
@@ -380,8 +382,8 @@ public static class Program
         var exit = 0;
         if (options.Headless)
         {
-            if (options.Screenshot != null)
-                scene.Log.Warning("--screenshot needs the window; ignored with --headless");
+            if (options.Screenshot != null || options.ShownScreenshot != null)
+                scene.Log.Warning("--screenshot and --screenshot-shown need the window; ignored with --headless");
             // A replay runs as long as its recording unless told otherwise.
             var frames = options.Frames ?? (InputTape.Of(scene) is InputReplayer replay ? replay.LastFrame : 600);
             new HeadlessHost(scene).RunUntil(() => quit.Requested, frames);

@@ -48,7 +48,9 @@ public sealed class InterfaceAtlasShots : IDisposable
     private Shot Take(string scene, string way)
     {
         var file = Path.Combine(_dir, scene + "-" + way + ".png");
-        var (exit, output) = GameProcess.Run(true, [.. Scenes[scene], .. Ways[way], "--fixed-step", "--screenshot", file]);
+        // Every frame drawn whole: the interface's ways are compared here, its last frame's draw calls and pixels
+        // too, and a frame drawn in part hands over only what changed (PartialRedrawWindowTests compares that).
+        var (exit, output) = GameProcess.Run(true, [.. Scenes[scene], .. Ways[way], "--partial-redraw", "off", "--fixed-step", "--screenshot", file]);
         return new Shot(File.Exists(file) ? SKBitmap.Decode(file) : null, exit, output);
     }
 

@@ -10,6 +10,7 @@ public class OptionsTests
     [InlineData("--window", "big")]
     [InlineData("--seed", "x")]
     [InlineData("--screenshot", "a.png")]
+    [InlineData("--screenshot-shown", "a.png")]
     [InlineData("--msaa", "4")]
     [InlineData("--msaa")]
     [InlineData("--impostors", "yes")]
@@ -46,10 +47,10 @@ public class OptionsTests
     [Fact]
     public void KnownOptionsParse()
     {
-        var o = Pellomar.GameOptions.Parse(new[] { "--headless", "--frames", "5", "--seed", "9", "--window", "800x600", "--screenshot", "x.png" }, out var error)!;
+        var o = Pellomar.GameOptions.Parse(new[] { "--headless", "--frames", "5", "--seed", "9", "--window", "800x600", "--screenshot", "x.png", "--screenshot-shown", "y.png" }, out var error)!;
         Assert.Null(error);
         Assert.True(o.Headless);
-        Assert.Equal((5, 9, 800, 600, "x.png"), (o.Frames!.Value, o.Seed, o.WindowWidth!.Value, o.WindowHeight!.Value, o.Screenshot));
+        Assert.Equal((5, 9, 800, 600, "x.png", "y.png"), (o.Frames!.Value, o.Seed, o.WindowWidth!.Value, o.WindowHeight!.Value, o.Screenshot, o.ShownScreenshot));
     }
 
     [Theory]
@@ -91,6 +92,8 @@ public class OptionsTests
     [InlineData("--ui-trim", new[] { "--ui-trim", "off" }, false)]
     [InlineData("--ui-early", new string[0], true)]
     [InlineData("--ui-early", new[] { "--ui-early", "off" }, false)]
+    [InlineData("--partial-redraw", new string[0], true)]
+    [InlineData("--partial-redraw", new[] { "--partial-redraw", "off" }, false)]
     public void RenderingSwitchesAreOnUnlessTurnedOff(string option, string[] args, bool expected)
     {
         var o = Pellomar.GameOptions.Parse(args, out var error)!;
@@ -102,6 +105,7 @@ public class OptionsTests
             "--still-shadows" => o.StillShadows,
             "--ui-trim" => o.UiTrim,
             "--ui-early" => o.UiEarly,
+            "--partial-redraw" => o.PartialRedraw,
             _ => o.ReadCopies,
         });
     }

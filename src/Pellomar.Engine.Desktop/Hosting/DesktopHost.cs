@@ -122,7 +122,7 @@ public sealed class DesktopHost : IDisposable
             PrepareFrame();
             if (unshown)
             {
-                Raylib.SwapScreenBuffer();
+                Show();
                 unshown = false;
             }
 
@@ -138,8 +138,15 @@ public sealed class DesktopHost : IDisposable
             // raylib's EndDrawing, apart: the first and the last frame are shown at once, every other one after
             // the next tick.
             Rlgl.DrawRenderBatchActive();
-            if (frames == 0 || isLast)
-                Raylib.SwapScreenBuffer();
+            if (isLast && Options.ShownScreenshot != null)
+            {
+                // Shown as any other frame would be, then read back from the display.
+                Show();
+                if (!SaveShown(Options.ShownScreenshot))
+                    exit = 1;
+            }
+            else if (frames == 0 || isLast)
+                Swap();
             else
             {
                 _gl?.Flush();
@@ -158,7 +165,7 @@ public sealed class DesktopHost : IDisposable
                 break;
         }
         if (unshown)
-            Raylib.SwapScreenBuffer();
+            Show();
         if (Options.Frames is 0 && Options.Screenshot != null)
         {
             // Nothing was drawn yet; a zero-frame screenshot still shows the first picture.
@@ -191,7 +198,9 @@ public sealed class DesktopHost : IDisposable
             (_renderer.StillProblem != null ? $"no still picture: {_renderer.StillProblem}" :
                 $"still picture of {_renderer.Still.Kept} renderers, taken {_renderer.Still.Takings} times, {_renderer.Stats.Footprints} footprints, " +
                 $"{_renderer.ShadowMapsFromStill} shadow maps started from the still casters', {(_renderer.StillBlitted ? "its depth put back by a blit" : "put back by drawing")}") +
-            $"; the last view drawn in {_renderer.Shown.Height} rows (the rest hidden by the interface)");
+            $"; the last view drawn in {_renderer.Shown.Height} rows (the rest hidden by the interface); " +
+            (_partial == null ? $"partial redraw off{(_partialProblem != null ? $" ({_partialProblem})" : "")}" :
+                $"partial redraw: {_partial.Summary()}"));
         return exit;
     }
 
@@ -320,6 +329,19 @@ public sealed class DesktopHost : IDisposable
         _renderer.ReadCopies = Options.ReadCopies;
         _renderer.StillShadows = Options.StillShadows;
         _renderer.Cover = Options.ViewCover;
+        if (!Options.PartialRedraw)
+            _partialProblem = "asked for";
+        else if (_view.Mode != AntiAliasing.None)
+            _partialProblem = "the view is drawn into a target of its own";
+        else if (!gl.CanShowPart)
+            _partialProblem = "the window system cannot show part of a frame";
+        else
+        {
+            _partial = new PartialRedraw();
+            _capToRefresh = Options.VSync && gl.SwapsWaitForDisplay;
+        }
+        Scene.Log.Info(_partial == null ? $"desktop: partial redraw off ({_partialProblem})"
+            : $"desktop: partial redraw on{(_capToRefresh ? ", frames held to the display's refresh" : "")}");
         StartTrace.Mark("window: renderer");
         // The driver compiles the 3D programs the first frame does not use (the crowds' and the pictures') once it
         // is shown: before it they only delayed it, since the scene is built by the time the window opens.
@@ -428,6 +450,8 @@ public sealed class DesktopHost : IDisposable
         var area = RenderMath.GameArea(w, h);
         var margin = Options.MarginColor ?? _renderer.Camera?.BackgroundColor ?? Color.Black;
         var target = area.Width > 0 && area.Height > 0 ? _view!.Begin(area.Width, area.Height) : 0;
+        if (_partial != null && DrawPart(w, h, letterbox, area, margin))
+            return;
         // A drawn view covers its area and the margins are painted below: the window is cleared only when nothing
         // drew (a software rasterizer would otherwise clear every pixel twice).
         if (_renderer.Render(Scene, area, w, h, target))
@@ -441,6 +465,117 @@ public sealed class DesktopHost : IDisposable
         // The first frame learns the camera only while drawing; paint the margins again so they match at once.
         PaintMargins(area, w, h, margin);
         _canvas?.Draw(Scene, letterbox);
+        if (_partial != null)
+        {
+            _canvas?.NoteShown();
+            _partial.NoteWhole(_partialWhy);
+            _drawn = new PartialRedraw.Drawn(w, h, margin);
+            _showWhole = true;
+        }
+    }
+
+    // Partial redraw (null when off or not safe here), why it was given up or the last frame drawn whole, what the
+    // back buffer holds, and how the frame drawn last is to be shown.
+    private PartialRedraw? _partial;
+    private string? _partialProblem, _partialWhy = "the first frame";
+    private PartialRedraw.Drawn? _drawn;
+    private bool _showWhole = true;
+    private bool _capToRefresh;
+    private long _lastShown;
+
+    /// <summary>
+    /// Draws the frame only where it differs from the last one, which the back buffer still holds: where the view
+    /// drew anything its kept picture does not hold, this frame or the last, and where the interface changed. False
+    /// when it has to be drawn whole (and nothing was drawn).
+    /// </summary>
+    private bool DrawPart(int w, int h, in Letterbox letterbox, PixelRect area, Color margin)
+    {
+        var p = _partial!;
+        var damage = p.Damage;
+        damage.Reset(w, h);
+        _partialWhy = PartialRedraw.WhyWhole(_drawn, w, h, margin, Options.UiEarly && _canvas != null) ?? _renderer.MarkChanges(damage);
+        if (_partialWhy != null)
+            return false;
+        var canvas = _canvas!;
+        canvas.MarkChanges(damage);
+        damage.Rectangles(p.Rectangles);
+        // An empty damage draws nothing: the view still closes its frame.
+        _renderer.Render(Scene, area, w, h, 0, p.Rectangles);
+        if (p.Rectangles.Count > 0)
+        {
+            PaintMargins(area, w, h, margin, p.Rectangles);
+            canvas.Draw(Scene, letterbox, p.Rectangles);
+        }
+        canvas.NoteShown();
+        p.NotePart();
+        _showWhole = false;
+        return true;
+    }
+
+    /// <summary>Shows the frame drawn last: where partial redraw is on, by copying what it changed (or all of it) out of the back buffer, which keeps it.</summary>
+    private void Show()
+    {
+        if (_partial == null || _gl == null)
+        {
+            Raylib.SwapScreenBuffer();
+            return;
+        }
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        // A window resized since it was drawn has a back buffer of the new size: shown whole the old way.
+        if (_drawn is not { } drawn || drawn.WindowWidth != w || drawn.WindowHeight != h)
+        {
+            Swap();
+            return;
+        }
+        // Uncovered or remapped, the window shows nothing of the frames before: all of it is copied again.
+        var whole = _showWhole | GlfwEvents.TakeRefresh() | !GlfwEvents.Installed;
+        var rects = _partial.Rectangles;
+        if (whole)
+            _gl.ShowPart(0, 0, w, h, h);
+        else if (PartialRedraw.ShowApart(rects, out var bounds))
+            foreach (var (x, y, rw, rh) in rects)
+                _gl.ShowPart(x, y, rw, rh, h);
+        else
+            _gl.ShowPart(bounds.X, bounds.Y, bounds.Width, bounds.Height, h);
+        // A copy does not wait for the display as a swap with vertical sync does: the frame rate stays the display's.
+        if (_capToRefresh)
+            WaitForRefresh();
+    }
+
+    /// <summary>A real swap: the back buffer then holds nothing the next frame may start from.</summary>
+    private void Swap()
+    {
+        Raylib.SwapScreenBuffer();
+        _drawn = null;
+    }
+
+    private void WaitForRefresh()
+    {
+        var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (hz <= 0)
+            return;
+        var period = Stopwatch.Frequency / hz;
+        var wait = PartialRedraw.WaitBeforeShowing(_lastShown, Stopwatch.GetTimestamp(), period);
+        if (wait > 0)
+            Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        _lastShown = PartialRedraw.Shown(_lastShown, Stopwatch.GetTimestamp(), period);
+    }
+
+    /// <summary>The margins where they meet <paramref name="only"/> (window rectangles, y down).</summary>
+    private static void PaintMargins(PixelRect area, int w, int h, Color color, List<(int X, int Y, int Width, int Height)> only)
+    {
+        var c = SceneRenderer.ToRl(color);
+        Span<PixelRect> margins = [
+            new(0, 0, area.X, h), new(area.X + area.Width, 0, w - area.X - area.Width, h),
+            new(0, 0, w, area.Y), new(0, area.Y + area.Height, w, h - area.Y - area.Height)];
+        foreach (var (x, y, rw, rh) in only)
+            foreach (var m in margins)
+            {
+                var part = RenderMath.Intersect(m, new PixelRect(x, y, rw, rh));
+                if (part.Width > 0 && part.Height > 0)
+                    Raylib.DrawRectangle(part.X, part.Y, part.Width, part.Height, c);
+            }
     }
 
     private static void PaintMargins(PixelRect area, int w, int h, Color color)
@@ -456,6 +591,29 @@ public sealed class DesktopHost : IDisposable
             Raylib.DrawRectangle(0, 0, w, area.Y, c);
             Raylib.DrawRectangle(0, area.Y + area.Height, w, h - area.Y - area.Height, c);
         }
+    }
+
+    private unsafe bool SaveShown(string path)
+    {
+        var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var rgba = _gl?.ReadShown(GlfwEvents.X11Window, w, h);
+        if (rgba == null)
+        {
+            Scene.Log.Error("desktop: the window's shown pixels cannot be read here (an X server with 32-bit true colour is needed)");
+            return false;
+        }
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        fixed (byte* pixels = rgba)
+        {
+            if (!Raylib.ExportImage(new Raylib_cs.Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, full))
+            {
+                Scene.Log.Error($"desktop: could not write the screenshot {full}");
+                return false;
+            }
+        }
+        Scene.Log.Info($"desktop: shown screenshot {full} ({w}x{h})");
+        return true;
     }
 
     private bool SaveScreenshot(string path)

@@ -23,6 +23,11 @@ public sealed class DesktopHostOptions
     public int? Frames { get; set; }
     /// <summary>With <see cref="Frames"/>: save the last frame here as a PNG.</summary>
     public string? Screenshot { get; set; }
+    /// <summary>
+    /// With <see cref="Frames"/> set, a PNG of the window as the display shows it once the last frame is shown (read
+    /// back from the X server), to check what was shown against what was drawn.
+    /// </summary>
+    public string? ShownScreenshot { get; set; }
     /// <summary>Colour of the margins around the 9:16 game area; null uses the active camera's background.</summary>
     public Color? MarginColor { get; set; }
     public bool VSync { get; set; } = true;
@@ -58,6 +63,12 @@ public sealed class DesktopHostOptions
     public bool ReadCopies { get; set; } = true;
     /// <summary>The shadow map starts from a kept map of the still casters where it can (SceneRenderer.StillShadows); off for comparing.</summary>
     public bool StillShadows { get; set; } = true;
+    /// <summary>
+    /// A frame draws and shows only what changed since the last one where that is safe (the view drawn straight into
+    /// the window over its kept picture, a window system that shows part of the back buffer and keeps it); off draws
+    /// and swaps every frame whole.
+    /// </summary>
+    public bool PartialRedraw { get; set; } = true;
     /// <summary>
     /// Advance the scene by this many seconds each frame whatever the wall clock says, so that runs of one seed
     /// draw the same frames however fast they go (for measuring); null follows the wall clock.

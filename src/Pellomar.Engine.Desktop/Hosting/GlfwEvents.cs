@@ -27,7 +27,7 @@ internal static unsafe class GlfwEvents
     private static readonly string[] Needed =
     {
         Anchor, "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwGetMonitors", "glfwGetMonitorWorkarea",
-        "glfwGetWindowFrameSize", "glfwSetWindowPosCallback",
+        "glfwGetWindowFrameSize", "glfwSetWindowPosCallback", "glfwSetWindowRefreshCallback", "glfwGetX11Window",
     };
 
     private static readonly List<Event> Queue = new(16);
@@ -42,6 +42,10 @@ internal static unsafe class GlfwEvents
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> _raylibScroll;
     private static delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, void>> _setPos;
     private static delegate* unmanaged[Cdecl]<nint, int, int, void> _raylibPos;
+    private static delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, void>, delegate* unmanaged[Cdecl]<nint, void>> _setRefresh;
+    private static delegate* unmanaged[Cdecl]<nint, void> _raylibRefresh;
+    private static bool _refreshWanted;
+    private static delegate* unmanaged[Cdecl]<nint, nuint> _getX11Window;
 
     public static bool Installed => _window != 0;
 
@@ -63,6 +67,7 @@ internal static unsafe class GlfwEvents
         _raylibScroll = _setScroll(_window, &OnScroll);
         RereadWindowPosition();
         _raylibPos = _setPos(_window, &OnMoved);
+        _raylibRefresh = _setRefresh(_window, &OnRefresh);
         return true;
     }
 
@@ -74,6 +79,7 @@ internal static unsafe class GlfwEvents
         _setButton(_window, _raylibButton);
         _setScroll(_window, _raylibScroll);
         _setPos(_window, _raylibPos);
+        _setRefresh(_window, _raylibRefresh);
         _window = 0;
         Queue.Clear();
     }
@@ -184,6 +190,8 @@ internal static unsafe class GlfwEvents
         _getFrameSize = (delegate* unmanaged[Cdecl]<nint, int*, int*, int*, int*, void>)At("glfwGetWindowFrameSize");
         _setButton = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)At("glfwSetMouseButtonCallback");
         _setPos = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, void>>)At("glfwSetWindowPosCallback");
+        _setRefresh = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, void>, delegate* unmanaged[Cdecl]<nint, void>>)At("glfwSetWindowRefreshCallback");
+        _getX11Window = (delegate* unmanaged[Cdecl]<nint, nuint>)At("glfwGetX11Window");
         return true;
     }
 
@@ -203,6 +211,28 @@ internal static unsafe class GlfwEvents
         if (_raylibPos != null)
             _raylibPos(window, x, y);
         WindowPosition = (x, y);
+    }
+
+    /// <summary>The X window GLFW made (not the GLX drawable GL draws to); 0 when not installed.</summary>
+    public static nuint X11Window => Installed ? _getX11Window(_window) : 0;
+
+    /// <summary>
+    /// Whether the window system asked for the window's contents since the last call (part of it was uncovered, or
+    /// it was mapped or resized): a frame shown only where it changed would leave the rest of it blank.
+    /// </summary>
+    public static bool TakeRefresh()
+    {
+        var wanted = _refreshWanted;
+        _refreshWanted = false;
+        return wanted;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnRefresh(nint window)
+    {
+        if (_raylibRefresh != null)
+            _raylibRefresh(window);
+        _refreshWanted = true;
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

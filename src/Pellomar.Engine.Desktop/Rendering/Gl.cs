@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -73,6 +74,11 @@ internal sealed unsafe class Gl
     private readonly delegate* unmanaged<int, void> _readBuffer;
     private readonly delegate* unmanaged<int, int, int, uint, int, void> _framebufferTexture2D;
     private readonly delegate* unmanaged<int, int, void> _clipControl;
+    private readonly delegate* unmanaged<nint, nint, int, int, int, int, void> _copySubBuffer;
+    private readonly delegate* unmanaged<nint> _currentDisplay;
+    private readonly delegate* unmanaged<nint> _currentDrawable;
+    private readonly string _glxExtensions = " ";
+    private readonly delegate* unmanaged<nint, nint, int, int, uint, uint, nuint, int, XImage*> _getImage;
 
     public Gl()
     {
@@ -101,8 +107,27 @@ internal sealed unsafe class Gl
         _framebufferTexture2D = (delegate* unmanaged<int, int, int, uint, int, void>)Entry(lib, "glad_glFramebufferTexture2D");
         // raylib's loader has no glClipControl; GLX hands out any entry point, good for every context.
         if (NativeLibrary.TryLoad("libGL.so.1", out var libGL) && NativeLibrary.TryGetExport(libGL, "glXGetProcAddressARB", out var getProc))
+        {
             fixed (byte* name = "glClipControl\0"u8)
                 _clipControl = (delegate* unmanaged<int, int, void>)((delegate* unmanaged<byte*, nint>)getProc)(name);
+            // GLX hands out an address for any name, so the copy is only taken where the display lists it.
+            if (NativeLibrary.TryGetExport(libGL, "glXGetCurrentDisplay", out var display)
+                && NativeLibrary.TryGetExport(libGL, "glXGetCurrentDrawable", out var drawable)
+                && NativeLibrary.TryGetExport(libGL, "glXQueryExtensionsString", out var extensions)
+                && NativeLibrary.TryLoad("libX11.so.6", out var x11) && NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen))
+            {
+                _currentDisplay = (delegate* unmanaged<nint>)display;
+                _currentDrawable = (delegate* unmanaged<nint>)drawable;
+                if (NativeLibrary.TryGetExport(x11, "XGetImage", out var getImage))
+                    _getImage = (delegate* unmanaged<nint, nint, int, int, uint, uint, nuint, int, XImage*>)getImage;
+                var dpy = _currentDisplay();
+                var listed = dpy == 0 ? null : ((delegate* unmanaged<nint, int, byte*>)extensions)(dpy, ((delegate* unmanaged<nint, int>)defaultScreen)(dpy));
+                _glxExtensions = listed == null ? " " : " " + Marshal.PtrToStringUTF8((nint)listed) + " ";
+                if (_glxExtensions.Contains(" GLX_MESA_copy_sub_buffer ", StringComparison.Ordinal))
+                    fixed (byte* name = "glXCopySubBufferMESA\0"u8)
+                        _copySubBuffer = (delegate* unmanaged<nint, nint, int, int, int, int, void>)((delegate* unmanaged<byte*, nint>)getProc)(name);
+            }
+        }
     }
 
     // glad keeps each entry point in an exported variable; the variable's address is what the export names.
@@ -220,20 +245,105 @@ internal sealed unsafe class Gl
     /// <paramref name="skipRows"/> above <paramref name="toY"/>. It turns the scissor test off, which a blit would
     /// honour. False when GL refused it (nothing copied).
     /// </summary>
-    public bool CopyDepthStencilToWindow(uint from, int width, int height, int toX, int toY, int skipRows, int rows)
+    public bool CopyDepthStencilToWindow(uint from, int width, int height, int toX, int toY, int skipRows, int rows) =>
+        CopyDepthStencilToWindow(from, width, height, toX, toY, skipRows, rows, 0, width);
+
+    /// <summary>As above, only <paramref name="columns"/> columns from <paramref name="skipColumns"/> right of <paramref name="toX"/>.</summary>
+    public bool CopyDepthStencilToWindow(uint from, int width, int height, int toX, int toY, int skipRows, int rows, int skipColumns, int columns)
     {
         // Nothing shows (the interface hides it all): nothing to copy, and no empty blit for a driver to refuse.
-        if (rows <= 0)
+        if (rows <= 0 || columns <= 0)
             return true;
         while (Error() != 0) { }
         _disable(ScissorTest);
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         // The picture's rows run the other way up: the window's row toY + k is its row height - 1 - k.
-        _blitFramebuffer(0, height - skipRows, width, height - skipRows - rows, toX, toY + skipRows, toX + width, toY + skipRows + rows, DepthBufferBit | StencilBufferBit, Nearest);
+        _blitFramebuffer(skipColumns, height - skipRows, skipColumns + columns, height - skipRows - rows, toX + skipColumns, toY + skipRows,
+            toX + skipColumns + columns, toY + skipRows + rows, DepthBufferBit | StencilBufferBit, Nearest);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         return Error() == 0;
+    }
+
+    /// <summary>
+    /// Whether <see cref="ShowPart"/> works here: the window system copies a rectangle of the back buffer to the
+    /// window and leaves the back buffer as it was (GLX_MESA_copy_sub_buffer).
+    /// </summary>
+    public bool CanShowPart => _copySubBuffer != null && _currentDisplay() != 0 && _currentDrawable() != 0;
+
+    /// <summary>
+    /// Whether a swap here can wait for the display's refresh (the display offers a swap interval); where it cannot,
+    /// asking for vertical sync never held a frame back.
+    /// </summary>
+    public bool SwapsWaitForDisplay =>
+        _glxExtensions.Contains(" GLX_EXT_swap_control ", StringComparison.Ordinal)
+        || _glxExtensions.Contains(" GLX_MESA_swap_control ", StringComparison.Ordinal)
+        || _glxExtensions.Contains(" GLX_SGI_swap_control ", StringComparison.Ordinal);
+
+    /// <summary>
+    /// Shows the window's back buffer from (<paramref name="x"/>, <paramref name="y"/>) (window pixels, y down) for
+    /// <paramref name="width"/> × <paramref name="height"/>, in place of a swap: what was drawn is flushed first, and
+    /// the back buffer keeps every pixel, so the next frame may draw only what changes.
+    /// </summary>
+    public void ShowPart(int x, int y, int width, int height, int windowHeight)
+    {
+        if (width > 0 && height > 0)
+            _copySubBuffer(_currentDisplay(), _currentDrawable(), x, windowHeight - y - height, width, height);
+    }
+
+    // The head of Xlib's XImage, as far as reading one and handing it back needs.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XImage
+    {
+        public int Width, Height, XOffset, Format;
+        public byte* Data;
+        public int ByteOrder, BitmapUnit, BitmapBitOrder, BitmapPad, Depth, BytesPerLine, BitsPerPixel;
+        public nuint RedMask, GreenMask, BlueMask;
+        public nint ObData;
+        public nint CreateImage;
+        public delegate* unmanaged<XImage*, int> DestroyImage;
+    }
+
+    /// <summary>
+    /// The pixels of X window <paramref name="window"/> as the X server shows them (RGBA, rows from the top), read
+    /// after every request before it (the copies and swaps that showed frames); null where they cannot be read (no
+    /// window, not 32-bit true colour).
+    /// </summary>
+    public byte[]? ReadShown(nuint window, int width, int height)
+    {
+        if (_getImage == null || _currentDisplay == null || _currentDisplay() == 0 || window == 0)
+            return null;
+        const int zPixmap = 2;
+        var image = _getImage(_currentDisplay(), (nint)window, 0, 0, (uint)width, (uint)height, ~(nuint)0, zPixmap);
+        if (image == null)
+            return null;
+        try
+        {
+            if (image->BitsPerPixel != 32 || image->Width != width || image->Height != height)
+                return null;
+            var rgba = new byte[width * height * 4];
+            int rs = BitOperations.TrailingZeroCount((ulong)image->RedMask), gs = BitOperations.TrailingZeroCount((ulong)image->GreenMask),
+                bs = BitOperations.TrailingZeroCount((ulong)image->BlueMask);
+            for (var y = 0; y < height; y++)
+            {
+                var row = (uint*)(image->Data + (long)y * image->BytesPerLine);
+                for (var x = 0; x < width; x++)
+                {
+                    var v = row[x];
+                    var i = (y * width + x) * 4;
+                    rgba[i] = (byte)((v & (uint)image->RedMask) >> rs);
+                    rgba[i + 1] = (byte)((v & (uint)image->GreenMask) >> gs);
+                    rgba[i + 2] = (byte)((v & (uint)image->BlueMask) >> bs);
+                    rgba[i + 3] = 255;
+                }
+            }
+            return rgba;
+        }
+        finally
+        {
+            image->DestroyImage(image);
+        }
     }
 
     /// <summary>Clears the bound framebuffer's buffers that <paramref name="mask"/> names (to the clear values set).</summary>

@@ -63,6 +63,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public bool Receive;
         public float Depth;
         public int Triangles;
+        public Vector3 Min, Max;
     }
 
     /// <summary>A program lit by the sun and reading the shadow map: the uniforms the surfaces and the pictures share.</summary>
@@ -152,6 +153,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private StillKey _stillKey;
     private float _stillGround, _stillGroundNow;
     private readonly List<Vector4> _footprints = new();
+    private bool _footprintsFound;
+    // Where this frame's view draws outside the kept picture, and where the last drawn one did, with what they were
+    // drawn over: a frame that shows the same picture under the same camera differs from the last one only there.
+    private ViewMarks _marksNow = new(), _marksLast = new();
+    private readonly record struct MarksKey(int Takings, PixelRect Area, PixelRect Shown, int WindowWidth, int WindowHeight);
+    private MarksKey? _marksNowKey, _marksLastKey;
+    private readonly List<(int X, int Y, int Width, int Height)> _onlyShown = new();
     // A still receiver this large is shaded again only in the triangles that reach a footprint (their vertex work
     // is the window thread's); smaller ones are drawn whole.
     private const int PartMinTriangles = 256;
@@ -372,6 +380,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool Prepare(Scene scene, PixelRect area, uint target = 0)
     {
         _prepared = null;
+        _marksNowKey = null;
         Stats = default;
         Camera = FirstActive(scene, _cameras);
         var camera = Camera;
@@ -438,25 +447,131 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _stillShadow.CopyTo(_gl, _shadowTarget.Id, x, y, w, h);
             _mapHoldsStill = true;
         }
+        CollectEmitters(scene);
+        _footprintsFound = shadows && use != StillUse.None && FindFootprints(camera, light!);
+        _marksNowKey = null;
+        if (target == 0 && use != StillUse.None)
+        {
+            MarkView(camera, area, windowWidth, windowHeight);
+            _marksNowKey = new MarksKey(_still.Takings, area, shown, windowWidth, windowHeight);
+        }
         _prepared = new Prepared(camera, light, quality, shadows, lightVP, mapSize, use, area, target, shadowMap, shown, windowWidth, windowHeight);
         return true;
+    }
+
+    /// <summary>
+    /// Marks in <paramref name="damage"/> (window pixels, y down) every place where the view prepared for this frame
+    /// may differ from the last one drawn: where either of them drew anything the kept picture does not hold. Null
+    /// when that is all, else why the view has to be drawn whole (no picture shown, one taken this frame, another
+    /// camera, area or hidden rows).
+    /// </summary>
+    public string? MarkChanges(TileGrid damage)
+    {
+        if (_prepared is not { } p)
+            return "no view prepared";
+        if (p.Target != 0)
+            return "the view is drawn into a target of its own";
+        if (p.Use != StillUse.Use)
+            return p.Use == StillUse.Take ? "the still picture was taken" : "no still picture";
+        if (_marksNowKey is not { } now || _marksLastKey is not { } last)
+            return "the last frame drew no still picture";
+        if (now != last)
+            return now.Takings != last.Takings ? "the still picture was taken" : "the view's area or hidden rows changed";
+        if (damage.Width != now.WindowWidth || damage.Height != now.WindowHeight)
+            return "the window's size changed";
+        damage.Add(_marksNow.Grid);
+        damage.Add(_marksLast.Grid);
+        return null;
+    }
+
+    /// <summary>
+    /// The window bounds of everything this frame's view draws outside the kept picture: the renderers drawn anew,
+    /// the pictures of far figures, the transparent renderers and sprites, the particles, and the footprints where
+    /// the still receivers are shaded again.
+    /// </summary>
+    private void MarkView(Camera camera, PixelRect area, int windowWidth, int windowHeight)
+    {
+        var marks = _marksNow;
+        marks.Begin(camera.ViewProjection, area, windowWidth, windowHeight);
+        foreach (var batch in _activeBatches)
+        {
+            if (batch.Still || batch.Transforms.Count == 0 || !_meshes.TryGet(batch.Mesh, out _, out var lmin, out var lmax))
+                continue;
+            foreach (var gl in batch.Transforms)
+                marks.Box(Matrix4x4.Transpose(gl), lmin, lmax);
+        }
+        Span<Vector3> corners = stackalloc Vector3[4];
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        foreach (var g in _impostorGroups)
+            foreach (var gl in g.Instances)
+            {
+                // The instance's first row is the centre, its second the rectangle across the camera (see AddImpostor).
+                var m = Matrix4x4.Transpose(gl);
+                var c = new Vector3(m.M11, m.M12, m.M13);
+                corners[0] = c + right * m.M21 + up * m.M22;
+                corners[1] = c + right * m.M23 + up * m.M22;
+                corners[2] = c + right * m.M21 + up * m.M24;
+                corners[3] = c + right * m.M23 + up * m.M24;
+                marks.Points(corners);
+            }
+        foreach (var t in _transparent)
+            marks.Box(t.Transform, t.Min, t.Max);
+        foreach (var e in _emitters)
+        {
+            var origin = e.WorldSpace ? Vector3.Zero : e.Transform.Position;
+            foreach (ref readonly var q in e.Particles)
+            {
+                var size = e.SizeOf(q) * 0.5f;
+                var center = origin + q.Position;
+                var r = right * size;
+                var u = up * size;
+                corners[0] = center - r + u;
+                corners[1] = center - r - u;
+                corners[2] = center + r - u;
+                corners[3] = center + r + u;
+                marks.Points(corners);
+            }
+        }
+        if (_footprintsFound)
+            foreach (var f in _footprints)
+                marks.Ndc(f);
+    }
+
+    private void CollectEmitters(Scene scene)
+    {
+        _emitters.Clear();
+        scene.FindObjectsOfType(_emitters);
+        _emitters.RemoveAll(static e => !e.IsActiveAndEnabled || e.ParticleCount == 0);
     }
 
     /// <summary>
     /// Draws the scene into <paramref name="area"/> of a window <paramref name="windowHeight"/> pixels high, or,
     /// with a <paramref name="target"/> framebuffer of the area's size, into that. False when there was nothing to
     /// draw with (no active camera, an empty area), and nothing was drawn. It goes on from this frame's
-    /// <see cref="Prepare"/> when that was for the same area and target, else prepares first.
+    /// <see cref="Prepare"/> when that was for the same area and target, else prepares first. With
+    /// <paramref name="only"/> (window rectangles, y down, that hold every change <see cref="MarkChanges"/> marked
+    /// since the last frame drawn) the view is drawn only there and the rest of the window is left as it is.
     /// </summary>
-    public bool Render(Scene scene, PixelRect area, int windowWidth, int windowHeight, uint target = 0)
+    public bool Render(Scene scene, PixelRect area, int windowWidth, int windowHeight, uint target = 0,
+        IReadOnlyList<(int X, int Y, int Width, int Height)>? only = null)
     {
         if (_prepared is not { } p || p.Area != area || p.Target != target)
         {
+            if (only != null)
+                throw new InvalidOperationException("A view drawn in part goes on from its own frame's preparation.");
             if (!Prepare(scene, area, target))
+            {
+                // Nothing drawn: the next frame has no view of this one to start from.
+                _marksLastKey = null;
                 return false;
+            }
             p = _prepared!.Value;
         }
         _prepared = null;
+        (_marksNow, _marksLast) = (_marksLast, _marksNow);
+        _marksLastKey = _marksNowKey;
+        _marksNowKey = null;
         var (camera, light, quality, shadows, lightVP, mapSize, use) = (p.Camera, p.Light, p.Quality, p.Shadows, p.LightVP, p.MapSize, p.Use);
 
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -471,6 +586,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var shown = p.WindowWidth == windowWidth && p.WindowHeight == windowHeight ? p.Shown
             : target == 0 && Cover ? _cover.Shown(scene, windowWidth, windowHeight, area) : area;
         Shown = shown;
+        _onlyShown.Clear();
+        if (only != null)
+        {
+            if (target != 0 || use != StillUse.Use)
+                throw new InvalidOperationException("Only a view over the kept picture can be drawn in part.");
+            // Everything drawn anew lies inside the changes by construction; the scissor to their bounds spares the
+            // rasterizer the rest of the view.
+            var bounds = new PixelRect(shown.X, shown.Y, 0, 0);
+            foreach (var r in only)
+            {
+                var part = RenderMath.Intersect(new PixelRect(r.X, r.Y, r.Width, r.Height), shown);
+                if (part.Width <= 0 || part.Height <= 0)
+                    continue;
+                _onlyShown.Add((part.X, part.Y, part.Width, part.Height));
+                bounds = bounds.Width == 0 ? part : Union(bounds, part);
+            }
+            shown = bounds;
+            if (shown.Width <= 0 || shown.Height <= 0)
+            {
+                EndFrame();
+                return true;
+            }
+        }
         if (target == 0)
         {
             Rlgl.Viewport(area.X, windowHeight - area.Y - area.Height, area.Width, area.Height);
@@ -478,7 +616,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // The kept picture, when it is used, puts back every pixel of the view (colour, depth, a cleared stencil).
         if (use != StillUse.None)
-            ShowStillPicture(area, shown, windowWidth, windowHeight, savedProjection, savedModelview);
+            ShowStillPicture(area, shown, only != null ? _onlyShown : null, windowWidth, windowHeight, savedProjection, savedModelview);
         else
             Raylib.ClearBackground(ToRl(camera.BackgroundColor));
         var (projection, modelview) = BeginSurfaces(camera, lightVP, light, quality, shadows, mapSize, p.ShadowMap);
@@ -487,7 +625,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // The picture has the still receivers with the still casters' shadows only; where a moving caster's
             // shadow may fall on them, they are shaded again, with every shadow.
-            if (shadows && MarkFootprints(camera, light!, projection, modelview, out var marked))
+            if (_footprintsFound && MarkFootprints(projection, modelview, out var marked))
             {
                 // Only where the stencil was marked: the rasterizer then bins none of the receivers' triangles
                 // elsewhere (most of a ground that fills the view).
@@ -528,10 +666,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        EndFrame();
+        return true;
+    }
+
+    private void EndFrame()
+    {
         _meshes.EndFrame();
         if (_frame % 60 == 0)
             _atlas.Sweep(_frame);
-        return true;
     }
 
     /// <summary>
@@ -631,7 +774,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _transparent.Add(new Transparent
                 {
                     Gpu = gpu, Material = material, Transform = world, Receive = r.ReceiveShadows,
-                    Depth = Vector3.Dot(world.Translation - camPos, camFwd), Triangles = r.Mesh.TriangleCount,
+                    Depth = Vector3.Dot(world.Translation - camPos, camFwd), Triangles = r.Mesh.TriangleCount, Min = lmin, Max = lmax,
                 });
                 continue;
             }
@@ -715,6 +858,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Gpu = gpu, Sprite = s, Material = s.Material, Transform = world, Receive = s.ReceiveShadows,
                 Depth = Vector3.Dot(world.Translation - camPos, camFwd), Triangles = 2,
+                Min = s.Flat ? new Vector3(-0.5f, 0f, -0.5f) : new Vector3(-0.5f, -0.5f, 0f), Max = s.Flat ? new Vector3(0.5f, 0f, 0.5f) : new Vector3(0.5f, 0.5f, 0f),
             });
         }
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
@@ -1209,16 +1353,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// colour is drawn all the same because the window's colour buffer is sRGB-encoded, which the picture is not:
     /// a blit of colour between the two converted every pixel on this thread.
     /// </summary>
-    private void ShowStillPicture(PixelRect area, PixelRect shown, int windowWidth, int windowHeight, in Matrix4x4 windowProjection, in Matrix4x4 windowModelview)
+    private void ShowStillPicture(PixelRect area, PixelRect shown, List<(int X, int Y, int Width, int Height)>? only, int windowWidth, int windowHeight,
+        in Matrix4x4 windowProjection, in Matrix4x4 windowModelview)
     {
         var bottom = windowHeight - area.Y - area.Height;
         StillBlitted = false;
         if (StillBlit && _stillBlitWorks)
         {
             // A refusal (the window's depth and stencil in another format) stands for the rest of the run. Only the
-            // rows shown are copied (the blit itself ignores the scissor here).
-            var skipBottom = area.Y + area.Height - (shown.Y + shown.Height);
-            _stillBlitWorks = StillBlitted = _gl.CopyDepthStencilToWindow(_stillTarget.Id, _stillWidth, _stillHeight, area.X, bottom, skipBottom, shown.Height);
+            // rows shown are copied (the blit itself ignores the scissor here), and in a frame drawn in part only its
+            // rectangles: the blit is a copy of memory on this thread, and a frame's changes reach from the top of the
+            // view to the bottom, so their rows would be nearly all of it (stage 8: 0.11 ms a frame against 0.23).
+            if (only == null)
+            {
+                var skipBottom = area.Y + area.Height - (shown.Y + shown.Height);
+                _stillBlitWorks = StillBlitted = _gl.CopyDepthStencilToWindow(_stillTarget.Id, _stillWidth, _stillHeight, area.X, bottom, skipBottom, shown.Height);
+            }
+            else
+            {
+                StillBlitted = true;
+                foreach (var (x, y, w, h) in only)
+                    StillBlitted &= _gl.CopyDepthStencilToWindow(_stillTarget.Id, _stillWidth, _stillHeight, area.X, bottom,
+                        area.Y + area.Height - (y + h), h, x - area.X, w);
+                _stillBlitWorks = StillBlitted;
+            }
             Rlgl.EnableScissorTest();
         }
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
@@ -1250,9 +1408,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableTexture(_stillTarget.Depth.Id);
             Rlgl.ActiveTextureSlot(0);
         }
-        // Each fragment reads its own texel (see the programs), so the quad's texture coordinates do not matter.
-        Raylib.DrawTexturePro(_stillTarget.Texture, new Rectangle(0, 0, _stillWidth, -_stillHeight),
-            new Rectangle(area.X, area.Y, _stillWidth, _stillHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // Each fragment reads its own texel (see the programs), so the quads' texture coordinates do not matter; a
+        // view drawn in part puts the picture back only where it changes, in one draw of those quads.
+        if (only == null)
+            Raylib.DrawTexturePro(_stillTarget.Texture, new Rectangle(0, 0, _stillWidth, -_stillHeight),
+                new Rectangle(area.X, area.Y, _stillWidth, _stillHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        else
+            foreach (var (x, y, w, h) in only)
+                Raylib.DrawTexturePro(_stillTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         if (StillBlitted)
@@ -1272,14 +1435,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Puts 1 in the stencil wherever a moving caster's shadow may fall on a still receiver (its footprint: its
-    /// bounds and their sweep along the light down to the lowest still receiver, as a screen rectangle). False when
-    /// there is none, so nothing has to be shaded again. <paramref name="marked"/> bounds what was marked, in
-    /// normalized device coordinates (x0, y0, x1, y1).
+    /// The screen rectangles (normalized device coordinates, x0, y0, x1, y1) where a moving caster's shadow may fall
+    /// on a still receiver (its footprint: its bounds and their sweep along the light down to the lowest still
+    /// receiver), padded for the shadow map's soft edge. False when there is none, so nothing has to be shaded again.
     /// </summary>
-    private bool MarkFootprints(Camera camera, Light light, in Matrix4x4 projection, in Matrix4x4 modelview, out Vector4 marked)
+    private bool FindFootprints(Camera camera, Light light)
     {
-        marked = default;
         _footprints.Clear();
         var vp = camera.ViewProjection;
         var down = light.Direction;
@@ -1324,6 +1485,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var pad = new Vector2(4f * 2f / Math.Max(1, camera.PixelWidth), 4f * 2f / Math.Max(1, camera.PixelHeight));
         for (var i = 0; i < _footprints.Count; i++)
             _footprints[i] += new Vector4(-pad.X, -pad.Y, pad.X, pad.Y);
+        return true;
+    }
+
+    /// <summary>
+    /// Puts 1 in the stencil over the footprints found for this frame (see <see cref="FindFootprints"/>). False when
+    /// there is none. <paramref name="marked"/> bounds what was marked, in normalized device coordinates (x0, y0, x1, y1).
+    /// </summary>
+    private bool MarkFootprints(in Matrix4x4 projection, in Matrix4x4 modelview, out Vector4 marked)
+    {
+        marked = default;
+        if (_footprints.Count == 0)
+            return false;
         Rlgl.DrawRenderBatchActive();
         _gl.Stencil(write: true);
         Rlgl.ColorMask(false, false, false, false);
@@ -1515,9 +1688,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawParticles(Camera camera)
     {
-        _emitters.Clear();
-        Camera!.Scene.FindObjectsOfType(_emitters);
-        _emitters.RemoveAll(static e => !e.IsActiveAndEnabled || e.ParticleCount == 0);
         if (_emitters.Count == 0)
             return;
         // Every emitter of one look goes into one draw: raylib's batch keeps adding quads while the texture and
@@ -1582,6 +1752,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var material = e.Material;
         var tex = material?.Texture != null ? _textures.Get(material.Texture).Id : _softDisc.Id;
         return (material?.Additive == true ? 1L << 30 : 0L) | (tex & 0x3FFF_FFFF);
+    }
+
+    private static PixelRect Union(PixelRect a, PixelRect b)
+    {
+        var left = Math.Min(a.X, b.X);
+        var top = Math.Min(a.Y, b.Y);
+        return new PixelRect(left, top, Math.Max(a.X + a.Width, b.X + b.Width) - left, Math.Max(a.Y + a.Height, b.Y + b.Height) - top);
     }
 
     private static void SetVec3(Shader shader, int loc, Vector3 v) =>

@@ -7,7 +7,7 @@ namespace Pellomar.Engine.Desktop.Showcase;
 /// A floor that stands still under casters that do not: a figure walking to and fro (it throws an oval), a block
 /// circling round a post (it throws its mesh), the post itself, which stands still until it steps aside at
 /// <see cref="PostSteps"/> seconds, and a kite that leaps up toward the sun at <see cref="KiteLeaps"/> seconds, far
-/// enough to pull the shadow map's box back. A 1024 map, so that the map the view reads is a copy. Drawn with the
+/// enough to pull the shadow map's box back, and a small darter circling fast. A 1024 map, so that the map the view reads is a copy. Drawn with the
 /// shadow map started from the still casters' kept map and drawn whole every frame, every frame must look the same
 /// (the window tests compare screenshots before the post steps, after it, and after the kite leaps).
 /// </summary>
@@ -57,6 +57,14 @@ public static class ShadowShowcase
         circle.OrbitRadius = 1.6f;
         circle.OrbitSpeed = 1.6f;
         circle.Spin = new Vector3(0.7f, 1.1f, 0.3f);
+
+        // Fast enough to leave its last place behind every frame (about 80 pixels a frame at 540 × 960), so a frame
+        // that paints over only where it is now leaves a trail of it and its shadow.
+        var darter = Solid(scene, "Darter", b => b.Box(new Vector3(0.35f, 0.35f, 0.35f), Color.FromHex("#2E9E6A")));
+        var dart = darter.AddComponent<ShowcaseMotion>();
+        dart.OrbitCenter = new Vector3(0.5f, 1.2f, 9f);
+        dart.OrbitRadius = 2.5f;
+        dart.OrbitSpeed = 18f;
 
         var kite = Solid(scene, "Kite", b => b.Box(new Vector3(1.5f, 0.2f, 1.5f), Color.FromHex("#F2C230")));
         kite.Transform.Position = new Vector3(1.5f, 3f, 8.5f);

@@ -26,6 +26,16 @@ internal sealed class CanvasRenderer
     private bool _ready;
     private Letterbox _readyFor;
     private bool _anyItem;
+    // The window the batch was last built for, and how many builds there have been (to know what was collected).
+    private (int Width, int Height) _builtSize;
+    private int _builds;
+
+    // What changed since the interface last shown: its quads, and those of the current batch once collected.
+    private readonly UIChanges _changes = new();
+    private UIChanges.Frame _shown = new(), _now = new();
+    private int _collected = -1;
+    private bool _anyShown;
+    private Letterbox _shownFor;
 
     /// <summary>What an item is drawn with: an image's place, or a text's texture or figure atlas and position.</summary>
     private struct Prepared
@@ -34,7 +44,13 @@ internal sealed class CanvasRenderer
         public TextTexture? Text;
         public DigitAtlas? Digits;
         public float X, Y;
+        // What its texels are: the sprite (at its version), the text's texture or the figure atlas.
+        public object? Source;
+        public int Version;
     }
+
+    // What images without a sprite read: the white block, which never changes.
+    private static readonly object White = new();
 
     private Prepared[] _prepared = [];
 
@@ -50,6 +66,9 @@ internal sealed class CanvasRenderer
     /// scissor left out (the same picture with fewer shaded pixels and draw calls); false draws everything whole.
     /// </summary>
     public bool Trim { get; init; } = true;
+
+    /// <summary>The window's size in pixels; null asks raylib (a test without a window gives one).</summary>
+    internal (int Width, int Height)? WindowSize { get; init; }
 
     public int ItemsDrawn { get; private set; }
 
@@ -83,7 +102,14 @@ internal sealed class CanvasRenderer
     }
 
     /// <summary>Draws the frame's interface: the one <see cref="Prepare"/> made for this letterbox, or, without one, made now.</summary>
-    public void Draw(Scene scene, in Letterbox letterbox)
+    public void Draw(Scene scene, in Letterbox letterbox) => Draw(scene, letterbox, null);
+
+    /// <summary>
+    /// Draws the prepared interface only inside these window rectangles (x, y, width, height; y down; not overlapping):
+    /// every quad is cut to them, so no pixel outside is touched and those inside get what a whole draw gives them;
+    /// null draws it whole.
+    /// </summary>
+    public void Draw(Scene scene, in Letterbox letterbox, IReadOnlyList<(int X, int Y, int Width, int Height)>? only)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!_ready || _readyFor != letterbox)
@@ -95,7 +121,7 @@ internal sealed class CanvasRenderer
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthTest();
-            _batch.Submit();
+            _batch.Submit(only);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
@@ -106,10 +132,49 @@ internal sealed class CanvasRenderer
         DrawMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(built).TotalMilliseconds;
     }
 
+    /// <summary>
+    /// Marks in <paramref name="damage"/> (window pixels, y down) every place where this frame's prepared interface may
+    /// differ from the interface of the last frame it was told was shown (<see cref="NoteShown"/>); all of it when
+    /// there is no such frame, nothing is prepared, or the letterbox or the window's size changed between them.
+    /// </summary>
+    public void MarkChanges(TileGrid damage)
+    {
+        if (!_ready || !_anyShown || _shownFor != _readyFor)
+        {
+            damage.MarkAll();
+            return;
+        }
+        Collect();
+        _changes.Mark(_shown, _now, damage);
+    }
+
+    /// <summary>The prepared interface is the one on screen now (call after it was drawn, whole or clipped).</summary>
+    public void NoteShown()
+    {
+        if (_builds == 0)
+            return;
+        Collect();
+        (_shown, _now) = (_now, _shown);
+        _collected = -1;
+        _anyShown = true;
+        _shownFor = _readyFor;
+    }
+
+    /// <summary>The current batch's quads, for comparing; once per build.</summary>
+    private void Collect()
+    {
+        if (_collected == _builds)
+            return;
+        UIChanges.Collect(_batch, _builtSize.Width, _builtSize.Height, _now);
+        _collected = _builds;
+    }
+
     private void Build(Scene scene, in Letterbox letterbox)
     {
         _ready = true;
         _readyFor = letterbox;
+        _builds++;
+        _builtSize = WindowSize ?? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _batch.Clear();
         _list.Build(scene);
         ItemsDrawn = 0;
@@ -128,7 +193,7 @@ internal sealed class CanvasRenderer
             _prepared[i] = _list[i].Graphic is EngineText t ? PrepareText(t, letterbox) : PrepareImage(_list[i].Graphic);
         var clipped = false;
         Rect clip = default;
-        var window = new PixelRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var window = new PixelRect(0, 0, _builtSize.Width, _builtSize.Height);
         for (var i = 0; i < _list.Count; i++)
         {
             var item = _list[i];
@@ -153,6 +218,7 @@ internal sealed class CanvasRenderer
                 }
                 _boundTexture = 0;
             }
+            _batch.From(_prepared[i].Source, _prepared[i].Version);
             if (text != null)
                 DrawText(text, item.Color, _prepared[i]);
             else
@@ -225,7 +291,13 @@ internal sealed class CanvasRenderer
     private Prepared PrepareImage(Graphic graphic)
     {
         var sprite = (graphic as Pellomar.Engine.UI.Image)?.Sprite;
-        return new Prepared { Place = _atlas?.Get(sprite) ?? new SpriteAtlas.Placement(_textures.Get(sprite), new Vector4(0, 0, 1, 1)) };
+        return new Prepared
+        {
+            Place = _atlas?.Get(sprite) ?? new SpriteAtlas.Placement(_textures.Get(sprite), new Vector4(0, 0, 1, 1)),
+            // A sprite's pixels change only with its version, and its place never without them.
+            Source = (object?)sprite ?? White,
+            Version = sprite?.Version ?? 0,
+        };
     }
 
     /// <summary>Draws the image whose triangles are in <see cref="_mesh"/>.</summary>
@@ -351,7 +423,9 @@ internal sealed class CanvasRenderer
         if (!text.Wrap)
             x += h switch { TextAlign.Center => (widthPx - layoutWidth) * 0.5f, TextAlign.Right => widthPx - layoutWidth, _ => 0f };
         var y = topLeft.Y + v switch { 1 => (heightPx - layoutHeight) * 0.5f, 2 => heightPx - layoutHeight, _ => 0f };
-        return new Prepared { Text = tex, Digits = digits, X = MathF.Round(x), Y = MathF.Round(y) };
+        // A text's texture and a figure atlas are never written again once made; a new text is a new one, even where it
+        // takes over the place of one dropped.
+        return new Prepared { Text = tex, Digits = digits, X = MathF.Round(x), Y = MathF.Round(y), Source = (object?)tex ?? digits };
     }
 
     private void DrawText(EngineText text, Color color, in Prepared p)
