@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pellomar.Engine.Audio;
 using Pellomar.Engine.Device;
 using Pellomar.Engine.Desktop.Audio;
@@ -463,7 +464,7 @@ public sealed class DesktopHost : IDisposable
         if (Options.MarginColor == null && _renderer.Camera != null)
             margin = _renderer.Camera.BackgroundColor;
         // The first frame learns the camera only while drawing; paint the margins again so they match at once.
-        PaintMargins(area, w, h, margin);
+        PaintMargins(area, w, h, margin, [(0, 0, w, h)]);
         _canvas?.Draw(Scene, letterbox);
         if (_partial != null)
         {
@@ -503,7 +504,7 @@ public sealed class DesktopHost : IDisposable
         _renderer.Render(Scene, area, w, h, 0, p.Rectangles);
         if (p.Rectangles.Count > 0)
         {
-            PaintMargins(area, w, h, margin, p.Rectangles);
+            PaintMargins(area, w, h, margin, CollectionsMarshal.AsSpan(p.Rectangles));
             canvas.Draw(Scene, letterbox, p.Rectangles);
         }
         canvas.NoteShown();
@@ -563,7 +564,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The margins where they meet <paramref name="only"/> (window rectangles, y down).</summary>
-    private static void PaintMargins(PixelRect area, int w, int h, Color color, List<(int X, int Y, int Width, int Height)> only)
+    private static void PaintMargins(PixelRect area, int w, int h, Color color, ReadOnlySpan<(int X, int Y, int Width, int Height)> only)
     {
         var c = SceneRenderer.ToRl(color);
         Span<PixelRect> margins = [
@@ -576,21 +577,6 @@ public sealed class DesktopHost : IDisposable
                 if (part.Width > 0 && part.Height > 0)
                     Raylib.DrawRectangle(part.X, part.Y, part.Width, part.Height, c);
             }
-    }
-
-    private static void PaintMargins(PixelRect area, int w, int h, Color color)
-    {
-        var c = SceneRenderer.ToRl(color);
-        if (area.X > 0)
-        {
-            Raylib.DrawRectangle(0, 0, area.X, h, c);
-            Raylib.DrawRectangle(area.X + area.Width, 0, w - area.X - area.Width, h, c);
-        }
-        if (area.Y > 0)
-        {
-            Raylib.DrawRectangle(0, 0, w, area.Y, c);
-            Raylib.DrawRectangle(0, area.Y + area.Height, w, h - area.Y - area.Height, c);
-        }
     }
 
     private unsafe bool SaveShown(string path)

@@ -264,6 +264,14 @@ public static class RenderMath
         return right <= left || bottom <= top ? new PixelRect(a.X, a.Y, 0, 0) : new PixelRect(left, top, right - left, bottom - top);
     }
 
+    /// <summary>The smallest rectangle holding both.</summary>
+    public static PixelRect Union(PixelRect a, PixelRect b)
+    {
+        var left = Math.Min(a.X, b.X);
+        var top = Math.Min(a.Y, b.Y);
+        return new PixelRect(left, top, Math.Max(a.X + a.Width, b.X + b.Width) - left, Math.Max(a.Y + a.Height, b.Y + b.Height) - top);
+    }
+
     public static PixelRect PixelsOf(Vector4 ndc, PixelRect area)
     {
         var left = (int)MathF.Floor(area.X + (ndc.X + 1f) * 0.5f * area.Width) - 1;

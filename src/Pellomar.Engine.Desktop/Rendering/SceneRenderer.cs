@@ -600,7 +600,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (part.Width <= 0 || part.Height <= 0)
                     continue;
                 _onlyShown.Add((part.X, part.Y, part.Width, part.Height));
-                bounds = bounds.Width == 0 ? part : Union(bounds, part);
+                bounds = bounds.Width == 0 ? part : RenderMath.Union(bounds, part);
             }
             shown = bounds;
             if (shown.Width <= 0 || shown.Height <= 0)
@@ -1752,13 +1752,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var material = e.Material;
         var tex = material?.Texture != null ? _textures.Get(material.Texture).Id : _softDisc.Id;
         return (material?.Additive == true ? 1L << 30 : 0L) | (tex & 0x3FFF_FFFF);
-    }
-
-    private static PixelRect Union(PixelRect a, PixelRect b)
-    {
-        var left = Math.Min(a.X, b.X);
-        var top = Math.Min(a.Y, b.Y);
-        return new PixelRect(left, top, Math.Max(a.X + a.Width, b.X + b.Width) - left, Math.Max(a.Y + a.Height, b.Y + b.Height) - top);
     }
 
     private static void SetVec3(Shader shader, int loc, Vector3 v) =>
