@@ -1,4 +1,6 @@
 using Pellomar.Engine.Desktop.Text;
+using Pellomar.Game.Battle;
+using Pellomar.Game.Composition;
 
 namespace Pellomar.Engine.Desktop.Tests;
 
@@ -109,6 +111,21 @@ public sealed class DigitGlyphsTests
     {
         var glyphs = DigitGlyphs.Create(Rasterizer, new TextStyle("Ara", 32f))!;
         Assert.False(glyphs.Covers(content));
+    }
+
+    [Theory]
+    [InlineData("7", false)]
+    [InlineData("1,234", true)]
+    public void The_battles_damage_numbers_take_the_figure_cells(string value, bool advantageous)
+    {
+        var scene = new Scene(1);
+        var number = BattleUiTemplates.DamageTextTemplate().Instantiate(scene);
+        number.GetComponent<DamageText>()!.SetValue(value, advantageous);
+        var text = number.GetComponent<Pellomar.Engine.UI.Text>()!;
+        // The interface's pass draws a text from the cells only when it is neither fitted nor wrapped.
+        Assert.False(text.BestFit);
+        var glyphs = DigitGlyphs.Create(Rasterizer, UI.CanvasRenderer.StyleFor(text, 320f, 0.5f));
+        Assert.True(glyphs?.Covers(text.Content), $"the damage number \"{text.Content}\" would be painted as a text of its own");
     }
 
     [Fact]

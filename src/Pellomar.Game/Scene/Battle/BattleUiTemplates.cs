@@ -20,6 +20,9 @@ public static class BattleUiTemplates
         text.OutlineWidth = 5;
         text.OutlineColor = new Color(0, 0, 0, 0.85f);
         text.RaycastTarget = false;
+        // A number is one line: unwrapped, it is put together from the style's figure atlas instead of a
+        // texture of its own for every value (a crowd's fight shows dozens of them a frame).
+        text.Wrap = false;
         root.AddComponent<DamageText>().t = text;
         root.AddComponent<Pellomar.Game.Desktop.DamageSpread>();
     }, () => new RectTransform());
