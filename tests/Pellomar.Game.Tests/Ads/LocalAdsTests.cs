@@ -2,6 +2,7 @@ using Pellomar.Engine.Ads;
 using Pellomar.Engine.UI;
 using Pellomar.Game.Ads;
 using Pellomar.Game.Composition;
+using Pellomar.Game.Localization;
 
 namespace Pellomar.Game.Tests.Ads;
 
@@ -21,6 +22,26 @@ public class LocalAdsTests
         var rect = f.Local.Banner.Rect().WorldRect;
         Assert.Equal((0f, Canvas.ReferenceWidth, Canvas.ReferenceHeight, LocalAds.BannerHeight), (rect.X, rect.Width, rect.YMax, rect.Height));
         Assert.Equal(LocalAdsLayout.CanvasSortOrder, f.Local.GetComponent<Canvas>()!.SortOrder);
+    }
+
+    [Fact]
+    public void A_banner_on_show_follows_a_language_change_with_the_rest_of_the_game()
+    {
+        var f = new AdsFixture();
+        f.Ads.SetBannerActive(true);
+        f.Host.RunSeconds(LocalAds.BannerLoadSeconds + 0.1f);
+        var view = f.Local.BannerView;
+        Assert.True(view.Shown is { IsWorld: true }, "the first advertisement is a world's");
+        Assert.Equal(LanguageManager.GetText(LanguageTextType.Advertisement, LanguageType.English), view.Tag.Content);
+
+        foreach (var (lt, font) in new[] { (LanguageType.Japanese, "Hira"), (LanguageType.Arabic, "Ara") })
+        {
+            f.Refs.Panels.LanguageChooser.Toggle(lt).ChagedToggleValue();
+            Assert.Equal(LanguageManager.GetText(LanguageTextType.Advertisement, lt), view.Tag.Content);
+            Assert.StartsWith(LanguageManager.GetText(LanguageTextType.World, lt) + " ", view.Title.Content);
+            Assert.Equal((font, font), (view.Tag.FontFamily, view.Title.FontFamily));
+            Assert.Equal(LanguageInfo.Tag(lt), view.Title.Language);
+        }
     }
 
     [Fact]

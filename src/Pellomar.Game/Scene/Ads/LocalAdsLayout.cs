@@ -4,6 +4,7 @@ using Pellomar.Engine.UI;
 using Pellomar.Game.Ads;
 using Pellomar.Game.Art;
 using Pellomar.Game.Data;
+using Pellomar.Game.Localization;
 using Color = Pellomar.Engine.Color;
 
 namespace Pellomar.Game.Composition;
@@ -61,6 +62,7 @@ public static class LocalAdsLayout
         // A strip of shade under the banner keeps its edge readable over a bright field.
         var shade = styles.Decoration(banner.Transform, "Shade", null, new Vector2(width, 10), color: new Color(0, 0, 0, 0.25f));
         shade.Rect().SetLayout(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(width, 10), Vector2.Zero);
+        Relabelled(banner, view);
         banner.SetActive(false);
         ads.Banner = banner;
         ads.BannerView = view;
@@ -82,6 +84,7 @@ public static class LocalAdsLayout
         var cta = styles.Decoration(card, "Play", art.Pill, new Vector2(520, 150), new Vector2(0, -430));
         styles.Decoration(cta.Transform, "Icon", art.PlayIcon, new Vector2(96, 96), new Vector2(6, 0), Ink);
         styles.RoundButton(card, "Close", 130, new Vector2(390, 630), Ink, art.CloseIcon).OnClick.AddListener(ads.CloseInterstitial);
+        Relabelled(root, view);
         root.SetActive(false);
         ads.Interstitial = root;
         ads.InterstitialView = view;
@@ -133,6 +136,15 @@ public static class LocalAdsLayout
         button.OnClick.AddListener(ads.SkipVideo);
         root.SetActive(false);
         ads.Video = root;
+    }
+
+    /// <summary>A language switch reaches the view's texts with the rest of the game's (see World's list of them).</summary>
+    private static void Relabelled(GameObject owner, HouseAdView view)
+    {
+        var language = owner.AddComponent<HouseAdLanguage>();
+        language.View = view;
+        language.tt = LanguageTextType.Advertisement;
+        language.targetText = view.Tag;
     }
 
     /// <summary>The small "Advertisement" label every advertisement carries.</summary>
