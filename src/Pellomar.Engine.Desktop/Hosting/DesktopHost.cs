@@ -432,15 +432,19 @@ public sealed class DesktopHost : IDisposable
         AudioSystem.Install(Scene, _audio);
     }
 
+    private Action? _buildInterface;
+
     private void PrepareFrame()
     {
-        // The interface is built first, in the time the view's copies below wait for the last frame's shading
-        // anyway; only handing it to raylib is left for after the swap.
-        if (Options.UiEarly)
-            _canvas?.Prepare(Scene, Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        // The interface is built once the view's own textures (shadow map, figures' pictures) are handed to the
+        // rasterizer and before the view's copies wait for them, so that their shading falls in its building; only
+        // handing it to raylib is left for after the swap.
+        var ui = Options.UiEarly && _canvas != null ? _buildInterface ??= () => _canvas.Prepare(Scene, Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) : null;
         var area = RenderMath.GameArea(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (area.Width > 0 && area.Height > 0)
-            _renderer.Prepare(Scene, area, _view!.Begin(area.Width, area.Height));
+            _renderer.Prepare(Scene, area, _view!.Begin(area.Width, area.Height), ui);
+        else
+            ui?.Invoke();
     }
 
     private void DrawFrame()

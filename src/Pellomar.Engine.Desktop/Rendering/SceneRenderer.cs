@@ -376,8 +376,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The part of the frame that draws into textures of its own, not the window: the renderers collected, the
     /// shadow map, the kept picture when due and the figures' pictures. A host may call it before it shows the
     /// last frame, so that this is queued (and rasterized) while it waits; false when there is nothing to draw.
+    /// <paramref name="whileShading"/> runs once, after those draws are handed over and before the view's copies
+    /// wait for them (or at once when there is nothing to draw): work of the host's own that the rasterizer then
+    /// shades behind.
     /// </summary>
-    public bool Prepare(Scene scene, PixelRect area, uint target = 0)
+    public bool Prepare(Scene scene, PixelRect area, uint target = 0, Action? whileShading = null)
     {
         _prepared = null;
         _marksNowKey = null;
@@ -385,7 +388,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Camera = FirstActive(scene, _cameras);
         var camera = Camera;
         if (camera == null || area.Width <= 0 || area.Height <= 0)
+        {
+            whileShading?.Invoke();
             return false;
+        }
         camera.PixelWidth = area.Width;
         camera.PixelHeight = area.Height;
         var quality = scene.GetService<QualitySettings>() ?? _defaultQuality;
@@ -432,6 +438,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadows)
             DrawFrameShadowMap(lightVP, use, keepShadows, mapSize);
         RenderCells();
+        whileShading?.Invoke();
         // Found here, before the copies below wait for the rasterizer, rather than on the way to the swap: the
         // interface does not move between this and the view (Render finds it again for another window size).
         var (windowWidth, windowHeight) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
