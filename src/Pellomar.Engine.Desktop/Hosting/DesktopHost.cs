@@ -592,18 +592,8 @@ public sealed class DesktopHost : IDisposable
             Scene.Log.Error("desktop: the window's shown pixels cannot be read here (an X server with 32-bit true colour is needed)");
             return false;
         }
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         fixed (byte* pixels = rgba)
-        {
-            if (!Raylib.ExportImage(new Raylib_cs.Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, full))
-            {
-                Scene.Log.Error($"desktop: could not write the screenshot {full}");
-                return false;
-            }
-        }
-        Scene.Log.Info($"desktop: shown screenshot {full} ({w}x{h})");
-        return true;
+            return WritePng(new Raylib_cs.Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, path, "shown screenshot");
     }
 
     private bool SaveScreenshot(string path)
@@ -612,20 +602,34 @@ public sealed class DesktopHost : IDisposable
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (!Raylib.ExportImage(image, full))
-            {
-                Scene.Log.Error($"desktop: could not write the screenshot {full}");
-                return false;
-            }
-            Scene.Log.Info($"desktop: screenshot {full} ({image.Width}x{image.Height})");
-            return true;
+            return WritePng(image, path, "screenshot");
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    private bool WritePng(Raylib_cs.Image image, string path, string what)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Scene.Log.Error($"desktop: could not write the {what} {path}: {e.Message}");
+            return false;
+        }
+        if (!Raylib.ExportImage(image, full))
+        {
+            Scene.Log.Error($"desktop: could not write the {what} {full}");
+            return false;
+        }
+        Scene.Log.Info($"desktop: {what} {full} ({image.Width}x{image.Height})");
+        return true;
     }
 
     /// <summary>
